@@ -1,0 +1,78 @@
+namespace Engine;
+
+/// <summary>
+/// A component with an on/off switch and lifecycle hooks. Order of calls:
+/// <list type="number">
+/// <item><c>Awake</c> once, when the object is first active in a live scene (on AddComponent,
+/// on activation of the object, or when its scene is activated), even if the behaviour is disabled.</item>
+/// <item><c>OnEnable</c> each time the behaviour becomes enabled and active in hierarchy (right after Awake the first time).</item>
+/// <item><c>Start</c> once, at the pending-Starts point of the next frame step, before its first Update.</item>
+/// <item>Each frame: <c>Update</c>, then routines and tweens advance, then <c>LateUpdate</c>.</item>
+/// <item><c>OnDisable</c> when disabled, deactivated (itself or a parent) or destroyed; its routines stop.</item>
+/// <item><c>OnDestroy</c> once, at the destruction point of the frame in which it was destroyed.</item>
+/// </list>
+/// Per object, components run in the order they were added; parents before children.
+/// Pointer hooks (down, up, click = up on the same target, enter, over each frame, exit) and the
+/// application's pause, focus and quit hooks reach enabled behaviours of live objects.
+/// An exception thrown by any hook is caught and logged with the object's name; the frame goes on.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+
+    internal bool Awoken;
+    internal bool Started;
+    internal bool EnabledCalled;
+    internal int UpdateSlot = -1;
+    internal int LateUpdateSlot = -1;
+    internal HookMask Hooks;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (IsDestroyed) return;
+            GameObject.Runtime.RefreshBehaviour(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    protected internal virtual void OnPointerDown(PointerEventData data) { }
+    protected internal virtual void OnPointerUp(PointerEventData data) { }
+    protected internal virtual void OnPointerClick(PointerEventData data) { }
+    protected internal virtual void OnPointerEnter(PointerEventData data) { }
+    protected internal virtual void OnPointerOver(PointerEventData data) { }
+    protected internal virtual void OnPointerExit(PointerEventData data) { }
+
+    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnApplicationFocus(bool focused) { }
+    protected internal virtual void OnApplicationQuit() { }
+
+    /// <summary>
+    /// Starts a routine on this behaviour. It runs at once up to its first yield, then resumes
+    /// in the routines pass of later frames. It stops when this behaviour is disabled or destroyed.
+    /// </summary>
+    public Routine StartRoutine(System.Collections.IEnumerator routine, string? name = null)
+        => GameObject.Runtime.Routines.Start(this, routine, name);
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is not null) GameObject.Runtime.Routines.Stop(routine);
+    }
+
+    public void StopRoutine(string name) => GameObject.Runtime.Routines.Stop(this, name);
+
+    public void StopAllRoutines() => GameObject.Runtime.Routines.StopAll(this);
+}

@@ -1,0 +1,328 @@
+namespace Engine;
+
+/// <summary>
+/// One running engine: clock, scenes, behaviours, routines, tweens, input, audio and the draw
+/// list. A host (the window or the headless host) calls <see cref="Step"/> once per frame.
+/// Frame order: clock tick (delta clamped) → input and pointer hooks → main-thread queue →
+/// pending Starts → Update → routines → tweens → LateUpdate → destruction and scene point →
+/// audio clocks → draw list. The static facades (<see cref="Engine.Time"/>, <see cref="Prefs"/>, ...)
+/// read the current runtime, which is the one created last or made current explicitly.
+/// </summary>
+public sealed partial class Runtime : IDisposable
+{
+    private static Runtime? _current;
+
+    private readonly BehaviourList _updaters = new(late: false);
+    private readonly BehaviourList _lateUpdaters = new(late: true);
+    private readonly List<Behaviour> _pendingStarts = new(64);
+    private readonly List<Behaviour> _startingNow = new(64);
+    private readonly List<GameObject> _destroyQueue = new(32);
+    private readonly List<Component> _componentDestroyQueue = new(8);
+    private readonly List<(GameObject Target, float At)> _delayedDestroys = new(8);
+    private readonly List<Transform> _childScratch = new(16);
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        Options = options ?? new RuntimeOptions();
+        Time = new TimeService();
+        MainThread = new MainThreadQueue();
+        Scenes = new SceneManager(this);
+        Routines = new RoutineScheduler(this);
+        Templates = new TemplateRegistry();
+        _current = this;
+        InitializeSubsystems();
+    }
+
+    public static Runtime? Current => _current;
+
+    public static Runtime CurrentOrThrow => _current ?? throw new InvalidOperationException("No engine runtime is running");
+
+    public RuntimeOptions Options { get; }
+    public TimeService Time { get; }
+    public MainThreadQueue MainThread { get; }
+    public SceneManager Scenes { get; }
+    public RoutineScheduler Routines { get; }
+    public TemplateRegistry Templates { get; }
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Raised at the very start of a frame, after the clock ticks; back ends feed input here.</summary>
+    public event Action? FrameStarted;
+
+    /// <summary>Raised once the draw list of the frame is complete.</summary>
+    public event Action? FrameEnded;
+
+    public void MakeCurrent() => _current = this;
+
+    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/>. No exception escapes a frame.</summary>
+    public void Step(float realDeltaSeconds)
+    {
+        _current = this;
+        try
+        {
+            Time.Tick(realDeltaSeconds);
+            Raise(FrameStarted, "FrameStarted");
+            Guard(UpdateInput, "input");
+            MainThread.RunPending();
+            RunPendingStarts();
+            _updaters.Run(this);
+            Guard(Routines.Advance, "routines");
+            Guard(AdvanceTweens, "tweens");
+            _lateUpdaters.Run(this);
+            Guard(ProcessDestroys, "destruction");
+            Guard(Scenes.ProcessFramePoint, "scenes");
+            Guard(AdvanceAudio, "audio");
+            Guard(BuildDrawList, "draw list");
+            Raise(FrameEnded, "FrameEnded");
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Runtime", "Frame failed");
+        }
+    }
+
+    public void Destroy(GameObject gameObject, float delaySeconds = 0f)
+    {
+        if (gameObject.IsDestroyed || gameObject.DestroyPending) return;
+        if (delaySeconds > 0f)
+        {
+            _delayedDestroys.Add((gameObject, Time.Elapsed + delaySeconds));
+            return;
+        }
+        gameObject.DestroyPending = true;
+        _destroyQueue.Add(gameObject);
+    }
+
+    internal void DestroyComponent(Component component)
+    {
+        if (component.IsDestroyed) return;
+        if (!_componentDestroyQueue.Contains(component)) _componentDestroyQueue.Add(component);
+    }
+
+    /// <summary>Destroys an object and its subtree now: OnDisable, then OnDestroy, children first.</summary>
+    internal void DestroyNow(GameObject gameObject)
+    {
+        if (gameObject.IsDestroyed) return;
+        gameObject.DestroyPending = true;
+        var t = gameObject.Transform;
+        _childScratch.Clear();
+        for (var i = 0; i < t.ChildCount; i++) _childScratch.Add(t.GetChild(i));
+        var children = _childScratch.ToArray();
+        _childScratch.Clear();
+        foreach (var child in children) DestroyNow(child.GameObject);
+
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+            TearDown(components[i]);
+
+        if (t.Parent is null) gameObject.Scene.RemoveRoot(gameObject);
+        t.DetachFromParentForDestroy();
+        gameObject.IsDestroyed = true;
+    }
+
+    /// <summary>Called when an object becomes active in hierarchy or a behaviour is added to an active one.</summary>
+    internal void ActivateBehaviour(Behaviour b)
+    {
+        if (b.IsDestroyed) return;
+        if (!b.Awoken)
+        {
+            b.Awoken = true;
+            Call(b, Hook.Awake);
+            if (b.IsDestroyed || !b.GameObject.ActiveInHierarchy) return;
+        }
+        RefreshBehaviour(b);
+    }
+
+    /// <summary>Brings a behaviour's enabled state in line with its switch and its object's active state.</summary>
+    internal void RefreshBehaviour(Behaviour b)
+    {
+        var want = b.Awoken && b.IsActiveAndEnabled;
+        if (want && !b.EnabledCalled)
+        {
+            b.EnabledCalled = true;
+            Call(b, Hook.OnEnable);
+            if (!b.EnabledCalled) return; // switched itself off inside OnEnable
+            if (!b.Started)
+            {
+                if (!_pendingStarts.Contains(b)) _pendingStarts.Add(b);
+            }
+            else
+            {
+                AddToPasses(b);
+            }
+        }
+        else if (!want && b.EnabledCalled)
+        {
+            b.EnabledCalled = false;
+            _pendingStarts.Remove(b);
+            RemoveFromPasses(b);
+            Routines.StopAll(b);
+            Call(b, Hook.OnDisable);
+        }
+        else if (!b.Awoken && b.Enabled && !b.IsDestroyed && b.GameObject.ActiveInHierarchy)
+        {
+            ActivateBehaviour(b);
+        }
+    }
+
+    /// <summary>Sends the application's pause, focus or quit notice to every live behaviour that listens.</summary>
+    public void BroadcastApplicationEvent(ApplicationEvent kind, bool value = false)
+    {
+        var state = new BroadcastState(this, kind, value);
+        Scenes.VisitLoadedScenes(ref state, BroadcastToScene);
+    }
+
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        DisposeSubsystems();
+        if (ReferenceEquals(_current, this)) _current = null;
+    }
+
+    private void RunPendingStarts()
+    {
+        if (_pendingStarts.Count == 0) return;
+        _startingNow.AddRange(_pendingStarts);
+        _pendingStarts.Clear();
+        for (var i = 0; i < _startingNow.Count; i++)
+        {
+            var b = _startingNow[i];
+            if (b.Started || !b.EnabledCalled || b.IsDestroyed) continue;
+            b.Started = true;
+            Call(b, Hook.Start);
+            if (b.EnabledCalled && !b.IsDestroyed) AddToPasses(b);
+        }
+        _startingNow.Clear();
+    }
+
+    private void ProcessDestroys()
+    {
+        var now = Time.Elapsed;
+        for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (target, at) = _delayedDestroys[i];
+            if (target.IsDestroyed) { _delayedDestroys.RemoveAt(i); continue; }
+            if (at > now) continue;
+            _delayedDestroys.RemoveAt(i);
+            DestroyNow(target);
+        }
+        for (var i = 0; i < _componentDestroyQueue.Count; i++)
+        {
+            var c = _componentDestroyQueue[i];
+            if (c.IsDestroyed) continue;
+            TearDown(c);
+            if (c.IsAlive || !c.GameObject.IsDestroyed) c.GameObject.RemoveComponent(c);
+        }
+        _componentDestroyQueue.Clear();
+        for (var i = 0; i < _destroyQueue.Count; i++)
+            DestroyNow(_destroyQueue[i]);
+        _destroyQueue.Clear();
+    }
+
+    private void TearDown(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Behaviour b)
+        {
+            if (b.EnabledCalled)
+            {
+                b.EnabledCalled = false;
+                _pendingStarts.Remove(b);
+                RemoveFromPasses(b);
+                Routines.StopAll(b);
+                Call(b, Hook.OnDisable);
+            }
+            Routines.StopAll(b);
+            c.IsDestroyed = true;
+            if (b.Awoken) Call(b, Hook.OnDestroy);
+        }
+        c.IsDestroyed = true;
+        OnComponentDestroyed(c);
+    }
+
+    private void AddToPasses(Behaviour b)
+    {
+        if ((b.Hooks & HookMask.Update) != 0) _updaters.Add(b);
+        if ((b.Hooks & HookMask.LateUpdate) != 0) _lateUpdaters.Add(b);
+    }
+
+    private void RemoveFromPasses(Behaviour b)
+    {
+        if ((b.Hooks & HookMask.Update) != 0) _updaters.Remove(b);
+        if ((b.Hooks & HookMask.LateUpdate) != 0) _lateUpdaters.Remove(b);
+    }
+
+    private static void Call(Behaviour b, Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake: b.Awake(); break;
+                case Hook.OnEnable: b.OnEnable(); break;
+                case Hook.Start: b.Start(); break;
+                case Hook.OnDisable: b.OnDisable(); break;
+                case Hook.OnDestroy: b.OnDestroy(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, b.Name, $"{b.GetType().Name}.{hook} failed");
+        }
+    }
+
+    private static void Guard(Action step, string what)
+    {
+        try { step(); }
+        catch (Exception e) { Log.Exception(e, "Runtime", $"Frame step '{what}' failed"); }
+    }
+
+    private static void Raise(Action? handler, string what)
+    {
+        if (handler is null) return;
+        try { handler(); }
+        catch (Exception e) { Log.Exception(e, "Runtime", $"{what} handler failed"); }
+    }
+
+    private static void BroadcastToScene(Scene scene, ref BroadcastState state)
+    {
+        for (var i = 0; i < scene.RootCount; i++)
+            BroadcastToObject(scene.GetRoot(i), ref state);
+    }
+
+    private static void BroadcastToObject(GameObject go, ref BroadcastState state)
+    {
+        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour b || !b.EnabledCalled || (b.Hooks & HookMask.Application) == 0) continue;
+            try
+            {
+                switch (state.Kind)
+                {
+                    case ApplicationEvent.Pause: b.OnApplicationPause(state.Value); break;
+                    case ApplicationEvent.Focus: b.OnApplicationFocus(state.Value); break;
+                    case ApplicationEvent.Quit: b.OnApplicationQuit(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, b.Name, $"{b.GetType().Name}.OnApplication{state.Kind} failed");
+            }
+        }
+        for (var i = 0; i < go.Transform.ChildCount; i++)
+            BroadcastToObject(go.Transform.GetChild(i).GameObject, ref state);
+    }
+
+    private enum Hook
+    {
+        Awake,
+        OnEnable,
+        Start,
+        OnDisable,
+        OnDestroy,
+    }
+
+    private readonly record struct BroadcastState(Runtime Runtime, ApplicationEvent Kind, bool Value);
+}

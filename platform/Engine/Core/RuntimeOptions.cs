@@ -1,0 +1,23 @@
+namespace Engine;
+
+/// <summary>How a runtime is set up by its host: where content and data live, the design resolution, sorting layers.</summary>
+public sealed record RuntimeOptions
+{
+    /// <summary>Folder of pictures, sounds, texts and settings; defaults to "content" beside the executable.</summary>
+    public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>File of the preference store; null keeps preferences in memory only.</summary>
+    public string? PreferencesPath { get; init; }
+
+    /// <summary>Overrides the user data folder (preferences, caches, logs) when set.</summary>
+    public string? DataFolder { get; init; }
+
+    public int DesignWidth { get; init; } = 1280;
+    public int DesignHeight { get; init; } = 720;
+
+    /// <summary>Sorting layers back to front; unknown names sort as "Default".</summary>
+    public IReadOnlyList<string> SortingLayers { get; init; } = ["Default"];
+
+    /// <summary>Whether audio sources should reach a device; false for silent hosts (timing stays right).</summary>
+    public bool Silent { get; init; }
+}
