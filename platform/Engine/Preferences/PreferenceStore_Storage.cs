@@ -1,0 +1,395 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Engine;
+
+public sealed partial class PreferenceStore
+{
+    // One row per key. `value` has no declared type, so SQLite keeps each value's own storage
+    // class (INTEGER, REAL, TEXT) and nothing is coerced. SQLite stores a REAL NaN as NULL, so a
+    // float row with a NULL value reads back as NaN.
+    private const string CreateTableSql =
+        "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value)";
+
+    private const string UpsertSql =
+        "INSERT INTO prefs (key, type, value) VALUES ($key, $type, $value) " +
+        "ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value";
+
+    private const string DeleteSql = "DELETE FROM prefs WHERE key = $key";
+    private const string DeleteAllSql = "DELETE FROM prefs";
+
+    /// <summary>How long a save waits for the other running copy of the game to finish its own.</summary>
+    private const int BusyTimeoutMilliseconds = 5000;
+
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    private SqliteConnection? _connection;
+
+    /// <summary>The open connection, for tests that watch commits.</summary>
+    internal SqliteConnection? Connection => _connection;
+
+    /// <summary>
+    /// Opens the store at <paramref name="filePath"/>, creating the file and its folder when absent.
+    /// Never throws for a bad file: a file that is not a database, is damaged or has a foreign
+    /// schema is renamed to "&lt;name&gt;.corrupt-&lt;timestamp&gt;" with a warning and a fresh store
+    /// is used. When not even a fresh file can be made, the store lives in memory and every save
+    /// logs its failure.
+    /// </summary>
+    public static PreferenceStore Open(string filePath)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
+        var store = new PreferenceStore(Path.GetFullPath(filePath));
+        store.Load();
+        return store;
+    }
+
+    /// <summary>
+    /// Writes every change since the last save in one transaction. Returns true when the disk now
+    /// holds the in-memory state (also when nothing was pending); false when the write failed,
+    /// which is logged; the changes then stay pending for the next save.
+    /// </summary>
+    public bool Save()
+    {
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            if (!_deleteAllPending && !_fullRewritePending && _changes.Count == 0) return true;
+            try
+            {
+                if (_connection is not null && !File.Exists(FilePath))
+                {
+                    // Our open connection would go on writing into the unlinked file, where nobody
+                    // will ever read it: start a new file with everything we hold.
+                    Log.Warning($"Preference file vanished; writing all values to a new one: {FilePath}", LogContext);
+                    CloseConnection();
+                    _fullRewritePending = true;
+                }
+                var connection = _connection ?? OpenForSave();
+                WriteChanges(connection);
+                _changes.Clear();
+                _deleteAllPending = false;
+                _fullRewritePending = false;
+                return true;
+            }
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Saving preferences failed, values kept in memory: {e.Message} ({FilePath})", LogContext);
+                // A broken connection is not reused; the next save starts from a fresh one.
+                CloseConnection();
+                return false;
+            }
+        }
+    }
+
+    private void WriteChanges(SqliteConnection connection)
+    {
+        // BEGIN IMMEDIATE (the default for Serializable): the write lock is taken up front, so two
+        // copies saving at once queue on the busy time-out instead of failing a lock upgrade.
+        using var transaction = connection.BeginTransaction();
+
+        using var upsert = connection.CreateCommand();
+        upsert.Transaction = transaction;
+        upsert.CommandText = UpsertSql;
+        var keyParam = upsert.Parameters.Add("$key", SqliteType.Text);
+        var typeParam = upsert.Parameters.Add("$type", SqliteType.Integer);
+        var valueParam = upsert.Parameters.Add("$value", SqliteType.Blob);
+
+        using var delete = connection.CreateCommand();
+        delete.Transaction = transaction;
+        delete.CommandText = DeleteSql;
+        var deleteKeyParam = delete.Parameters.Add("$key", SqliteType.Text);
+
+        if (_deleteAllPending || _fullRewritePending)
+        {
+            using var deleteAll = connection.CreateCommand();
+            deleteAll.Transaction = transaction;
+            deleteAll.CommandText = DeleteAllSql;
+            deleteAll.ExecuteNonQuery();
+        }
+
+        if (_fullRewritePending)
+        {
+            foreach (var (key, entry) in _values)
+                Upsert(key, entry);
+        }
+        else
+        {
+            foreach (var (key, change) in _changes)
+            {
+                if (change is { } entry)
+                {
+                    Upsert(key, entry);
+                }
+                else
+                {
+                    deleteKeyParam.Value = key;
+                    delete.ExecuteNonQuery();
+                }
+            }
+        }
+
+        transaction.Commit();
+
+        void Upsert(string key, Entry entry)
+        {
+            keyParam.Value = key;
+            typeParam.Value = (int)entry.Type;
+            switch (entry.Type)
+            {
+                case ValueType.Int:
+                    valueParam.SqliteType = SqliteType.Integer;
+                    valueParam.Value = entry.Int;
+                    break;
+                case ValueType.Float:
+                    valueParam.SqliteType = SqliteType.Real;
+                    valueParam.Value = float.IsNaN(entry.Float) ? DBNull.Value : (double)entry.Float;
+                    break;
+                default:
+                    valueParam.SqliteType = SqliteType.Text;
+                    valueParam.Value = entry.String!;
+                    break;
+            }
+            upsert.ExecuteNonQuery();
+        }
+    }
+
+    private SqliteConnection OpenForSave()
+    {
+        var folder = Path.GetDirectoryName(FilePath);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        return OpenConnection(createTable: true);
+    }
+
+    private void Load()
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(FilePath);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cannot create the preference folder, keeping preferences in memory: {e.Message}", LogContext);
+            return;
+        }
+
+        try
+        {
+            // Read and check before the pragmas below write anything: a file we move aside must be
+            // exactly as we found it.
+            OpenConnection(createTable: false, beforeConfigure: ReadAll);
+            return;
+        }
+        catch (Exception e) when (IsDamage(e))
+        {
+            CloseConnection();
+            _values.Clear();
+            MoveAside(e.Message);
+        }
+        catch (SqliteException e)
+        {
+            // Not damage (locked past the time-out, no permission, disk error): the file may be
+            // fine, so it is left where it is and this run keeps its values in memory.
+            CloseConnection();
+            _values.Clear();
+            Log.Error($"Cannot open the preference file, keeping preferences in memory: {e.Message} ({FilePath})", LogContext);
+            return;
+        }
+
+        try
+        {
+            OpenConnection(createTable: true);
+        }
+        catch (SqliteException e)
+        {
+            CloseConnection();
+            Log.Error($"Cannot create a fresh preference file, keeping preferences in memory: {e.Message} ({FilePath})", LogContext);
+        }
+    }
+
+    private static bool IsDamage(Exception e) =>
+        e is InvalidDataException ||
+        e is SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase };
+
+    private SqliteConnection OpenConnection(bool createTable, Action<SqliteConnection>? beforeConfigure = null)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = FilePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // Each store owns its connection for its lifetime; a pool would keep the file open
+            // after Dispose and hide a moved-aside file behind a cached handle.
+            Pooling = false,
+            DefaultTimeout = BusyTimeoutMilliseconds / 1000,
+        };
+        var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+            // busy_timeout first, so that the pragmas below already wait for the other copy.
+            Execute(connection, $"PRAGMA busy_timeout = {BusyTimeoutMilliseconds.ToString(CultureInfo.InvariantCulture)}");
+            beforeConfigure?.Invoke(connection);
+            var mode = ExecuteScalarText(connection, "PRAGMA journal_mode = WAL");
+            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+                Log.Warning($"Preference file is not in WAL mode ({mode}); saves stay atomic but block readers", LogContext);
+            // FULL: a commit is on the disk when Save returns, so neither a kill nor a power cut
+            // can take back a save that returned. (NORMAL in WAL mode survives a kill, not a power
+            // cut.) Saves are a few per minute, so the extra sync is cheap.
+            Execute(connection, "PRAGMA synchronous = FULL");
+            if (createTable) Execute(connection, CreateTableSql);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+        _connection = connection;
+        return connection;
+    }
+
+    private void ReadAll(SqliteConnection connection)
+    {
+        var check = ExecuteScalarText(connection, "PRAGMA quick_check");
+        if (!string.Equals(check, "ok", StringComparison.Ordinal))
+            throw new InvalidDataException($"integrity check failed: {check}");
+
+        if (!HasTable(connection, "prefs"))
+        {
+            if (HasAnyTable(connection))
+                throw new InvalidDataException("the file is a database of something else (no prefs table)");
+            Execute(connection, CreateTableSql);
+            return;
+        }
+        CheckColumns(connection);
+
+        using var select = connection.CreateCommand();
+        select.CommandText = "SELECT key, type, value FROM prefs";
+        using var reader = select.ExecuteReader();
+        var skipped = 0;
+        while (reader.Read())
+        {
+            if (TryReadRow(reader, out var key, out var entry)) _values[key] = entry;
+            else skipped++;
+        }
+        if (skipped > 0)
+            Log.Warning($"Skipped {skipped} unreadable preference row(s) in {FilePath}", LogContext);
+    }
+
+    private static bool TryReadRow(SqliteDataReader reader, out string key, out Entry entry)
+    {
+        key = string.Empty;
+        entry = default;
+        if (reader.IsDBNull(0) || reader.IsDBNull(1) || reader.GetFieldType(0) != typeof(string)) return false;
+        key = reader.GetString(0);
+        var value = reader.IsDBNull(2) ? null : reader.GetValue(2);
+        switch ((ValueType)reader.GetInt64(1))
+        {
+            case ValueType.Int when value is long l && l is >= int.MinValue and <= int.MaxValue:
+                entry = Entry.OfInt((int)l);
+                return true;
+            case ValueType.Float when value is null:
+                entry = Entry.OfFloat(float.NaN);
+                return true;
+            case ValueType.Float when value is double d:
+                entry = Entry.OfFloat((float)d);
+                return true;
+            case ValueType.Float when value is long l:
+                entry = Entry.OfFloat(l);
+                return true;
+            case ValueType.String when value is string s:
+                entry = Entry.OfString(s);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static bool HasTable(SqliteConnection connection, string name)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = $name";
+        command.Parameters.AddWithValue("$name", name);
+        return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture) > 0;
+    }
+
+    private static bool HasAnyTable(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT count(*) FROM sqlite_schema WHERE type = 'table'";
+        return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture) > 0;
+    }
+
+    private static void CheckColumns(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT name, pk FROM pragma_table_info('prefs')";
+        using var reader = command.ExecuteReader();
+        bool key = false, type = false, value = false;
+        while (reader.Read())
+        {
+            switch (reader.GetString(0))
+            {
+                case "key": key = reader.GetInt64(1) == 1; break;
+                case "type": type = true; break;
+                case "value": value = true; break;
+            }
+        }
+        if (!key || !type || !value)
+            throw new InvalidDataException("the prefs table has an unexpected schema");
+    }
+
+    private void MoveAside(string reason)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var target = $"{FilePath}.corrupt-{stamp}";
+        for (var n = 2; File.Exists(target); n++) target = $"{FilePath}.corrupt-{stamp}-{n}";
+        try
+        {
+            File.Move(FilePath, target);
+            // The journal files belong to the damaged file; left in place they would be read as
+            // part of the fresh one.
+            foreach (var suffix in (ReadOnlySpan<string>)["-wal", "-shm", "-journal"])
+            {
+                if (File.Exists(FilePath + suffix)) File.Move(FilePath + suffix, target + suffix);
+            }
+            Log.Warning($"Preference file is damaged ({reason}); moved it to {target} and started a fresh store", LogContext);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Preference file is damaged ({reason}) and could not be moved aside ({e.Message}); deleting it", LogContext);
+            TryDelete(FilePath);
+            TryDelete(FilePath + "-wal");
+            TryDelete(FilePath + "-shm");
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private void CloseConnection()
+    {
+        var connection = _connection;
+        _connection = null;
+        if (connection is null) return;
+        try { connection.Dispose(); }
+        catch (SqliteException e) { Log.Warning($"Closing the preference file failed: {e.Message}", LogContext); }
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private static string? ExecuteScalarText(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return Convert.ToString(command.ExecuteScalar(), CultureInfo.InvariantCulture);
+    }
+}
