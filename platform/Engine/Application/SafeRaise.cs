@@ -1,0 +1,35 @@
+namespace Engine;
+
+/// <summary>Raises an event so that a throwing listener is logged and the others still run.</summary>
+internal static class SafeRaise
+{
+    public static void Invoke(Action? handler, string context)
+    {
+        if (handler is null) return;
+        foreach (var listener in handler.GetInvocationList())
+        {
+            try { ((Action)listener)(); }
+            catch (Exception e) { Log.Exception(e, context, "Listener failed"); }
+        }
+    }
+
+    public static void Invoke<T>(Action<T>? handler, T argument, string context)
+    {
+        if (handler is null) return;
+        foreach (var listener in handler.GetInvocationList())
+        {
+            try { ((Action<T>)listener)(argument); }
+            catch (Exception e) { Log.Exception(e, context, "Listener failed"); }
+        }
+    }
+
+    public static void Invoke<T1, T2>(Action<T1, T2>? handler, T1 first, T2 second, string context)
+    {
+        if (handler is null) return;
+        foreach (var listener in handler.GetInvocationList())
+        {
+            try { ((Action<T1, T2>)listener)(first, second); }
+            catch (Exception e) { Log.Exception(e, context, "Listener failed"); }
+        }
+    }
+}
