@@ -1,0 +1,158 @@
+using System.Collections;
+using Engine;
+using Xunit;
+
+namespace Engine.Tests.Core;
+
+public sealed class RoutineTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly Host _owner;
+
+    public RoutineTests()
+    {
+        _owner = new GameObject("owner").AddComponent<Host>();
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Scaled_waits_stand_still_at_time_scale_zero_while_unscaled_waits_go_on()
+    {
+        var scaled = _owner.StartRoutine(Wait(new WaitForSeconds(1f)));
+        var unscaled = _owner.StartRoutine(Wait(new WaitForSecondsRealtime(1f)));
+        _host.Time.TimeScale = 0f;
+
+        _host.Advance(2f);
+        Assert.False(scaled.IsDone);
+        Assert.True(unscaled.IsDone);
+        Assert.Equal(0f, _host.Time.Elapsed);
+
+        _host.Time.TimeScale = 1f;
+        _host.Advance(1.05f);
+        Assert.True(scaled.IsDone);
+    }
+
+    [Fact]
+    public void Every_kind_of_wait_resumes_when_it_should()
+    {
+        var flag = false;
+        var log = new List<string>();
+        var inner = _owner.StartRoutine(Inner(log));
+        var routine = _owner.StartRoutine(Outer(log, () => flag, inner));
+
+        Assert.Equal(new[] { "inner start", "outer start" }, log);
+        _host.Step();
+        Assert.Contains("after null", log);
+        _host.Advance(0.5f);
+        Assert.DoesNotContain("after until", log);
+        flag = true;
+        _host.Step();
+        Assert.Contains("after until", log);
+        _host.RunUntil(() => routine.IsDone, 3f);
+        Assert.Equal(new[] { "inner start", "outer start", "after null", "after until", "nested", "inner end", "after routine", "after while" }, log);
+    }
+
+    [Fact]
+    public void Routines_stop_by_handle_by_name_all_and_when_the_host_goes_away()
+    {
+        var byHandle = _owner.StartRoutine(Forever());
+        var byName = _owner.StartRoutine(Forever(), "ticker");
+        _owner.StopRoutine(byHandle);
+        _owner.StopRoutine("ticker");
+        _host.Step();
+        Assert.True(byHandle.IsDone);
+        Assert.True(byName.IsDone);
+
+        var all = _owner.StartRoutine(Forever());
+        _owner.StopAllRoutines();
+        Assert.True(all.IsDone);
+
+        var disabled = _owner.StartRoutine(Forever());
+        _owner.Enabled = false;
+        _owner.Enabled = true;
+        _host.Step();
+        Assert.True(disabled.IsDone);
+
+        var destroyed = _owner.StartRoutine(Forever());
+        GameObject.Destroy(_owner.GameObject);
+        _host.Step();
+        Assert.True(destroyed.IsDone);
+    }
+
+    [Fact]
+    public void A_failing_routine_is_logged_and_stopped_without_stopping_others()
+    {
+        var other = _owner.StartRoutine(Wait(new WaitForSeconds(0.1f)));
+        var failing = _owner.StartRoutine(Fails());
+        _host.Advance(0.2f);
+        Assert.True(failing.IsDone);
+        Assert.True(other.IsDone);
+        Assert.True(_host.LogCapture.Contains("owner", LogLevel.Error));
+    }
+
+    [Fact]
+    public void Waiting_for_an_async_operation_resumes_when_it_is_done()
+    {
+        _host.Scenes.Register("Next", _ => { });
+        SceneLoadOperation? op = null;
+        var routine = _owner.StartRoutine(WaitFor(() => op!));
+        op = _host.Scenes.LoadSceneAsync("Next", LoadSceneMode.Additive);
+        _host.RunUntil(() => routine.IsDone, 1f);
+        Assert.True(op!.IsDone);
+    }
+
+    private static IEnumerator Wait(object wait)
+    {
+        yield return wait;
+    }
+
+    private static IEnumerator WaitFor(Func<IAsyncOperation> op)
+    {
+        yield return null;
+        yield return op();
+    }
+
+    private static IEnumerator Outer(List<string> log, Func<bool> flag, Routine inner)
+    {
+        log.Add("outer start");
+        yield return null;
+        log.Add("after null");
+        yield return new WaitUntil(flag);
+        log.Add("after until");
+        yield return Nested(log);
+        yield return inner;
+        log.Add("after routine");
+        var until = Time.Elapsed + 0.2f;
+        yield return new WaitWhile(() => Time.Elapsed < until);
+        log.Add("after while");
+    }
+
+    private static IEnumerator Nested(List<string> log)
+    {
+        yield return new WaitForSeconds(0.1f);
+        log.Add("nested");
+    }
+
+    private static IEnumerator Inner(List<string> log)
+    {
+        log.Add("inner start");
+        yield return new WaitForSeconds(1.5f);
+        log.Add("inner end");
+    }
+
+    private static IEnumerator Forever()
+    {
+        while (true) yield return null;
+    }
+
+    private static IEnumerator Fails()
+    {
+        yield return null;
+        throw new InvalidOperationException("broken routine");
+    }
+
+    private sealed class Host : Behaviour
+    {
+    }
+}
