@@ -6,7 +6,7 @@ public sealed record RuntimeOptions
     /// <summary>Folder of pictures, sounds, texts and settings; defaults to "content" beside the executable.</summary>
     public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
 
-    /// <summary>File of the preference store; null keeps preferences in memory only.</summary>
+    /// <summary>File of the preference store; null puts it in the user's data folder.</summary>
     public string? PreferencesPath { get; init; }
 
     /// <summary>Overrides the user data folder (preferences, caches, logs) when set.</summary>
@@ -17,6 +17,9 @@ public sealed record RuntimeOptions
 
     /// <summary>Sorting layers back to front; unknown names sort as "Default".</summary>
     public IReadOnlyList<string> SortingLayers { get; init; } = ["Default"];
+
+    /// <summary>Identity, folders and platform inputs of the application service; the data folder above wins.</summary>
+    public ApplicationOptions? Application { get; init; }
 
     /// <summary>Whether audio sources should reach a device; false for silent hosts (timing stays right).</summary>
     public bool Silent { get; init; }

@@ -2,14 +2,52 @@ namespace Engine;
 
 public sealed partial class Runtime
 {
+    private PreferenceStore? _preferences;
+
     public TweenEngine Tweens { get; private set; } = null!;
     public InputSystem Input { get; private set; } = null!;
     public AudioSystem Audio { get; private set; } = null!;
     public RenderSystem Rendering { get; private set; } = null!;
     public ResourceLoader Resources { get; private set; } = null!;
+    public ApplicationService Application { get; private set; } = null!;
+    public ScreenService Screen { get; private set; } = null!;
+    public WebRequests Web { get; private set; } = null!;
+
+    /// <summary>The native plug-ins reached by class name (vibration, notifications); desktop stand-ins register here.</summary>
+    public INativePluginBridge NativePlugins { get; set; } = new NativePluginBridge();
+
+    /// <summary>The ad mediation service; null until the composition root sets a stand-in or a fake.</summary>
+    public IAdMediation? AdMediation { get; set; }
+
+    public IAnalyticsService? Analytics { get; set; }
+
+    public IStoreService? Store { get; set; }
+
+    /// <summary>
+    /// The preference store, opened on first use (start-up stays quick) in the options' file or
+    /// the user's data folder.
+    /// </summary>
+    public PreferenceStore Preferences
+    {
+        get
+        {
+            if (_preferences is null)
+            {
+                var path = Options.PreferencesPath ?? Path.Combine(Application.PersistentDataPath, "preferences.db");
+                _preferences = PreferenceStore.Open(path);
+            }
+            return _preferences;
+        }
+    }
 
     private void InitializeSubsystems()
     {
+        Application = new ApplicationService((Options.Application ?? new ApplicationOptions()) with
+        {
+            DataFolder = Options.DataFolder ?? Options.Application?.DataFolder,
+        });
+        Screen = new ScreenService(Options.DesignWidth, Options.DesignHeight);
+        Web = new WebRequests(MainThread);
         Tweens = new TweenEngine(this);
         Input = new InputSystem(this);
         Audio = new AudioSystem(this);
@@ -20,6 +58,12 @@ public sealed partial class Runtime
     private void DisposeSubsystems()
     {
         Audio.Dispose();
+        Web.Dispose();
+        if (_preferences is not null)
+        {
+            _preferences.Save();
+            _preferences.Dispose();
+        }
     }
 
     private void UpdateInput() => Input.ProcessFrame();

@@ -1,0 +1,23 @@
+namespace Engine;
+
+/// <summary>
+/// Static view of the running engine's preference store, as the framework and the game read
+/// it. Reads come from memory; nothing reaches the disk until <see cref="Save"/>.
+/// </summary>
+public static class Prefs
+{
+    private static PreferenceStore Store => Runtime.CurrentOrThrow.Preferences;
+
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+    public static bool HasKey(string key) => Store.HasKey(key);
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+    public static void DeleteAll() => Store.DeleteAll();
+
+    /// <summary>Writes every change since the last save in one transaction; false when it could not be written (logged).</summary>
+    public static bool Save() => Store.Save();
+}
