@@ -20,6 +20,7 @@ public sealed partial class Runtime : IDisposable
     private readonly List<Component> _componentDestroyQueue = new(8);
     private readonly List<(GameObject Target, float At)> _delayedDestroys = new(8);
     private readonly List<Transform> _childScratch = new(16);
+    private readonly FrameStep[] _steps;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -31,6 +32,21 @@ public sealed partial class Runtime : IDisposable
         Templates = new TemplateRegistry();
         _current = this;
         InitializeSubsystems();
+        // Delegates made once: converting method groups every frame would allocate.
+        _steps =
+        [
+            new FrameStep("input", UpdateInput),
+            new FrameStep("main-thread queue", MainThread.RunPending),
+            new FrameStep("pending starts", RunPendingStarts),
+            new FrameStep("update", () => _updaters.Run(this)),
+            new FrameStep("routines", Routines.Advance),
+            new FrameStep("tweens", AdvanceTweens),
+            new FrameStep("late update", () => _lateUpdaters.Run(this)),
+            new FrameStep("destruction", ProcessDestroys),
+            new FrameStep("scenes", Scenes.ProcessFramePoint),
+            new FrameStep("audio", AdvanceAudio),
+            new FrameStep("draw list", BuildDrawList),
+        ];
     }
 
     public static Runtime? Current => _current;
@@ -61,17 +77,11 @@ public sealed partial class Runtime : IDisposable
         {
             Time.Tick(realDeltaSeconds);
             Raise(FrameStarted, "FrameStarted");
-            Guard(UpdateInput, "input");
-            MainThread.RunPending();
-            RunPendingStarts();
-            _updaters.Run(this);
-            Guard(Routines.Advance, "routines");
-            Guard(AdvanceTweens, "tweens");
-            _lateUpdaters.Run(this);
-            Guard(ProcessDestroys, "destruction");
-            Guard(Scenes.ProcessFramePoint, "scenes");
-            Guard(AdvanceAudio, "audio");
-            Guard(BuildDrawList, "draw list");
+            for (var i = 0; i < _steps.Length; i++)
+            {
+                try { _steps[i].Run(); }
+                catch (Exception e) { Log.Exception(e, "Runtime", $"Frame step '{_steps[i].Name}' failed"); }
+            }
             Raise(FrameEnded, "FrameEnded");
         }
         catch (Exception e)
@@ -271,12 +281,6 @@ public sealed partial class Runtime : IDisposable
         }
     }
 
-    private static void Guard(Action step, string what)
-    {
-        try { step(); }
-        catch (Exception e) { Log.Exception(e, "Runtime", $"Frame step '{what}' failed"); }
-    }
-
     private static void Raise(Action? handler, string what)
     {
         if (handler is null) return;
@@ -323,6 +327,8 @@ public sealed partial class Runtime : IDisposable
         OnDisable,
         OnDestroy,
     }
+
+    private readonly record struct FrameStep(string Name, Action Run);
 
     private readonly record struct BroadcastState(Runtime Runtime, ApplicationEvent Kind, bool Value);
 }
