@@ -1,0 +1,94 @@
+namespace Engine;
+
+public sealed partial class RenderSystem
+{
+    private WorldEntry[] _world = new WorldEntry[256];
+    private int _worldCount;
+
+    /// <summary>Walks every loaded scene once, gathering world drawables (when asked) and root canvases.</summary>
+    private void CollectScenes(bool collectWorld)
+    {
+        _worldCount = 0;
+        _canvasCount = 0;
+        var scenes = _runtime.Scenes;
+        CollectScene(scenes.PersistentScene, collectWorld);
+        for (var i = 0; i < scenes.LoadedSceneCount; i++)
+            CollectScene(scenes.GetLoadedScene(i), collectWorld);
+    }
+
+    private void CollectScene(Scene scene, bool collectWorld)
+    {
+        for (var i = 0; i < scene.RootCount; i++)
+            CollectObject(scene.GetRoot(i), collectWorld, insideCanvas: false);
+    }
+
+    private void CollectObject(GameObject go, bool collectWorld, bool insideCanvas)
+    {
+        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed) continue;
+            if (c is Behaviour b && !b.Enabled) continue;
+            if (collectWorld && c is IWorldDrawable drawable && drawable.IsVisible)
+                AddWorld(drawable);
+            if (!insideCanvas && c is Canvas canvas)
+            {
+                // Nested canvases draw as part of the canvas above them.
+                AddCanvas(canvas);
+                insideCanvas = true;
+            }
+        }
+        var t = go.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+            CollectObject(t.GetChild(i).GameObject, collectWorld, insideCanvas);
+    }
+
+    private void AddWorld(IWorldDrawable drawable)
+    {
+        if (_worldCount == _world.Length) Array.Resize(ref _world, _world.Length * 2);
+        var z = drawable.SortPosition.Z;
+        if (float.IsNaN(z)) z = 0f; // a NaN would make the order inconsistent and the sort throw
+        _world[_worldCount] = new WorldEntry(drawable.SortingLayerIndex, drawable.SortingOrder, z, _worldCount, drawable);
+        _worldCount++;
+    }
+
+    private void DrawWorld(DrawList list, in CameraView view)
+    {
+        // The entries compare themselves (IComparable), which keeps Array.Sort free of comparer delegates.
+        Array.Sort(_world, 0, _worldCount);
+        for (var i = 0; i < _worldCount; i++)
+        {
+            var drawable = _world[i].Drawable;
+            try
+            {
+                drawable.Draw(list, view);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, (drawable as Component)?.Name ?? "Rendering", $"{drawable.GetType().Name}.Draw failed");
+            }
+        }
+        // Drop references so destroyed renderers do not stay reachable through the buffer.
+        Array.Clear(_world, 0, _worldCount);
+    }
+
+    private readonly struct WorldEntry(int layer, int order, float z, int sequence, IWorldDrawable drawable) : IComparable<WorldEntry>
+    {
+        public readonly int Layer = layer;
+        public readonly int Order = order;
+        public readonly float Z = z;
+        public readonly int Sequence = sequence;
+        public readonly IWorldDrawable Drawable = drawable;
+
+        // Back to front: lower layer, lower order, larger Z (further back), then hierarchy order.
+        public int CompareTo(WorldEntry other)
+        {
+            if (Layer != other.Layer) return Layer < other.Layer ? -1 : 1;
+            if (Order != other.Order) return Order < other.Order ? -1 : 1;
+            if (Z != other.Z) return Z > other.Z ? -1 : 1;
+            return Sequence.CompareTo(other.Sequence);
+        }
+    }
+}

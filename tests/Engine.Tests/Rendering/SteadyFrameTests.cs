@@ -1,0 +1,33 @@
+using System.Numerics;
+using Xunit;
+
+namespace Engine.Tests.Rendering;
+
+public sealed class SteadyFrameTests
+{
+    [Fact]
+    public void A_steady_frame_of_sprites_and_ui_allocates_nothing()
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { SortingLayers = ["Back", "Default", "Front"] });
+        var camera = new GameObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        var texture = new Texture("food.png", 64, 64);
+        for (var i = 0; i < 50; i++)
+        {
+            var r = new GameObject("Food" + i).AddComponent<SpriteRenderer>();
+            r.Sprite = Sprite.FromTexture(texture);
+            r.SortingLayerName = i % 3 == 0 ? "Front" : "Default";
+            r.SortingOrder = i % 7;
+            r.Transform.Position = new Vector3(i * 0.1f, 0, i % 4);
+        }
+        UiScenes.BuildBusyCanvas();
+
+        host.Step(10);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(100);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(host.DrawList.Count > 60);
+        Assert.Equal(0, allocated);
+    }
+}
