@@ -19,7 +19,7 @@ public sealed partial class ApplicationService
     public string LogFolderPath { get; }
 
     /// <summary>The preference store's file inside <see cref="PersistentDataPath"/>.</summary>
-    public string PreferencesFilePath => Path.Combine(PersistentDataPath, "prefs.db");
+    public string PreferencesFilePath => Path.Combine(PersistentDataPath, "preferences.db");
 
     private (string Data, string Cache, string Logs) ResolveFolders()
     {

@@ -50,13 +50,23 @@ public sealed partial class PreferenceStore : IDisposable
     private bool _fullRewritePending;
     private bool _disposed;
 
-    private PreferenceStore(string filePath)
+    private PreferenceStore(string filePath, bool persistent)
     {
         FilePath = filePath;
+        IsPersistent = persistent;
     }
 
-    /// <summary>Absolute path of the SQLite file.</summary>
+    /// <summary>
+    /// A store with no file: same reads and writes, and Save just marks the changes as written.
+    /// For hosts and tests that must leave nothing on disk.
+    /// </summary>
+    public static PreferenceStore CreateInMemory() => new(string.Empty, persistent: false);
+
+    /// <summary>Absolute path of the SQLite file; empty for an in-memory store.</summary>
     public string FilePath { get; }
+
+    /// <summary>False for <see cref="CreateInMemory"/> stores.</summary>
+    public bool IsPersistent { get; }
 
     /// <summary>True while there are changes that <see cref="Save"/> has not written yet.</summary>
     public bool IsDirty

@@ -39,7 +39,7 @@ public sealed partial class PreferenceStore
     public static PreferenceStore Open(string filePath)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
-        var store = new PreferenceStore(Path.GetFullPath(filePath));
+        var store = new PreferenceStore(Path.GetFullPath(filePath), persistent: true);
         store.Load();
         return store;
     }
@@ -55,6 +55,12 @@ public sealed partial class PreferenceStore
         {
             ThrowIfDisposed();
             if (!_deleteAllPending && !_fullRewritePending && _changes.Count == 0) return true;
+            if (!IsPersistent)
+            {
+                _changes.Clear();
+                _deleteAllPending = false;
+                return true;
+            }
             try
             {
                 if (_connection is not null && !File.Exists(FilePath))

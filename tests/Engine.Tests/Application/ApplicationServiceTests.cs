@@ -55,7 +55,7 @@ public sealed class ApplicationServiceTests : IDisposable
         Assert.Equal(Native(data), app.PersistentDataPath);
         Assert.Equal(Native(cache), app.TemporaryCachePath);
         Assert.Equal(Native(logs), app.LogFolderPath);
-        Assert.Equal(Path.Combine(Native(data), "prefs.db"), app.PreferencesFilePath);
+        Assert.Equal(Path.Combine(Native(data), "preferences.db"), app.PreferencesFilePath);
     }
 
     [Fact]

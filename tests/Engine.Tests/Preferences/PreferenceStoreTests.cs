@@ -353,6 +353,23 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(1L, reader.GetInt64(1));
     }
 
+    [Fact]
+    public void An_in_memory_store_reads_and_writes_and_saves_without_a_file()
+    {
+        using var store = PreferenceStore.CreateInMemory();
+        Assert.False(store.IsPersistent);
+        store.SetInt("k", 4);
+        store.SetString("s", "v");
+        Assert.True(store.IsDirty);
+        Assert.True(store.Save());
+        Assert.False(store.IsDirty);
+        Assert.Equal(4, store.GetInt("k"));
+        store.DeleteAll();
+        Assert.True(store.Save());
+        Assert.False(store.HasKey("s"));
+        Assert.Empty(Directory.GetFileSystemEntries(_folder.Path));
+    }
+
     private static void Write(PreferenceStore store, string key, string kind, object value)
     {
         switch (kind)
