@@ -63,4 +63,44 @@ public sealed partial class HeadlessHost
 
     /// <summary>A key down in one frame and up in the next.</summary>
     public void PressKey(Key key) => HoldKey(key, 1);
+
+    /// <summary>
+    /// Taps the middle of an object as a player would: its collider's centre seen through the
+    /// main camera, or its rectangle's centre on its canvas. Logs a warning and taps nothing when
+    /// the object has neither (or there is no camera to see the collider).
+    /// </summary>
+    public void TapObject(GameObject go, int holdFrames = 1)
+    {
+        if (!TryGetDesignPoint(go, out var point))
+        {
+            Log.Warning($"TapObject: '{go.Name}' has no collider under a camera and no rectangle on a canvas", "HeadlessHost");
+            return;
+        }
+        TapScreen(point, holdFrames);
+    }
+
+    /// <summary>Where an object's middle is in design pixels (collider through the main camera, or rectangle on its canvas).</summary>
+    public bool TryGetDesignPoint(GameObject go, out Vector2 designPoint)
+    {
+        designPoint = default;
+        var collider = go.GetComponent<Collider>();
+        var camera = Runtime.Rendering.MainCamera;
+        if (collider is not null && camera is not null)
+        {
+            designPoint = camera.WorldToScreenPoint(collider.WorldCenter);
+            return true;
+        }
+        if (go.RectTransform is { } rt)
+        {
+            // The outermost canvas places the whole tree; nested canvases draw as part of it.
+            Canvas? canvas = null;
+            for (var t = go.Transform; t is not null; t = t.Parent)
+                if (t.GameObject.GetComponent<Canvas>() is { } c) canvas = c;
+            if (canvas is null) return false;
+            var world = rt.TransformPoint(new Vector3(rt.Rect.Center, 0f));
+            designPoint = Vector2.Transform(new Vector2(world.X, world.Y), canvas.WorldToDesign);
+            return true;
+        }
+        return false;
+    }
 }

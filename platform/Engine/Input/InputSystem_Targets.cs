@@ -8,7 +8,12 @@ public sealed partial class InputSystem
 {
     private bool TryHitUi(Vector2 design, out GameObject? target, out Vector3 canvasPoint)
     {
-        _ = design;
+        if (_runtime.Rendering.RaycastUi(design, out var hit))
+        {
+            target = hit.Target;
+            canvasPoint = hit.CanvasPoint;
+            return true;
+        }
         target = null;
         canvasPoint = default;
         return false;
@@ -16,8 +21,13 @@ public sealed partial class InputSystem
 
     private bool TryGetWorldRay(Vector2 design, out Ray ray)
     {
-        _ = design;
-        ray = default;
-        return false;
+        var camera = _runtime.Rendering.MainCamera;
+        if (camera is null)
+        {
+            ray = default;
+            return false;
+        }
+        ray = camera.ScreenPointToRay(design);
+        return true;
     }
 }
