@@ -91,9 +91,9 @@ public sealed partial class InputSystem
             _pointerQueueHead = (_pointerQueueHead + 1) % _pointerQueue.Length;
             _pointerQueueCount--;
             PointerHeld = change.Pressed;
-            // While more changes wait, the pointer stays where this one happened, so a quick
-            // tap lands on what was under it rather than where the pointer went afterwards.
-            PointerPosition = _pointerQueueCount > 0 ? change.Position : _fedPosition;
+            // A press or release is seen where it happened, so a tap quicker than a frame lands
+            // on what was under it; where the pointer went afterwards shows next frame.
+            PointerPosition = change.Position;
         }
         else
         {

@@ -58,13 +58,13 @@ public sealed partial class InputSystem
         if (PointerUp)
         {
             var pressed = _pressTarget;
-            _pressTarget = null;
             if (pressed is not null && !pressed.IsDestroyed)
             {
                 Send(pressed, PointerHook.Up, _pressIsUi, point);
                 if (ReferenceEquals(pressed, target) && IsTargetable(pressed))
                     Send(pressed, PointerHook.Click, _pressIsUi, point);
             }
+            _pressTarget = null;
         }
     }
 

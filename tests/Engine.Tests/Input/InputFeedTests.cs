@@ -46,10 +46,11 @@ public sealed class InputFeedTests : IDisposable
 
         _host.Step();
         Assert.Equal((false, false, true), Pointer());
-        Assert.Equal(new Vector2(40, 40), Input.PointerPosition); // the queue is empty: latest position wins
+        Assert.Equal(new Vector2(30, 30), Input.PointerPosition);
 
         _host.Step();
         Assert.Equal((false, false, false), Pointer());
+        Assert.Equal(new Vector2(40, 40), Input.PointerPosition); // no change waits: the latest position wins
     }
 
     [Fact]

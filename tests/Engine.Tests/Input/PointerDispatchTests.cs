@@ -39,12 +39,30 @@ public sealed class PointerDispatchTests : IDisposable
     [Fact]
     public void A_tap_on_a_collider_sends_enter_down_up_click_and_over_on_every_frame_it_stays()
     {
-        Item("soup", 0, 0);
+        var soup = Item("soup", 0, 0);
         _host.Step();
 
         _host.TapScreen(Centre, holdFrames: 2);
 
         Assert.Equal(new[] { "soup.Enter", "soup.Down", "soup.Over", "soup.Over", "soup.Over", "soup.Up", "soup.Click" }, _journal);
+        var click = soup.GetComponent<PointerProbe>()!.LastData!;
+        Assert.Same(soup, click.PressTarget);
+        Assert.Equal(Centre, click.PressScreenPosition);
+        Assert.Null(_host.Input.PressTarget);
+    }
+
+    [Fact]
+    public void A_tap_quicker_than_a_frame_still_clicks_what_was_under_it()
+    {
+        Item("soup", 0, 0);
+        _host.Step();
+
+        _host.Input.FeedPointer(Centre, true);
+        _host.Input.FeedPointer(Centre, false);
+        _host.Input.FeedPointer(Design(4, 4), false); // the mouse moved on before the next frame
+        _host.Step(3);
+
+        Assert.Equal(new[] { "soup.Enter", "soup.Down", "soup.Over", "soup.Over", "soup.Up", "soup.Click", "soup.Exit" }, _journal);
     }
 
     [Fact]
