@@ -24,8 +24,13 @@ internal static class UiScenes
         var label = GameObject.CreateUI("Label", panel.Transform).AddComponent<Text>();
         label.Value = "Hello";
         var viewport = GameObject.CreateUI("Viewport", root.Transform);
-        viewport.AddComponent<RectMask>();
-        GameObject.CreateUI("Item", viewport.Transform).AddComponent<Image>();
+        viewport.AddComponent<Image>();
+        var scroll = viewport.AddComponent<ScrollRect>();
+        var content = GameObject.CreateUI("Content", viewport.Transform);
+        scroll.Content = content.RectTransform;
+        var item = GameObject.CreateUI("Item", content.Transform);
+        item.AddComponent<Image>();
+        item.AddComponent<Button>();
         return canvas;
     }
 }
