@@ -21,6 +21,7 @@ public sealed class SteadyFrameTests
             r.Transform.Position = new Vector3(i * 0.1f, 0, i % 4);
         }
         UiScenes.BuildBusyCanvas();
+        host.MovePointer(new Vector2(640, 360)); // hovering makes the input hit-test the UI every frame
 
         host.Step(10);
         var before = GC.GetAllocatedBytesForCurrentThread();
