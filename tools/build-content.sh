@@ -18,3 +18,4 @@ if [[ "$what" == all || "$what" == sounds ]]; then python3 build-sounds.py; fi
 if [[ "$what" == all || "$what" == voices ]]; then python3 build-voices.py; fi
 if [[ "$what" == all || "$what" == sounds || "$what" == voices || "$what" == index ]]; then python3 build-sound-index.py; fi
 python3 manifest_texts.py
+python3 check-content.py
