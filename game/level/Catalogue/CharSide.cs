@@ -1,0 +1,5 @@
+public enum CharSide
+{
+    Left = 0,
+    Right = 1,
+}

@@ -1,0 +1,5 @@
+public enum FoodType
+{
+    Food = 0,
+    Drink = 1,
+}

@@ -1,0 +1,5 @@
+public enum State
+{
+    clock_idle = 0,
+    clock_ring = 1,
+}
