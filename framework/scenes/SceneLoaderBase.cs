@@ -1,0 +1,212 @@
+using Engine;
+
+namespace Kiro.SceneManagement;
+
+/// <summary>
+/// The frame of the application: every scene change goes through here, one at a time. A
+/// transition covers the screen, asks the scene offers, waits for pending resources, loads and
+/// activates the target, and uncovers the screen. All state is process-wide; the game's
+/// <c>SceneLoader</c> derives from this to add its scene enumeration.
+/// </summary>
+public abstract partial class SceneLoaderBase
+{
+    public const string zero_scene = "InitScene";
+    public const string none_scene = "None";
+    public const string transition_simulation = "Simulation-Scene";
+
+    internal const string Tag = "SceneLoader ► ";
+
+    private static TransitionHandler? transition_handler;
+    private static string? suspended_scene;
+    private static string previous_scene = none_scene;
+    private static SafeEvent<Action>? screenObscured;
+    private static Action<float>? _onLoadProgressChange;
+    private static readonly Action SwithToFirstSceneAction = () => SwithToFirstScene();
+
+    /// <summary>Whether a full-screen ad covers the app now; the ads interop answers this.</summary>
+    internal static Func<bool> IsFullScreenAdVisible = static () => false;
+
+    protected SceneLoaderBase()
+    {
+    }
+
+    public static string first_scene => KiroSettings.settings.first_scene_name;
+
+    public static float transition_duration => KiroSettings.settings.transition_duration;
+
+    public static event Action OnScreenObscured
+    {
+        add => screenObscured += value;
+        remove => screenObscured -= value;
+    }
+
+    /// <summary>Load progress (0..1) of the running transition. Subscribing is safe from any thread.</summary>
+    public static event Action<float> OnLoadProgressChange
+    {
+        add
+        {
+            Action<float>? current, next;
+            do
+            {
+                current = _onLoadProgressChange;
+                next = (Action<float>?)Delegate.Combine(current, value);
+            }
+            while (!ReferenceEquals(Interlocked.CompareExchange(ref _onLoadProgressChange, next, current), current));
+        }
+        remove
+        {
+            Action<float>? current, next;
+            do
+            {
+                current = _onLoadProgressChange;
+                next = (Action<float>?)Delegate.Remove(current, value);
+            }
+            while (!ReferenceEquals(Interlocked.CompareExchange(ref _onLoadProgressChange, next, current), current));
+        }
+    }
+
+    public static TransitionHandler? SwitchToScene(string target_scene, float fade_duration = -1f, LoadSceneMode scene_load_mode = LoadSceneMode.Single) =>
+        ApplyTransition(new TransitionHandlerMain(target_scene, fade_duration, scene_load_mode));
+
+    public static TransitionHandler? SwitchToScene(string target_scene, TransitionMethod transition_type, float fade_duration = -1f, LoadSceneMode scene_load_mode = LoadSceneMode.Single)
+    {
+        if (transition_type == TransitionMethod.Default) transition_type = KiroSettings.settings.transition_method;
+        return SwitchToScene(target_scene, transition_type == TransitionMethod.None ? 0f : fade_duration, scene_load_mode);
+    }
+
+    public static TransitionHandler? SwithToFirstScene() => SwitchToScene(first_scene, -1f, LoadSceneMode.Single);
+
+    /// <summary>Starts a transition unless one runs; returns the transition in progress afterwards.</summary>
+    public static TransitionHandler? ApplyTransition(TransitionHandler handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        if (transition_handler is not null)
+        {
+            LogMessage("There is still a transition to the scene, so the next transition is impossible!", true);
+            return transition_handler;
+        }
+        if (!handler.IsValid()) return null;
+        transition_handler = handler;
+        LogMessage("Apply " + handler.GetType().Name + ": " + handler.target_scene);
+        return transition_handler;
+    }
+
+    public static bool IsLoadingLevel() => transition_handler is not null;
+
+    public static TransitionHandler? GetTransitionHandler() => transition_handler;
+
+    public static void SetTargetScene(string scene)
+    {
+        if (transition_handler is null)
+        {
+            LogMessage("You can set the target scene only when switching the scene transition.", true);
+            return;
+        }
+        transition_handler.target_scene = scene;
+    }
+
+    public static string GetTargetSceneName() => transition_handler?.target_scene ?? GetCurrentSceneName();
+
+    public static string GetCurrentSceneName() => Runtime.CurrentOrThrow.Scenes.ActiveScene.Name;
+
+    public static string GetStringCurrentScene() => GetCurrentSceneName();
+
+    public static string? GetSuspendedSceneName() => suspended_scene;
+
+    public static string GetPreviousSceneName() => previous_scene;
+
+    public static bool IsSceneActive(string? scene_name)
+    {
+        if (scene_name is null) return false;
+        var active = Runtime.CurrentOrThrow.Scenes.ActiveScene;
+        if (string.Equals(active.Name, scene_name, StringComparison.OrdinalIgnoreCase)) return true;
+        return active.BuildIndex == 0 && string.Equals(scene_name, none_scene, StringComparison.OrdinalIgnoreCase);
+    }
+
+    public static bool IsSceneLoaded(string scene_name)
+    {
+        _ = scene_name;
+        return false;
+    }
+
+    /// <summary>
+    /// The loader's start-up step: past the gate, and when the app stands in "InitScene", it
+    /// covers the screen and switches to the settings' first scene on the next frame.
+    /// </summary>
+    public static void StaticAwake()
+    {
+        AwakeStatic.Done(typeof(SceneLoaderBase));
+        if (GetCurrentSceneName() != zero_scene) return;
+        // The first scene fades in from a covered screen rather than popping up.
+        ServiceFade.SetAlpha(1f);
+        NextFrameCall.Add(SwithToFirstSceneAction);
+    }
+
+    /// <summary>The ads interop reports each change of full-screen ad visibility here; a closed ad lets a waiting transition go on.</summary>
+    internal static void ContinueLaodSceneAfterOffers(bool adVisible)
+    {
+        if (adVisible) return;
+        transition_handler?.ContinueLoad();
+    }
+
+    internal static void ScreenObscured(TransitionHandler handler)
+    {
+        if (!handler.allow_screen_obscured_event) return;
+        LogMessage("Call Screen Obscured event");
+        screenObscured?.Invoke();
+    }
+
+    internal static void CompleteTransition(TransitionHandler handler)
+    {
+        LogMessage("Complete " + handler.GetType().Name + ": " + handler.target_scene);
+        if (ReferenceEquals(transition_handler, handler)) transition_handler = null;
+    }
+
+    internal static void ChangeLoadProgress(float percent)
+    {
+        var subscribers = _onLoadProgressChange;
+        if (subscribers is null) return;
+        if (subscribers.HasSingleTarget)
+        {
+            CallProgress(subscribers, percent);
+            return;
+        }
+        foreach (var d in subscribers.GetInvocationList())
+            CallProgress((Action<float>)d, percent);
+    }
+
+    internal static bool TrySetPreviousSceneName(string scene)
+    {
+        if (offers_list is not null)
+        {
+            for (var i = 0; i < offers_list.Count; i++)
+                if (offers_list[i].OfferScene() == scene) return false;
+        }
+        previous_scene = scene;
+        return true;
+    }
+
+    internal static void LogMessage(string msg, bool error = false)
+    {
+        if (error) Log.Error(Tag + msg, "SceneLoader");
+        else if (KiroSettings.settings.scene_loader_debug) Log.Info(Tag + msg, "SceneLoader");
+    }
+
+    internal static void ResetStatics()
+    {
+        transition_handler = null;
+        suspended_scene = null;
+        previous_scene = none_scene;
+        screenObscured = null;
+        _onLoadProgressChange = null;
+        IsFullScreenAdVisible = static () => false;
+        ResetOffers();
+        ResetLoadables();
+    }
+
+    private static void CallProgress(Action<float> subscriber, float percent)
+    {
+        try { subscriber(percent); }
+        catch (Exception e) { Kiro_Utils.LogException(e, Tag + "OnLoadProgressChange Error:"); }
+    }
+}

@@ -1,0 +1,43 @@
+namespace Kiro.Localization;
+
+/// <summary>
+/// The app's languages. The values follow the engine's old numbering of system languages
+/// (Hindi excepted), because they are stored in preferences and settings as numbers.
+/// Detection, availability and the persisted choice join this class as partial parts.
+/// </summary>
+public static partial class Languages
+{
+    public enum Language
+    {
+        None = 0,
+        Arabic = 1,
+        Belarusian = 3,
+        Catalan = 5,
+        Chinese = 6,
+        Czech = 7,
+        Danish = 8,
+        Dutch = 9,
+        English = 10,
+        Finnish = 13,
+        French = 14,
+        German = 15,
+        Greek = 16,
+        Hebrew = 17,
+        Indonesian = 20,
+        Italian = 21,
+        Japanese = 22,
+        Korean = 23,
+        Norwegian = 26,
+        Polish = 27,
+        Portuguese = 28,
+        Romanian = 29,
+        Russian = 30,
+        Spanish = 34,
+        Swedish = 35,
+        Thai = 36,
+        Turkish = 37,
+        Ukrainian = 38,
+        Vietnamese = 39,
+        Hindi = 50,
+    }
+}

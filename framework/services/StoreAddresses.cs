@@ -1,0 +1,17 @@
+namespace Kiro;
+
+/// <summary>
+/// Web addresses of the stores and of the publisher, read from the "store_addresses" section of
+/// the project settings so that no address is baked into the code.
+/// </summary>
+public sealed class StoreAddresses
+{
+    /// <summary>The app store's web address that app pages hang below.</summary>
+    public string app_store_url = "https://apps.apple.com";
+
+    /// <summary>The publisher's short-link address for store links with campaign data; empty: none.</summary>
+    public string short_link_url = "";
+
+    /// <summary>The publisher's web site, the default address of <see cref="OpenURL"/>.</summary>
+    public string publisher_site_url = "";
+}

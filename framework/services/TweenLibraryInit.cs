@@ -1,0 +1,34 @@
+using Engine;
+
+namespace Kiro;
+
+/// <summary>
+/// Start-up step of the tweening library, and its part in the game's pause: pausing remembers
+/// which tweens it paused so that resuming plays exactly those again.
+/// </summary>
+public static class TweenLibraryInit
+{
+    public const int TweenCapacity = 200;
+    public const int SequenceCapacity = 10;
+
+    private static bool _initialized;
+
+    public static bool IsInitialized => _initialized;
+
+    /// <summary>Passes the start-up gate, then sets the library up for the run.</summary>
+    public static void InitDefault()
+    {
+        AwakeStatic.Done(typeof(TweenLibraryInit));
+        TweenSetup.Apply(Runtime.CurrentOrThrow, TweenCapacity, SequenceCapacity);
+        _initialized = true;
+    }
+
+    /// <summary>The pause manager's pause notice: true pauses every tween, false plays again those it paused.</summary>
+    public static void OnPause(bool paused) => TweenSetup.OnPause(paused);
+
+    internal static void ResetStatics()
+    {
+        _initialized = false;
+        TweenSetup.Reset();
+    }
+}
