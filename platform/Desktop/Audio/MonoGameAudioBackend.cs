@@ -1,0 +1,201 @@
+using Microsoft.Xna.Framework.Audio;
+using Engine;
+
+namespace Desktop;
+
+/// <summary>
+/// Mirrors the engine's audio sources onto MonoGame voices (<see cref="SoundEffectInstance"/>).
+/// The engine keeps time; this only starts, holds, moves and stops voices when told, so a sound
+/// device that is missing or fails changes nothing but the sound. <see cref="TryCreate"/> gives
+/// null (and logs one warning) when there is no device; a device that fails later makes the
+/// back end go silent the same way.
+/// </summary>
+public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
+{
+    private const string LogContext = "Audio";
+
+    private readonly List<DecodedClip> _decoded = new(64);
+    private bool _silent;
+    private bool _warnedVoices;
+
+    private MonoGameAudioBackend()
+    {
+    }
+
+    /// <summary>The back end, or null with one warning when no sound device can be opened.</summary>
+    public static MonoGameAudioBackend? TryCreate()
+    {
+        try
+        {
+            // Opening the device happens on the first effect; a tiny silent one proves it works.
+            using var probe = new SoundEffect(new byte[64], 22050, AudioChannels.Mono);
+            using var voice = probe.CreateInstance();
+            voice.Volume = 0f;
+            return new MonoGameAudioBackend();
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"No sound device ({e.GetType().Name}: {e.Message}); the game goes on silent", LogContext);
+            return null;
+        }
+    }
+
+    public void Start(AudioSource source)
+    {
+        Stop(source);
+        if (_silent || source.Clip is not { } clip) return;
+        Guard(() =>
+        {
+            var decoded = Decoded(clip);
+            if (decoded is null) return;
+            SoundEffect effect = decoded.Effect;
+            SoundEffect? owned = null;
+            var offset = OffsetBytes(decoded, source.Time);
+            // A voice cannot start mid-clip, so a start past the beginning plays a cut of the buffer.
+            if (offset > 0 && decoded.Pcm is { } pcm && !source.Loop)
+            {
+                owned = new SoundEffect(pcm, offset, pcm.Length - offset, decoded.SampleRate, decoded.Channels, 0, 0);
+                effect = owned;
+            }
+            var instance = effect.CreateInstance();
+            instance.IsLooped = source.Loop;
+            Apply(instance, source);
+            try
+            {
+                instance.Play();
+            }
+            catch (InstancePlayLimitException)
+            {
+                instance.Dispose();
+                owned?.Dispose();
+                if (!_warnedVoices) Log.Warning("Too many sounds at once; some are skipped", LogContext);
+                _warnedVoices = true;
+                return;
+            }
+            source.BackendVoice = new Voice(instance, owned);
+        });
+    }
+
+    public void Stop(AudioSource source)
+    {
+        if (source.BackendVoice is not Voice voice) return;
+        source.BackendVoice = null;
+        Guard(() =>
+        {
+            voice.Instance.Stop();
+            voice.Dispose();
+        });
+    }
+
+    public void Pause(AudioSource source)
+    {
+        if (source.BackendVoice is Voice voice) Guard(() => voice.Instance.Pause());
+    }
+
+    public void Resume(AudioSource source)
+    {
+        if (source.BackendVoice is Voice voice) Guard(() => voice.Instance.Resume());
+    }
+
+    public void Update(AudioSource source)
+    {
+        if (source.BackendVoice is not Voice voice) return;
+        Guard(() =>
+        {
+            Apply(voice.Instance, source);
+            // MonoGame fixes looping once the voice plays; a change needs a fresh voice.
+            if (voice.Instance.IsLooped != source.Loop) Start(source);
+        });
+    }
+
+    public void Seek(AudioSource source, float time)
+    {
+        if (source.BackendVoice is not Voice voice) return;
+        var paused = voice.Instance.State == SoundState.Paused;
+        Start(source);
+        if (paused) Pause(source);
+    }
+
+    public void Dispose()
+    {
+        foreach (var clip in _decoded)
+        {
+            try { clip.Dispose(); }
+            catch (Exception) { /* the device may already be gone at shutdown */ }
+        }
+        _decoded.Clear();
+    }
+
+    private DecodedClip? Decoded(AudioClip clip)
+    {
+        switch (clip.BackendHandle)
+        {
+            case DecodedClip ready: return ready;
+            case Failed: return null;
+        }
+        if (clip.FilePath is null)
+        {
+            clip.BackendHandle = Failed.Instance;
+            return null;
+        }
+        try
+        {
+            var decoded = ClipDecoder.Decode(clip.FilePath);
+            _decoded.Add(decoded);
+            clip.BackendHandle = decoded;
+            return decoded;
+        }
+        catch (Exception e) when (e is not NoAudioHardwareException)
+        {
+            Log.Warning($"Sound '{clip.FilePath}' could not be decoded and stays silent: {e.Message}", LogContext);
+            clip.BackendHandle = Failed.Instance;
+            return null;
+        }
+    }
+
+    private static int OffsetBytes(DecodedClip decoded, float time)
+    {
+        if (decoded.Pcm is null || time <= 0.01f) return 0;
+        var frames = (long)(time * (double)decoded.SampleRate);
+        var offset = frames * decoded.BytesPerFrame;
+        return offset >= decoded.Pcm.Length ? 0 : (int)offset;
+    }
+
+    private static void Apply(SoundEffectInstance instance, AudioSource source)
+    {
+        instance.Volume = Math.Clamp(source.EffectiveVolume, 0f, 1f);
+        // MonoGame's pitch is in octaves (-1..1); the engine's is a speed factor.
+        var pitch = source.Pitch;
+        instance.Pitch = pitch <= 0.5f ? -1f : Math.Clamp(MathF.Log2(pitch), -1f, 1f);
+    }
+
+    private void Guard(Action call)
+    {
+        if (_silent) return;
+        try
+        {
+            call();
+        }
+        catch (Exception e) when (e is NoAudioHardwareException or InvalidOperationException or DllNotFoundException or TypeInitializationException)
+        {
+            _silent = true;
+            Log.Warning($"The sound device failed ({e.GetType().Name}: {e.Message}); the game goes on silent", LogContext);
+        }
+    }
+
+    private sealed class Voice(SoundEffectInstance instance, SoundEffect? owned) : IDisposable
+    {
+        public SoundEffectInstance Instance { get; } = instance;
+
+        public void Dispose()
+        {
+            Instance.Dispose();
+            owned?.Dispose();
+        }
+    }
+
+    private sealed class Failed
+    {
+        public static readonly Failed Instance = new();
+    }
+}

@@ -1,0 +1,168 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Engine;
+
+namespace Desktop;
+
+/// <summary>
+/// The game's window: a MonoGame <see cref="Game"/> that owns nothing of the game itself but
+/// drives one engine <see cref="Runtime"/>. Each MonoGame tick it reads mouse, touch and keys into
+/// the engine, steps one engine frame with the real delta (the engine clamps it), and draws the
+/// frame's draw list letterboxed into the window. It turns focus, minimising and closing into
+/// the application's events, saves the preferences on the way out, and can close itself after a
+/// set time, writing a screenshot first.
+/// </summary>
+public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
+{
+    private const string LogContext = "Desktop";
+
+    private readonly Runtime _runtime;
+    private readonly DesktopOptions _options;
+    private readonly GraphicsDeviceManager _graphics;
+    private DrawListRenderer? _renderer;
+    private FontLibrary? _fonts;
+    private MonoGameAudioBackend? _audio;
+    private double _elapsed;
+    private bool _finishing;
+    private bool _firstFrameDrawn;
+    private bool _quitRaised;
+
+    public DesktopHost(Runtime runtime, DesktopOptions options)
+    {
+        _runtime = runtime;
+        _options = options;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = Math.Max(1, options.WindowWidth),
+            PreferredBackBufferHeight = Math.Max(1, options.WindowHeight),
+            SynchronizeWithVerticalRetrace = true,
+            // Borderless: switching the display's mode is slow and upsets other windows.
+            HardwareModeSwitch = false,
+            PreferMultiSampling = false,
+        };
+        _windowedSize = (_graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.Title = options.Title;
+        Window.AllowUserResizing = true;
+    }
+
+    /// <summary>Milliseconds from process start to the first frame on screen; null until then.</summary>
+    public double? FirstFrameMilliseconds { get; private set; }
+
+    /// <summary>The file the screenshot was written to, once written.</summary>
+    public string? ScreenshotWritten { get; private set; }
+
+    public Runtime Runtime => _runtime;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.TextInput += OnTextInput;
+        _runtime.Screen.FullscreenChanged += ApplyFullscreen;
+        _runtime.Application.QuitRequested += Exit;
+        _runtime.Screen.SetSize(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        if (_options.Fullscreen) _runtime.Screen.IsFullscreen = true;
+    }
+
+    protected override void LoadContent()
+    {
+        _fonts = new FontLibrary(FontLibrary.FindFont(_runtime.Options.ContentRoot));
+        _renderer = new DrawListRenderer(GraphicsDevice, _fonts);
+        if (!_runtime.Options.Silent)
+        {
+            _audio = MonoGameAudioBackend.TryCreate();
+            if (_audio is not null) _runtime.Audio.Backend = _audio;
+        }
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        base.Update(gameTime);
+        var delta = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        PollWindowState();
+        FeedInput();
+        _runtime.Step(delta);
+        _elapsed += delta;
+        if (_options.Seconds is { } seconds && _elapsed >= seconds) _finishing = true;
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (_renderer is null) return;
+        var pp = GraphicsDevice.PresentationParameters;
+        if (_finishing && _options.ScreenshotPath is { } path)
+        {
+            WriteScreenshot(path, pp.BackBufferWidth, pp.BackBufferHeight);
+        }
+        _renderer.Draw(_runtime.Rendering.DrawList, pp.BackBufferWidth, pp.BackBufferHeight);
+        base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (!_firstFrameDrawn)
+        {
+            _firstFrameDrawn = true;
+            FirstFrameMilliseconds = StartupClock.MillisecondsSinceProcessStart;
+            Log.Info(StartupClock.FirstFrameMessage(FirstFrameMilliseconds.Value), LogContext);
+        }
+        if (_finishing) Exit();
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        RaiseQuit();
+        base.OnExiting(sender, args);
+    }
+
+    protected override void UnloadContent()
+    {
+        // The engine must not call into voices that are about to be released.
+        if (_audio is not null) _runtime.Audio.Backend = null;
+        _audio?.Dispose();
+        _renderer?.Dispose();
+        _fonts?.Dispose();
+        base.UnloadContent();
+    }
+
+    /// <summary>Closing the window: the quit notice goes out once and what the game stored is written.</summary>
+    private void RaiseQuit()
+    {
+        if (_quitRaised) return;
+        _quitRaised = true;
+        _runtime.Application.RaiseQuitting();
+        _runtime.BroadcastApplicationEvent(ApplicationEvent.Quit);
+        try
+        {
+            _runtime.Preferences.Save();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, LogContext, "Preferences could not be saved on quit");
+        }
+    }
+
+    private void WriteScreenshot(string path, int width, int height)
+    {
+        try
+        {
+            using var target = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+            GraphicsDevice.SetRenderTarget(target);
+            _renderer!.Draw(_runtime.Rendering.DrawList, width, height);
+            GraphicsDevice.SetRenderTarget(null);
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            using (var stream = File.Create(path)) target.SaveAsPng(stream, width, height);
+            ScreenshotWritten = path;
+            Log.Info($"Screenshot written to {path}", LogContext);
+        }
+        catch (Exception e)
+        {
+            GraphicsDevice.SetRenderTarget(null);
+            Log.Exception(e, LogContext, $"Screenshot could not be written to {path}");
+        }
+    }
+}

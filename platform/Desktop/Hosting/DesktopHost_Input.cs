@@ -1,0 +1,56 @@
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using Engine;
+
+namespace Desktop;
+
+public sealed partial class DesktopHost
+{
+    private int _lastScroll;
+    private bool _scrollKnown;
+    private bool _fullscreenKeyHeld;
+    private bool _pointerPressed;
+
+    /// <summary>Reads the devices once per frame, before the engine's input step; window pixels go to design pixels through the letterbox.</summary>
+    private void FeedInput()
+    {
+        var input = _runtime.Input;
+        var pp = GraphicsDevice.PresentationParameters;
+        var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, _runtime.Options.DesignWidth, _runtime.Options.DesignHeight);
+
+        var touches = TouchPanel.GetState();
+        if (touches.Count > 0)
+        {
+            var touch = touches[0];
+            var pressed = touch.State is TouchLocationState.Pressed or TouchLocationState.Moved;
+            var p = touch.Position;
+            input.FeedPointer(box.WindowToDesign(new System.Numerics.Vector2(p.X, p.Y)), pressed);
+        }
+        else
+        {
+            var mouse = Mouse.GetState(Window);
+            var pressed = mouse.LeftButton == ButtonState.Pressed;
+            var inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < pp.BackBufferWidth && mouse.Y < pp.BackBufferHeight;
+            // A drag that leaves the window keeps reporting until the button is let go.
+            if (inside || pressed || _pointerPressed) input.FeedPointer(box.WindowToDesign(new System.Numerics.Vector2(mouse.X, mouse.Y)), pressed);
+            else input.FeedPointerLeft();
+            _pointerPressed = pressed;
+
+            // Wheel notches are 120 units; the engine counts notches.
+            if (_scrollKnown && mouse.ScrollWheelValue != _lastScroll) input.FeedScroll((mouse.ScrollWheelValue - _lastScroll) / 120f);
+            _lastScroll = mouse.ScrollWheelValue;
+            _scrollKnown = true;
+        }
+
+        var keyboard = Keyboard.GetState();
+        var pairs = KeyMap.Pairs;
+        for (var i = 0; i < pairs.Length; i++)
+            input.FeedKey(pairs[i].Engine, keyboard.IsKeyDown(pairs[i].Xna));
+
+        var f11 = keyboard.IsKeyDown(Keys.F11);
+        if (f11 && !_fullscreenKeyHeld) _runtime.Screen.IsFullscreen = !_runtime.Screen.IsFullscreen;
+        _fullscreenKeyHeld = f11;
+    }
+
+    private void OnTextInput(object? sender, Microsoft.Xna.Framework.TextInputEventArgs e) => _runtime.Input.FeedText(e.Character);
+}

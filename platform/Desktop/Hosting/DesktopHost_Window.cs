@@ -1,0 +1,99 @@
+using Microsoft.Xna.Framework.Graphics;
+using Engine;
+
+namespace Desktop;
+
+public sealed partial class DesktopHost
+{
+    private (int Width, int Height) _windowedSize;
+    private bool _resizing;
+    private bool _minimized;
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing) return;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return; // minimised
+        _resizing = true;
+        try
+        {
+            // The back buffer follows the window so that letterboxing, not stretching, fits the picture.
+            if (_graphics.PreferredBackBufferWidth != bounds.Width || _graphics.PreferredBackBufferHeight != bounds.Height)
+            {
+                _graphics.PreferredBackBufferWidth = bounds.Width;
+                _graphics.PreferredBackBufferHeight = bounds.Height;
+                _graphics.ApplyChanges();
+            }
+            if (!_graphics.IsFullScreen) _windowedSize = (bounds.Width, bounds.Height);
+            _runtime.Screen.SetSize(bounds.Width, bounds.Height);
+        }
+        finally
+        {
+            _resizing = false;
+        }
+    }
+
+    private void ApplyFullscreen(bool fullscreen)
+    {
+        if (_graphics.IsFullScreen == fullscreen) return;
+        _resizing = true;
+        try
+        {
+            if (fullscreen)
+            {
+                _windowedSize = (_graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
+                var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+                _graphics.PreferredBackBufferWidth = mode.Width;
+                _graphics.PreferredBackBufferHeight = mode.Height;
+            }
+            else
+            {
+                _graphics.PreferredBackBufferWidth = _windowedSize.Width;
+                _graphics.PreferredBackBufferHeight = _windowedSize.Height;
+            }
+            _graphics.IsFullScreen = fullscreen;
+            _graphics.ApplyChanges();
+            var pp = GraphicsDevice.PresentationParameters;
+            _runtime.Screen.SetSize(pp.BackBufferWidth, pp.BackBufferHeight);
+            Log.Info(fullscreen ? "Full screen" : "Windowed", LogContext);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, LogContext, "Switching full screen failed");
+        }
+        finally
+        {
+            _resizing = false;
+        }
+    }
+
+    protected override void OnActivated(object sender, EventArgs args)
+    {
+        base.OnActivated(sender, args);
+        SetFocus(true);
+    }
+
+    protected override void OnDeactivated(object sender, EventArgs args)
+    {
+        base.OnDeactivated(sender, args);
+        SetFocus(false);
+    }
+
+    private void SetFocus(bool focused)
+    {
+        if (!focused) _runtime.Input.FeedReleaseAll(); // nothing stays held while another window has the keys
+        if (_runtime.Application.IsFocused == focused) return;
+        _runtime.Application.RaiseFocus(focused);
+        _runtime.BroadcastApplicationEvent(ApplicationEvent.Focus, focused);
+    }
+
+    /// <summary>Minimising pauses the application; MonoGame has no event for it, so the window's state is read each frame.</summary>
+    private void PollWindowState()
+    {
+        var minimized = SdlWindowState.IsMinimized(Window.Handle);
+        if (minimized == _minimized) return;
+        _minimized = minimized;
+        _runtime.Application.RaisePause(minimized);
+        _runtime.BroadcastApplicationEvent(ApplicationEvent.Pause, minimized);
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using FontStashSharp;
+using FontStashSharp.Interfaces;
+using Microsoft.Xna.Framework.Graphics;
+using Engine;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Desktop;
+
+/// <summary>
+/// Draws one frame's <see cref="DrawList"/> into the device's current target (the window or a
+/// render target): clears to black, fills the letterboxed design area with the list's clear
+/// colour, then draws every command in order — textured quads, radial fills as triangle fans cut
+/// exactly at the fill amount, and texts laid out in their rectangles — through one vertex
+/// batch, with each command's clip as a scissor. Called once per frame on the game thread.
+/// </summary>
+public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
+{
+    private readonly GraphicsDevice _device;
+    private readonly VertexBatch _batch;
+    private readonly TextureCache _textures;
+    private readonly FontLibrary _fonts;
+    private readonly TextLayout _layout = new();
+    private XnaRectangle _viewport;
+    private Letterbox _box;
+
+    public DrawListRenderer(GraphicsDevice device, FontLibrary fonts)
+    {
+        _device = device;
+        _fonts = fonts;
+        _batch = new VertexBatch(device);
+        _textures = new TextureCache(device);
+    }
+
+    /// <summary>Draw calls sent for the last frame (for tests and the frame-rate overlay).</summary>
+    public int LastDrawCalls { get; private set; }
+
+    GraphicsDevice IFontStashRenderer2.GraphicsDevice => _device;
+
+    /// <summary>Draws <paramref name="list"/> letterboxed into a target of <paramref name="targetWidth"/> × <paramref name="targetHeight"/> pixels.</summary>
+    public void Draw(DrawList list, int targetWidth, int targetHeight)
+    {
+        var designWidth = 1280;
+        var designHeight = 720;
+        if (Runtime.Current is { } runtime)
+        {
+            designWidth = runtime.Options.DesignWidth;
+            designHeight = runtime.Options.DesignHeight;
+        }
+        Draw(list, Letterbox.Fit(targetWidth, targetHeight, designWidth, designHeight), targetWidth, targetHeight);
+    }
+
+    public void Draw(DrawList list, Letterbox box, int targetWidth, int targetHeight)
+    {
+        _box = box;
+        var device = _device;
+        device.Viewport = new Viewport(0, 0, Math.Max(1, targetWidth), Math.Max(1, targetHeight));
+        device.Clear(XnaColor.Black);
+
+        var (vx, vy, vw, vh) = box.Viewport;
+        _viewport = new XnaRectangle(vx, vy, vw, vh);
+        device.Viewport = new Viewport(vx, vy, vw, vh);
+        _batch.Begin(box.DesignWidth, box.DesignHeight, _viewport);
+
+        AddQuad(_textures.White, Matrix3x2.CreateScale(box.DesignWidth, box.DesignHeight), default, 1, 1, Premultiply(list.ClearColor));
+
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var command = ref commands[i];
+            if (command.Color.A <= 0f) continue;
+            _batch.SetScissor(command.HasClip ? ClipToTarget(command.Clip) : _viewport);
+            switch (command.Kind)
+            {
+                case DrawKind.Quad: DrawQuad(in command); break;
+                case DrawKind.RadialQuad: DrawRadial(in command); break;
+                case DrawKind.Text: DrawText(in command); break;
+            }
+        }
+        _batch.Flush();
+        LastDrawCalls = _batch.DrawCalls;
+        device.Viewport = new Viewport(0, 0, Math.Max(1, targetWidth), Math.Max(1, targetHeight));
+    }
+
+    private void DrawQuad(in DrawCommand command)
+    {
+        if (command.Texture is null) return;
+        var texture = _textures.Get(command.Texture);
+        if (texture is null) return;
+        var (tw, th) = TextureSize(command.Texture, texture);
+        AddQuad(texture, command.Transform, command.Source, tw, th, Premultiply(command.Color));
+    }
+
+    private void AddQuad(Texture2D texture, Matrix3x2 transform, RectF source, float texWidth, float texHeight, XnaColor color)
+    {
+        var first = _batch.Reserve(texture, 4, 6);
+        for (var corner = 0; corner < 4; corner++)
+        {
+            float u = corner & 1, v = corner >> 1;
+            var p = Vector2.Transform(new Vector2(u, v), transform);
+            _batch.AddVertex(new XnaVector2(p.X, p.Y), color, Uv(source, texWidth, texHeight, u, v));
+        }
+        _batch.AddTriangle(first, first + 1, first + 2);
+        _batch.AddTriangle(first + 1, first + 3, first + 2);
+    }
+
+    private static XnaVector2 Uv(RectF source, float texWidth, float texHeight, float u, float v) =>
+        new((source.X + u * source.Width) / texWidth, (source.Y + v * source.Height) / texHeight);
+
+    private static (float, float) TextureSize(Engine.Texture texture, Texture2D uploaded) =>
+        (texture.Width > 0 ? texture.Width : uploaded.Width, texture.Height > 0 ? texture.Height : uploaded.Height);
+
+    private XnaRectangle ClipToTarget(RectF clip)
+    {
+        var min = _box.DesignToWindow(clip.Min);
+        var max = _box.DesignToWindow(clip.Max);
+        var x0 = (int)MathF.Round(min.X);
+        var y0 = (int)MathF.Round(min.Y);
+        var rect = new XnaRectangle(x0, y0, Math.Max(0, (int)MathF.Round(max.X) - x0), Math.Max(0, (int)MathF.Round(max.Y) - y0));
+        return XnaRectangle.Intersect(rect, _viewport);
+    }
+
+    /// <summary>Straight-alpha engine colour to the premultiplied colour the blend state expects.</summary>
+    internal static XnaColor Premultiply(ColorF c)
+    {
+        var a = Math.Clamp(c.A, 0f, 1f);
+        return new XnaColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+    }
+
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _textures.Dispose();
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Microsoft.Xna.Framework.Graphics;
+using Engine;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Desktop;
+
+public sealed partial class DrawListRenderer
+{
+    private bool _warnedNoFont;
+
+    // Where glyphs of the text being drawn land: local pixel (x, y) → design point.
+    private Vector2 _textOrigin;
+    private Vector2 _textAxisX;
+    private Vector2 _textAxisY;
+    private float _textUnit;
+
+    /// <summary>
+    /// Texts are laid out in the quad's own frame (its width and height in design pixels) and
+    /// rasterised at the window's scale, so letters stay sharp in a large window. Glyph quads
+    /// come back through <see cref="IFontStashRenderer2.DrawQuad"/> and go into the same batch.
+    /// </summary>
+    private void DrawText(in DrawCommand command)
+    {
+        if (string.IsNullOrEmpty(command.Text) || command.FontSize <= 0f) return;
+        if (!_fonts.IsAvailable)
+        {
+            if (!_warnedNoFont) Log.Warning("Text drawn with no font loaded; skipped", "Renderer");
+            _warnedNoFont = true;
+            return;
+        }
+
+        var origin = command.Corner(0, 0);
+        var ex = command.Corner(1, 0) - origin;
+        var ey = command.Corner(0, 1) - origin;
+        var width = ex.Length();
+        var height = ey.Length();
+        _textOrigin = origin;
+        _textAxisX = width > 1e-3f ? ex / width : Vector2.UnitX;
+        _textAxisY = height > 1e-3f ? ey / height : Vector2.UnitY;
+
+        var scale = MathF.Max(_box.Scale, 0.01f);
+        var pixelSize = (int)MathF.Round(command.FontSize * scale);
+        var font = _fonts.Get(pixelSize);
+        if (font is null) return;
+        // Layout runs in font pixels; one design pixel is `unit` font pixels.
+        var unit = pixelSize / command.FontSize;
+        _textUnit = unit;
+
+        var lines = _layout.Get(font, pixelSize, command.Text, width * unit, command.WrapText);
+        var lineHeight = (float)font.LineHeight;
+        var blockHeight = lineHeight * lines.Text.Length;
+        var boxWidth = width * unit;
+        var boxHeight = height * unit;
+        var y = VerticalStart(command.Alignment, boxHeight, blockHeight);
+        var color = Premultiply(command.Color);
+        for (var i = 0; i < lines.Text.Length; i++)
+        {
+            var line = lines.Text[i];
+            if (line.Length > 0)
+            {
+                var x = HorizontalStart(command.Alignment, boxWidth, lines.Widths[i]);
+                font.DrawText(this, line, new XnaVector2(x, y), color);
+            }
+            y += lineHeight;
+        }
+    }
+
+    private static float HorizontalStart(TextAlignment alignment, float boxWidth, float lineWidth) => alignment switch
+    {
+        TextAlignment.UpperCenter or TextAlignment.MiddleCenter or TextAlignment.LowerCenter => (boxWidth - lineWidth) * 0.5f,
+        TextAlignment.UpperRight or TextAlignment.MiddleRight or TextAlignment.LowerRight => boxWidth - lineWidth,
+        _ => 0f,
+    };
+
+    private static float VerticalStart(TextAlignment alignment, float boxHeight, float blockHeight) => alignment switch
+    {
+        TextAlignment.MiddleLeft or TextAlignment.MiddleCenter or TextAlignment.MiddleRight => (boxHeight - blockHeight) * 0.5f,
+        TextAlignment.LowerLeft or TextAlignment.LowerCenter or TextAlignment.LowerRight => boxHeight - blockHeight,
+        _ => 0f,
+    };
+
+    void FontStashSharp.Interfaces.IFontStashRenderer2.DrawQuad(Texture2D texture,
+        ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
+        ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+    {
+        var first = _batch.Reserve(texture, 4, 6);
+        _batch.AddVertex(ToDesign(topLeft));
+        _batch.AddVertex(ToDesign(topRight));
+        _batch.AddVertex(ToDesign(bottomLeft));
+        _batch.AddVertex(ToDesign(bottomRight));
+        _batch.AddTriangle(first, first + 1, first + 2);
+        _batch.AddTriangle(first + 1, first + 3, first + 2);
+    }
+
+    private VertexPositionColorTexture ToDesign(in VertexPositionColorTexture v)
+    {
+        var local = new Vector2(v.Position.X, v.Position.Y) / _textUnit;
+        var p = _textOrigin + _textAxisX * local.X + _textAxisY * local.Y;
+        return new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(p.X, p.Y, 0f), v.Color, v.TextureCoordinate);
+    }
+}

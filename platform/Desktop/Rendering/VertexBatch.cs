@@ -1,0 +1,115 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Desktop;
+
+/// <summary>
+/// Collects textured, coloured triangles in design pixels and sends them to the device in as few
+/// draws as possible: a batch is flushed only when the texture or the scissor changes or it is
+/// full. Quads, radial fans and glyphs all go through it, so drawing order is exactly the draw
+/// list's order. Buffers are sized once; a steady frame allocates nothing.
+/// </summary>
+internal sealed class VertexBatch : IDisposable
+{
+    private const int MaxVertices = 8192;
+    private const int MaxIndices = MaxVertices * 3;
+
+    private readonly GraphicsDevice _device;
+    private readonly BasicEffect _effect;
+    private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxVertices];
+    private readonly short[] _indices = new short[MaxIndices];
+    private readonly RasterizerState _rasterizer = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private int _vertexCount;
+    private int _indexCount;
+    private Texture2D? _texture;
+    private Rectangle _scissor;
+
+    public VertexBatch(GraphicsDevice device)
+    {
+        _device = device;
+        _effect = new BasicEffect(device)
+        {
+            TextureEnabled = true,
+            VertexColorEnabled = true,
+            LightingEnabled = false,
+            World = Matrix.Identity,
+            View = Matrix.Identity,
+        };
+    }
+
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Starts a frame: design pixels map onto the device's current viewport.</summary>
+    public void Begin(int designWidth, int designHeight, Rectangle scissor)
+    {
+        _effect.Projection = Matrix.CreateOrthographicOffCenter(0, designWidth, designHeight, 0, 0f, 1f);
+        _scissor = scissor;
+        _texture = null;
+        _vertexCount = 0;
+        _indexCount = 0;
+        DrawCalls = 0;
+    }
+
+    public void SetScissor(Rectangle scissor)
+    {
+        if (scissor == _scissor) return;
+        Flush();
+        _scissor = scissor;
+    }
+
+    /// <summary>Reserves room for <paramref name="vertexCount"/> vertices with <paramref name="texture"/>; returns the first index.</summary>
+    public int Reserve(Texture2D texture, int vertexCount, int indexCount)
+    {
+        if (!ReferenceEquals(texture, _texture) || _vertexCount + vertexCount > MaxVertices || _indexCount + indexCount > MaxIndices)
+        {
+            Flush();
+            _texture = texture;
+        }
+        return _vertexCount;
+    }
+
+    public void AddVertex(Vector2 position, Color color, Vector2 uv)
+    {
+        _vertices[_vertexCount++] = new VertexPositionColorTexture(new Vector3(position, 0f), color, uv);
+    }
+
+    public void AddVertex(in VertexPositionColorTexture vertex) => _vertices[_vertexCount++] = vertex;
+
+    public void AddTriangle(int a, int b, int c)
+    {
+        _indices[_indexCount++] = (short)a;
+        _indices[_indexCount++] = (short)b;
+        _indices[_indexCount++] = (short)c;
+    }
+
+    public void Flush()
+    {
+        if (_indexCount == 0 || _texture is null)
+        {
+            _vertexCount = 0;
+            _indexCount = 0;
+            return;
+        }
+        var device = _device;
+        device.BlendState = BlendState.AlphaBlend;
+        device.DepthStencilState = DepthStencilState.None;
+        device.SamplerStates[0] = SamplerState.LinearClamp;
+        device.RasterizerState = _rasterizer;
+        device.ScissorRectangle = _scissor;
+        _effect.Texture = _texture;
+        foreach (var pass in _effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount, _indices, 0, _indexCount / 3);
+        }
+        DrawCalls++;
+        _vertexCount = 0;
+        _indexCount = 0;
+    }
+
+    public void Dispose()
+    {
+        _effect.Dispose();
+        _rasterizer.Dispose();
+    }
+}
