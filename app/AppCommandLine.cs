@@ -1,0 +1,158 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Engine;
+
+namespace App;
+
+/// <summary>
+/// The app's command line. Parsing problems (an unknown option, a value that is not a number, a
+/// window size that is not W×H, a language nobody speaks) print one clear line each, a hint to
+/// use --help, and give exit code 2; no stack trace ever reaches the user.
+/// </summary>
+public static class AppCommandLine
+{
+    public const int UsageError = 2;
+
+    /// <summary>Parses <paramref name="args"/> and runs <paramref name="run"/> with the options; returns the exit code.</summary>
+    public static int Run(string[] args, Func<AppOptions, int> run, TextWriter? output = null, TextWriter? error = null)
+    {
+        output ??= Console.Out;
+        error ??= Console.Error;
+
+        var windowSize = new Option<(int Width, int Height)>("--window-size")
+        {
+            Description = "Window size in pixels, as WIDTHxHEIGHT (default 1280x720)",
+            HelpName = "WxH",
+            CustomParser = ParseWindowSize,
+        };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 switches)" };
+        var dataFolder = new Option<string?>("--data-folder")
+        {
+            Description = "Keep preferences, caches and logs in this folder instead of the user's folders",
+            HelpName = "PATH",
+        };
+        var language = new Option<string?>("--language")
+        {
+            Description = "Language to use, as a code or an English name (en, ru, Russian); default: the system's",
+            HelpName = "NAME",
+            CustomParser = ParseLanguage,
+        };
+        var headless = new Option<bool>("--headless") { Description = "Run with no window and no sound, as fast as possible" };
+        var scene = new Option<string?>("--scene") { Description = "Start on this scene", HelpName = "NAME" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let a bot play the scene" };
+        var seconds = new Option<float?>("--seconds")
+        {
+            Description = "Exit after this many seconds (simulated time when headless)",
+            HelpName = "N",
+            CustomParser = ParseSeconds,
+        };
+        var screenshot = new Option<string?>("--screenshot")
+        {
+            Description = "Write a PNG of the window when the run ends (after --seconds, 3 by default)",
+            HelpName = "PATH",
+        };
+        var resetProgress = new Option<bool>("--reset-progress") { Description = "Forget all saved progress before starting" };
+        var bareWindow = new Option<bool>("--bare-window") { Hidden = true };
+
+        var root = new RootCommand($"{Desktop.GameIdentity.Title}: a children's café and cooking game")
+        {
+            windowSize, fullscreen, dataFolder, language, headless, scene, autoplay, seconds, screenshot, resetProgress, bareWindow,
+        };
+        root.Validators.Add(result =>
+        {
+            if (result.GetValue(headless) && result.GetValue(screenshot) is not null)
+                result.AddError("--screenshot needs a window; it cannot be combined with --headless");
+            if (result.GetValue(dataFolder) is { } folder && folder.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+                result.AddError($"--data-folder '{folder}' is not a valid path");
+        });
+
+        ParseResult parsed;
+        try
+        {
+            parsed = root.Parse(args);
+        }
+        catch (Exception e)
+        {
+            error.WriteLine($"The command line could not be read: {e.Message}");
+            return UsageError;
+        }
+
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var problem in parsed.Errors) error.WriteLine(problem.Message);
+            error.WriteLine("Run with --help to see the options.");
+            return UsageError;
+        }
+
+        if (parsed.Action is HelpAction)
+            return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+
+        var (width, height) = parsed.GetValue(windowSize);
+        if (width == 0) (width, height) = (AppOptions.DefaultWidth, AppOptions.DefaultHeight);
+        var options = new AppOptions
+        {
+            WindowWidth = width,
+            WindowHeight = height,
+            Fullscreen = parsed.GetValue(fullscreen),
+            DataFolder = parsed.GetValue(dataFolder),
+            Language = parsed.GetValue(language),
+            Headless = parsed.GetValue(headless),
+            Scene = parsed.GetValue(scene),
+            Autoplay = parsed.GetValue(autoplay),
+            Seconds = parsed.GetValue(seconds),
+            ScreenshotPath = parsed.GetValue(screenshot),
+            ResetProgress = parsed.GetValue(resetProgress),
+            BareWindow = parsed.GetValue(bareWindow),
+        };
+        return run(options);
+    }
+
+    private static float? ParseSeconds(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value > 0f && float.IsFinite(value))
+            return value;
+        result.AddError($"--seconds '{text}' is not a positive number of seconds (such as 5 or 2.5)");
+        return null;
+    }
+
+    private static (int, int) ParseWindowSize(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        var parts = text.Split('x', 'X', '×');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 320 and <= 16384 && h is >= 200 and <= 16384)
+            return (w, h);
+        result.AddError($"--window-size '{text}' is not a size such as 1280x720 (at least 320x200)");
+        return default;
+    }
+
+    /// <summary>A language code the engine knows ("ru", "en-GB") or an English language name ("Russian"), as a code.</summary>
+    private static string? ParseLanguage(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value.Trim() : "";
+        if (ToLanguageCode(text) is { } code) return code;
+        result.AddError($"--language '{text}' is not a language this game knows (try en or ru)");
+        return null;
+    }
+
+    internal static string? ToLanguageCode(string text)
+    {
+        if (text.Length == 0) return null;
+        if (text.Length <= 3 || text.Contains('-') || text.Contains('_'))
+            return ApplicationService.ParseLanguage(text) != SystemLanguage.Unknown ? text : null;
+        if (!Enum.TryParse<SystemLanguage>(text, ignoreCase: true, out var language) || language == SystemLanguage.Unknown
+            || int.TryParse(text, out _)) return null;
+        foreach (var culture in CultureInfo.GetCultures(CultureTypes.NeutralCultures))
+        {
+            if (culture.EnglishName.Equals(language.ToString(), StringComparison.OrdinalIgnoreCase)
+                && ApplicationService.ParseLanguage(culture.TwoLetterISOLanguageName) == language)
+                return culture.TwoLetterISOLanguageName;
+        }
+        return null;
+    }
+}

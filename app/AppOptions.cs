@@ -1,0 +1,43 @@
+namespace App;
+
+/// <summary>
+/// What the command line asked for, handed to every scene builder (and readable through
+/// <see cref="Current"/>) so that later scenes can see <see cref="Autoplay"/>, the language and
+/// the rest without parsing anything themselves.
+/// </summary>
+public sealed record AppOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    /// <summary>The options of the running app; defaults until the composition root sets them.</summary>
+    public static AppOptions Current { get; internal set; } = new();
+
+    public int WindowWidth { get; init; } = DefaultWidth;
+    public int WindowHeight { get; init; } = DefaultHeight;
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Moves preferences, caches and logs under one folder.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>Language code the user picked ("en", "ru"); null follows the system.</summary>
+    public string? Language { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>The scene to start on; null starts on the catalogue's first scene.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>A bot plays the scene; scenes that support it read this flag.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>How long to run before exiting (simulated seconds headless, real seconds in a window); null runs until closed.</summary>
+    public float? Seconds { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public bool ResetProgress { get; init; }
+
+    /// <summary>Opens an empty MonoGame window instead of the game, to measure MonoGame's own start-up.</summary>
+    public bool BareWindow { get; init; }
+}

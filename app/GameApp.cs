@@ -1,0 +1,165 @@
+using Desktop;
+using Engine;
+
+namespace App;
+
+/// <summary>
+/// The composition root: builds the engine for the options, wires logging (console and a rolling
+/// file), registers the scenes of the <see cref="SceneCatalog"/>, loads the start scene and runs
+/// it in the window or headless. Returns the process's exit code; failures are logged, never thrown.
+/// </summary>
+public static class GameApp
+{
+    private const string LogContext = "App";
+    private const float HeadlessFrameRate = 60f;
+    private const float DefaultHeadlessSeconds = 5f;
+    private const float DefaultScreenshotSeconds = 3f;
+
+    /// <summary>Sorting layers of the world, back to front.</summary>
+    public static readonly IReadOnlyList<string> SortingLayers = ["Background", "Default", "Foreground", "Effects"];
+
+    public static int Run(AppOptions options) => Run(options, SceneCatalog.CreateDefault());
+
+    public static int Run(AppOptions options, SceneCatalog catalog)
+    {
+        var console = new ConsoleLogSink();
+        Log.AddSink(console);
+        try
+        {
+            if (options.BareWindow) return RunBareWindow(options);
+
+            var start = catalog.Find(options.Scene ?? catalog.FirstScene);
+            if (start is null)
+            {
+                Console.Error.WriteLine($"There is no scene called '{options.Scene}'. Known scenes: {string.Join(", ", catalog.Names)}");
+                return AppCommandLine.UsageError;
+            }
+            if (options.DataFolder is { } folder && !TryCreateFolder(folder)) return AppCommandLine.UsageError;
+
+            if (options.ScreenshotPath is not null && options.Seconds is null)
+                options = options with { Seconds = DefaultScreenshotSeconds };
+            AppOptions.Current = options;
+
+            using var runtime = new Runtime(BuildRuntimeOptions(options));
+            using var file = new RollingFileLogSink(runtime.Application.LogFolderPath);
+            Log.AddSink(file);
+            try
+            {
+                Log.Info($"{GameIdentity.Title} {runtime.Application.Version} starting ({(options.Headless ? "headless" : "window")}, scene {start}); logs in {file.Folder}", LogContext);
+                if (options.ResetProgress) ResetProgress(runtime);
+                catalog.RegisterAll(runtime, options);
+                runtime.Scenes.LoadScene(start);
+                return options.Headless ? RunHeadless(runtime, options) : RunWindow(runtime, options);
+            }
+            finally
+            {
+                Log.RemoveSink(file);
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, LogContext, "The game stopped");
+            return 1;
+        }
+        finally
+        {
+            Log.RemoveSink(console);
+        }
+    }
+
+    internal static RuntimeOptions BuildRuntimeOptions(AppOptions options)
+    {
+        var language = options.Language;
+        return new RuntimeOptions
+        {
+            DataFolder = options.DataFolder,
+            SortingLayers = SortingLayers,
+            Silent = options.Headless,
+            Application = new ApplicationOptions
+            {
+                // The user's pick beats the locale variables, which the language lookup reads first.
+                Environment = language is null
+                    ? Environment.GetEnvironmentVariable
+                    : name => name == "LANGUAGE" ? language : Environment.GetEnvironmentVariable(name),
+            },
+        };
+    }
+
+    /// <summary>Frames of a fixed 1/60 s as fast as the machine goes: simulated time, so a bot sees the same game every run.</summary>
+    private static int RunHeadless(Runtime runtime, AppOptions options)
+    {
+        var seconds = options.Seconds ?? DefaultHeadlessSeconds;
+        var delta = 1f / HeadlessFrameRate;
+        var frames = (int)MathF.Ceiling(seconds * HeadlessFrameRate);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; i < frames && !runtime.Application.IsQuitRequested; i++)
+            runtime.Step(delta);
+        runtime.Application.RaiseQuitting();
+        runtime.BroadcastApplicationEvent(ApplicationEvent.Quit);
+        runtime.Preferences.Save();
+        Log.Info($"Headless run of {seconds:0.##} s ({frames} frames) took {clock.ElapsedMilliseconds} ms", LogContext);
+        return 0;
+    }
+
+    private static int RunWindow(Runtime runtime, AppOptions options)
+    {
+        var desktop = new DesktopOptions
+        {
+            WindowWidth = options.WindowWidth,
+            WindowHeight = options.WindowHeight,
+            Fullscreen = options.Fullscreen,
+            Seconds = options.Seconds,
+            ScreenshotPath = options.ScreenshotPath,
+        };
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(runtime, desktop);
+            using (host) host.Run();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The window could not be opened ({e.GetType().Name}: {e.Message}). Is a display available? --headless runs without one.", LogContext);
+            return 1;
+        }
+        if (options.ScreenshotPath is not null && host.ScreenshotWritten is null) return 1;
+        return 0;
+    }
+
+    private static int RunBareWindow(AppOptions options)
+    {
+        try
+        {
+            using var bare = new BareWindow(options.WindowWidth, options.WindowHeight, options.Seconds);
+            bare.Run();
+            return 0;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The window could not be opened ({e.GetType().Name}: {e.Message})", LogContext);
+            return 1;
+        }
+    }
+
+    private static void ResetProgress(Runtime runtime)
+    {
+        var store = runtime.Preferences;
+        store.DeleteAll();
+        store.Save();
+        Log.Info($"Progress reset ({store.FilePath})", LogContext);
+    }
+
+    private static bool TryCreateFolder(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"The data folder '{folder}' cannot be used: {e.Message}");
+            return false;
+        }
+    }
+}
