@@ -1,0 +1,70 @@
+using Xunit;
+
+namespace App.Tests;
+
+public sealed class CommandLineTests
+{
+    private static (int Code, string Output, string Error, AppOptions? Options) Parse(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        AppOptions? seen = null;
+        var code = AppCommandLine.Run(args, o => { seen = o; return 0; }, output, error);
+        return (code, output.ToString(), error.ToString(), seen);
+    }
+
+    [Theory]
+    [InlineData("--seconds abc", "--seconds 'abc'")]
+    [InlineData("--seconds -3", "--seconds '-3'")]
+    [InlineData("--seconds 0", "--seconds '0'")]
+    [InlineData("--window-size 800", "--window-size '800'")]
+    [InlineData("--window-size 10x10", "--window-size '10x10'")]
+    [InlineData("--language klingon", "--language 'klingon'")]
+    [InlineData("--frobnicate", "--frobnicate")]
+    [InlineData("--headless --screenshot out.png", "--screenshot needs a window")]
+    public void Bad_values_give_a_clear_message_and_exit_code_2_without_running(string args, string expected)
+    {
+        var (code, _, error, options) = Parse(args.Split(' '));
+
+        Assert.Equal(2, code);
+        Assert.Null(options);
+        Assert.Contains(expected, error);
+        Assert.Contains("--help", error);
+        Assert.DoesNotContain("   at ", error);
+    }
+
+    [Fact]
+    public void Every_option_reaches_the_app_options()
+    {
+        var (code, _, _, options) = Parse(
+            "--window-size", "1024x600", "--fullscreen", "--data-folder", "/tmp/cafe", "--language", "Russian",
+            "--headless", "--scene", "Showcase", "--autoplay", "--seconds", "2.5", "--reset-progress");
+
+        Assert.Equal(0, code);
+        Assert.Equal(new AppOptions
+        {
+            WindowWidth = 1024, WindowHeight = 600, Fullscreen = true, DataFolder = "/tmp/cafe", Language = "ru",
+            Headless = true, Scene = "Showcase", Autoplay = true, Seconds = 2.5f, ResetProgress = true,
+        }, options);
+    }
+
+    [Fact]
+    public void No_arguments_open_the_default_window_until_closed()
+    {
+        var (_, _, _, options) = Parse();
+
+        Assert.Equal(new AppOptions(), options);
+    }
+
+    [Fact]
+    public void Help_lists_the_options_and_exits_0_without_running()
+    {
+        var (code, output, _, options) = Parse("--help");
+
+        Assert.Equal(0, code);
+        Assert.Null(options);
+        foreach (var option in new[] { "--window-size", "--fullscreen", "--data-folder", "--language", "--headless", "--scene", "--autoplay", "--seconds", "--screenshot", "--reset-progress" })
+            Assert.Contains(option, output);
+        Assert.DoesNotContain("--bare-window", output);
+    }
+}

@@ -1,0 +1,18 @@
+#!/usr/bin/env bash
+# System packages for the off-screen rendering tests: SDL's offscreen video driver draws through
+# EGL with Mesa's software rasteriser (llvmpipe), so no display or GPU is needed. The base image
+# usually has them all; this installs only what is missing.
+set -euo pipefail
+
+packages=(libegl1 libegl-mesa0 libgl1-mesa-dri libgles2 libgbm1)
+missing=()
+for p in "${packages[@]}"; do
+  dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
+done
+
+if [ ${#missing[@]} -gt 0 ]; then
+  echo "Installing for the rendering tests: ${missing[*]}"
+  export DEBIAN_FRONTEND=noninteractive
+  apt-get update -qq
+  apt-get install -y -qq --no-install-recommends "${missing[@]}"
+fi
