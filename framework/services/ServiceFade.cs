@@ -142,6 +142,7 @@ public class ServiceFade : AgentObject<ServiceFade>
         background = GetComponent<Graphic>();
         if (background is not null) default_color = background.Color;
         if (fade_group is null) Log.Warning("ServiceFade ► the cover has no CanvasGroup; fades complete at once", Name);
+        else fade_group.Alpha = 0f; // the cover starts clear and switched off
         GameObject.SetActive(false);
     }
 
