@@ -1,0 +1,134 @@
+using Engine;
+using Kiro.SceneManagement;
+
+namespace Kiro.Localization;
+
+/// <summary>
+/// The app's translated texts and voice clips. Clips are looked up in the current language
+/// first and among the language-independent ones second; texts come from the loaded table.
+/// Every miss is answered with a fall-back (null clip, default text or "####"), never an exception.
+/// </summary>
+public static class LocalizationManager
+{
+    public const string log_prefix = "LocalizationManager: ";
+    public const string earlyTryMessage = "Resources are still being analyzed. Everything should be ready during the transition from the initialization scene.";
+
+    internal static LocalizationStorage? storage;
+    internal static LocalizationText? localization_text;
+    private static readonly HashSet<string> MissingReported = new(StringComparer.Ordinal);
+    private static LoadableLangText? _pendingText;
+
+    static LocalizationManager()
+    {
+        FrameworkReset.Register(ResetStatics);
+    }
+
+    public static event Action<Languages.Language> OnLanguageLoaded
+    {
+        add => LocalizationStorage.OnLanguageLoaded += value;
+        remove => LocalizationStorage.OnLanguageLoaded -= value;
+    }
+
+    public static Languages.Language loaded_text_lang => localization_text?.loaded_lang ?? Languages.Language.None;
+
+    public static void Initialize(LocalizationStorage storage_handler, Languages.Language target)
+    {
+        storage = storage_handler ?? throw new ArgumentNullException(nameof(storage_handler));
+        SceneLoaderBase.CurrentLanguage = GetLanguage;
+        if (target != Languages.Language.None) storage.InitLanguage(target);
+        else storage.InitLanguage();
+    }
+
+    public static void SetLanguage(Languages.Language lang)
+    {
+        if (storage is null)
+        {
+            Log.Error(log_prefix + "You try to set the language " + lang + " early. " + earlyTryMessage, "Localization");
+            return;
+        }
+        storage.InitLanguage(lang);
+    }
+
+    public static Languages.Language GetLanguage() => storage?.GetLoadedLang() ?? Languages.DetectLanguage(false);
+
+    public static string GetString(string key) => GetString(key, LocalizationText.empty);
+
+    public static string GetString(string key, string? defValue)
+    {
+        if (localization_text is { } table) return table[key, defValue];
+        if (KiroSettings.settings.locale_text_format != TextFormat.none)
+            Log.Error(log_prefix + "You try to get the string [" + key + "] early. " + earlyTryMessage, "Localization");
+        return defValue ?? "";
+    }
+
+    public static string FileExtension(TextFormat format) => format switch
+    {
+        TextFormat.JsonSingleRoot or TextFormat.JsonSeveralRoot => ".json",
+        TextFormat.XmlSingleRoot or TextFormat.XmlSeveralRoot => ".xml",
+        _ => "",
+    };
+
+    public static void AddSound(AudioClip? clip, bool multilanguage)
+    {
+        if (clip is null)
+        {
+            Log.Error(log_prefix + "You try to add the NULL AudioClip", "Localization");
+            return;
+        }
+        if (storage is null)
+        {
+            Log.Error(log_prefix + "You try to add the AudioClip [" + clip.Name + "] early. " + earlyTryMessage, "Localization");
+            return;
+        }
+        storage.AddSound(clip, multilanguage);
+    }
+
+    /// <summary>The clip of that name in the current language, else the language-independent one, else null (logged once per name).</summary>
+    public static AudioClip? GetSound(string? name)
+    {
+        if (storage is null)
+        {
+            Log.Error(log_prefix + "You try to get the AudioClip [" + name + "] early. " + earlyTryMessage, "Localization");
+            return null;
+        }
+        if (string.IsNullOrEmpty(name)) return null;
+        var key = name.ToLowerInvariant();
+        if (storage.TryGetSoundLang(key, out var clip)) return clip;
+        if (!storage.HasNonLanguageSounds) return null;
+        if (storage.TryGetSoundNonLang(key, out clip)) return clip;
+        if (MissingReported.Add(key)) Log.Error(log_prefix + "Sound [" + name + "] not found!", "Localization");
+        return null;
+    }
+
+    /// <summary>Starts loading the text table of <paramref name="lang"/>; the next transition waits for it.</summary>
+    internal static void InitLanguageText(Languages.Language lang)
+    {
+        var settings = KiroSettings.settings;
+        if (settings.locale_text_format == TextFormat.none) return;
+        if (localization_text is { } table && table.loaded_lang == lang) return;
+        if (_pendingText is { isDone: false } pending && pending.targetLang == lang) return;
+        _pendingText = new LoadableLangText(settings.localized_text_path, settings.locale_text_format, lang, ResultLoadTextHandler);
+        _pendingText.LoadOnZeroScene();
+    }
+
+    internal static void ResultLoadTextHandler(LocalizationText? result, bool successfully, Languages.Language lang)
+    {
+        if (successfully && result is not null)
+        {
+            result.loaded_lang = lang;
+            localization_text = result;
+            return;
+        }
+        var main = Languages.GetMainLanguage();
+        if (lang != main) InitLanguageText(main);
+        Log.Warning(log_prefix + "Text file for " + lang + " not found !", "Localization");
+    }
+
+    internal static void ResetStatics()
+    {
+        storage = null;
+        localization_text = null;
+        _pendingText = null;
+        MissingReported.Clear();
+    }
+}

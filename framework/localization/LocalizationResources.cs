@@ -1,0 +1,47 @@
+using Engine;
+
+namespace Kiro.Localization;
+
+/// <summary>
+/// Clips from the app's own content: the language-independent ones from "Sounds/NonLanguage/",
+/// loaded at creation, and the current language's from "Sounds/MultiLanguage/&lt;Language&gt;/",
+/// reloaded at each language change.
+/// </summary>
+public sealed class LocalizationResources : LocalizationStorage
+{
+    public const string multilanguage_path = "Sounds/MultiLanguage/";
+    public const string nonlanguage_path = "Sounds/NonLanguage/";
+
+    public LocalizationResources()
+    {
+        var clips = Runtime.CurrentOrThrow.Resources.LoadAll<AudioClip>(nonlanguage_path.TrimEnd('/'));
+        for (var i = 0; i < clips.Length; i++) Add(nonlanguage_sounds, clips[i]);
+    }
+
+    public override void InitLanguage() => Load(Languages.DetectLanguage(true), save: Languages.RunOverride == Languages.Language.None);
+
+    public override void InitLanguage(Languages.Language required_lang)
+    {
+        if (required_lang == loaded_lang) return;
+        if (!Languages.IsAvailable(required_lang))
+        {
+            Log.Error("LocalizationManager: Language are not available for project " + required_lang, "Localization");
+            return;
+        }
+        // The player's own pick replaces a choice made from outside for this run.
+        Languages.RunOverride = Languages.Language.None;
+        Load(required_lang, save: true);
+    }
+
+    private void Load(Languages.Language lang, bool save)
+    {
+        language_sounds.Clear();
+        var clips = Runtime.CurrentOrThrow.Resources.LoadAll<AudioClip>(multilanguage_path + lang);
+        Log.Debug("LocalizationManager: Initialization localization resources for " + lang, "Localization");
+        for (var i = 0; i < clips.Length; i++) Add(language_sounds, clips[i]);
+        loaded_lang = lang;
+        LocalizationManager.InitLanguageText(lang);
+        if (save) Languages.SaveSetting(lang);
+        RaiseLanguageLoaded(lang);
+    }
+}
