@@ -200,8 +200,8 @@ internal static class CharacterAnimations
     private static AnimationBuilder Joy(float d)
     {
         var a = new AnimationBuilder(d).NoProps();
-        a.Rotate(ArmL, (0f, 0f), (0.25f, -150f), (0.45f, -165f), (0.65f, -145f), (0.85f, -160f), (d, 0f));
-        a.Rotate(ArmR, (0f, 0f), (0.25f, 150f), (0.45f, 165f), (0.65f, 145f), (0.85f, 160f), (d, 0f));
+        a.Rotate(ArmL, (0f, 0f), (0.25f, -130f), (0.45f, -140f), (0.65f, -120f), (0.85f, -135f), (d, 0f));
+        a.Rotate(ArmR, (0f, 0f), (0.25f, 130f), (0.45f, 140f), (0.65f, 120f), (0.85f, 135f), (d, 0f));
         a.Rotate(ForearmL, (0f, 0f), (0.25f, -15f), (0.85f, -15f), (d, 0f));
         a.Rotate(ForearmR, (0f, 0f), (0.25f, 15f), (0.85f, 15f), (d, 0f));
         // Crouch, hop, land, settle.
