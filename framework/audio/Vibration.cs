@@ -1,0 +1,100 @@
+using Engine;
+
+namespace Kiro;
+
+/// <summary>
+/// Vibrates the device through the native vibration plug-in, reached by class name. The player
+/// can switch it off ("vibroEnabled"). A plug-in that is missing or fails switches vibration off
+/// for the rest of the run after one logged line. On the desktop the plug-in is
+/// <see cref="VibrationStandIn"/>, registered on first use when nothing else is.
+/// </summary>
+public static class Vibration
+{
+    public const string PrefKey = "vibroEnabled";
+
+    /// <summary>The class name the plug-in is registered under.</summary>
+    public const string plugin_class_name = "com.kiro.vibration.VibrationPlugin";
+
+    private const int Enabled = 1;
+    private const int Disabled = 0;
+    private const int Unusable = -5;
+    private const int Unknown = -1;
+
+    private static bool _classKnown;
+    private static int valid_state = Enabled;
+    private static Action<bool>? _onVibroEnabled;
+
+    static Vibration()
+    {
+        FrameworkReset.Register(static () =>
+        {
+            _classKnown = false;
+            valid_state = Enabled;
+            _onVibroEnabled = null;
+        });
+    }
+
+    public static event Action<bool> OnVibroEnabled
+    {
+        add
+        {
+            Action<bool>? current, next;
+            do { current = _onVibroEnabled; next = (Action<bool>?)Delegate.Combine(current, value); }
+            while (!ReferenceEquals(Interlocked.CompareExchange(ref _onVibroEnabled, next, current), current));
+        }
+        remove
+        {
+            Action<bool>? current, next;
+            do { current = _onVibroEnabled; next = (Action<bool>?)Delegate.Remove(current, value); }
+            while (!ReferenceEquals(Interlocked.CompareExchange(ref _onVibroEnabled, next, current), current));
+        }
+    }
+
+    public static void SetEnabled(bool enabled, bool save_settings)
+    {
+        if (save_settings)
+        {
+            Prefs.SetInt(PrefKey, enabled ? 1 : 0);
+            NextFrameCall.SavePrefs();
+        }
+        if (valid_state != Unusable) valid_state = enabled ? Enabled : Disabled;
+        try { _onVibroEnabled?.Invoke(enabled); }
+        catch (Exception e) { Kiro_Utils.LogException(e, "Vibration"); }
+    }
+
+    public static bool IsEnabled() => valid_state == Enabled;
+
+    /// <summary>
+    /// The stored switch, read back at start-up so that a player's "off" survives a restart
+    /// (the state otherwise starts as enabled whatever was stored).
+    /// </summary>
+    public static void RestoreSetting() => valid_state = valid_state == Unusable ? Unusable : Unknown;
+
+    public static void Vibrate(long milliseconds) => CallPlugin("Vibrate", milliseconds);
+
+    /// <summary>Every platform this app runs on is a desktop, where the stand-in answers.</summary>
+    public static bool IsAllowPlatform(RuntimePlatform platform) =>
+        platform is RuntimePlatform.Windows or RuntimePlatform.Linux or RuntimePlatform.MacOS;
+
+    private static void CallPlugin(string method, long argument)
+    {
+        if (valid_state == Unknown) valid_state = Prefs.GetInt(PrefKey, 1) == 1 ? Enabled : Disabled;
+        if (valid_state != Enabled || !IsAllowPlatform(Kiro_Utils.GetTargetPlatform())) return;
+        try
+        {
+            var bridge = Runtime.CurrentOrThrow.NativePlugins;
+            if (!_classKnown)
+            {
+                if (!bridge.IsAvailable(plugin_class_name)) VibrationStandIn.Register(bridge);
+                if (!bridge.IsAvailable(plugin_class_name)) throw new TypeLoadException("no plug-in registered as " + plugin_class_name);
+                _classKnown = true;
+            }
+            if (!bridge.TryCall(plugin_class_name, method, argument)) throw new InvalidOperationException(method + " failed");
+        }
+        catch (Exception e)
+        {
+            valid_state = Unusable;
+            Kiro_Utils.LogException(e, "Vibration: " + plugin_class_name + " class not found!\n");
+        }
+    }
+}
