@@ -233,7 +233,7 @@ internal static class CharacterAnimations
     }
 
     // The right arm brought up to the mouth: upper arm and forearm angles added to the rest pose.
-    private const float MouthArm = 128f;
+    private const float MouthArm = 120f;
     private const float MouthForearm = 88f;
 
     /// <summary>
@@ -307,7 +307,7 @@ internal static class CharacterAnimations
         a.Show(prop, style.Attachment, 0f, lastBite + 0.12f);
         a.Hide(style.Bowl ? Food : Bowl);
 
-        var arm = style.Bowl ? -22f : MouthArm - 10f;
+        var arm = style.Bowl ? -22f : MouthArm - 14f;
         var forearm = style.Bowl ? -92f : MouthForearm;
         if (style.Variant) { arm += style.Bowl ? 4f : -6f; forearm += style.Bowl ? -6f : 6f; }
         var push = style.Bowl ? 0f : 10f;
