@@ -3,9 +3,11 @@ namespace Engine;
 /// <summary>
 /// A timeline of tweens and callbacks, played as one tween. Build it right after creating it:
 /// Append puts a tween after everything so far, Join beside the last one added, Insert at a
-/// time; callbacks and intervals go the same way. Added tweens belong to the sequence from then
-/// on (their own handles no longer kill, pause or complete them). Sequences start linear; the
-/// sequence's ease, loops, delay and time mode shape the whole timeline.
+/// time; callbacks and intervals go the same way. Give a tween its delay and loops before adding
+/// it: its length is taken when it joins. Added tweens belong to the sequence from then on (their
+/// own handles no longer kill, pause or complete them) and take their start values when the
+/// timeline reaches them. Sequences start linear; the sequence's ease, loops, delay and time mode
+/// shape the whole timeline.
 /// </summary>
 public readonly struct SequenceHandle : IEquatable<SequenceHandle>
 {

@@ -32,21 +32,25 @@ public sealed class TweenSafetyTests : IDisposable
     {
         var other = new GameObject("other").Transform;
         TweenHandle victim = default;
-        var victimUpdates = 0;
-        var killer = _t.TweenMoveX(1f, 1f).OnUpdate(() => { if (_t.Position.X > 0.2f) victim.Kill(); });
-        victim = other.TweenMoveX(1f, 1f).OnUpdate(() => victimUpdates++);
-        _host.Step(5);
-        var updatesAtKill = victimUpdates;
-        var stoppedAt = other.Position.X;
-        _host.RunUntil(() => !victim.IsActive, 1f);
-        _host.Step(5);
+        var updatesAfterKill = 0;
+        var killedAt = float.NaN;
+        var killed = false;
+        _t.TweenMoveX(1f, 1f).OnUpdate(() =>
+        {
+            if (killed || _t.Position.X < 0.2f) return;
+            victim.Kill();
+            killed = true;
+            killedAt = other.Position.X;
+        });
+        // Started after the killer, so it comes later in the same pass: the kill must reach it first.
+        victim = other.TweenMoveX(1f, 1f).OnUpdate(() => { if (killed) updatesAfterKill++; });
 
-        Assert.True(killer.IsActive);
-        Assert.InRange(victimUpdates - updatesAtKill, 0, 1);
-        Assert.True(other.Position.X < 1f);
-        _host.Step();
-        Assert.Equal(other.Position.X, other.Position.X);
-        _ = stoppedAt;
+        _host.RunUntil(() => killed, 1f);
+        _host.Step(10);
+
+        Assert.False(victim.IsActive);
+        Assert.Equal(0, updatesAfterKill);
+        Assert.Equal(killedAt, other.Position.X);
     }
 
     [Fact]
