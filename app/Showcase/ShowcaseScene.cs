@@ -134,8 +134,10 @@ public static class ShowcaseScene
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
 
-        // Long names get a smaller size so every caption stays inside its tile.
-        var fontSize = MathF.Min(captionHeight * 0.8f, (width - 4f) / MathF.Max(1, sprite.Name.Length) * 1.85f);
+        // Long names get a smaller size so every caption stays inside its tile; a few sizes only, so
+        // the font atlas rasterises each letter a few times rather than once per caption.
+        var fitting = MathF.Min(captionHeight * 0.8f, (width - 4f) / MathF.Max(1, sprite.Name.Length) * 1.85f);
+        var fontSize = fitting >= 19f ? 19f : fitting >= 15f ? 15f : 12f;
         var caption = AddText(tile.Transform, "Caption", 2f, height - captionHeight - 1f, width - 4f, captionHeight, sprite.Name, fontSize,
             TextAlignment.MiddleCenter, relative: true, parentSize: new Vector2(width, height));
         caption.Color = new ColorF(0.36f, 0.22f, 0.14f, 1f);

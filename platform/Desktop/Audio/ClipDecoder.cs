@@ -19,25 +19,33 @@ internal static class ClipDecoder
 
     private static DecodedClip DecodeVorbis(string path)
     {
+        var (bytes, rate, layout) = ReadVorbisPcm(path);
+        return new DecodedClip(new SoundEffect(bytes, rate, layout), bytes, rate, layout);
+    }
+
+    /// <summary>Decodes a whole Vorbis file to interleaved 16-bit little-endian samples.</summary>
+    internal static (byte[] Pcm, int SampleRate, AudioChannels Channels) ReadVorbisPcm(string path)
+    {
         using var reader = new VorbisReader(path);
         var channels = reader.Channels;
         if (channels is < 1 or > 2) throw new NotSupportedException($"{channels} channels");
         var rate = reader.SampleRate;
         var buffer = new float[rate * channels];
-        using var pcm = new MemoryStream((int)Math.Min(int.MaxValue, Math.Max(0, reader.TotalSamples) * channels * 2));
+        var pcm = new byte[Math.Max(0, reader.TotalSamples) * channels * 2];
+        var length = 0;
         int read;
         while ((read = reader.ReadSamples(buffer, 0, buffer.Length)) > 0)
         {
+            if (length + read * 2 > pcm.Length) Array.Resize(ref pcm, Math.Max(pcm.Length * 2, length + read * 2));
             for (var i = 0; i < read; i++)
             {
                 var s = (short)Math.Clamp((int)MathF.Round(buffer[i] * 32767f), short.MinValue, short.MaxValue);
-                pcm.WriteByte((byte)s);
-                pcm.WriteByte((byte)(s >> 8));
+                pcm[length++] = (byte)s;
+                pcm[length++] = (byte)(s >> 8);
             }
         }
-        var bytes = pcm.ToArray();
-        var layout = channels == 1 ? AudioChannels.Mono : AudioChannels.Stereo;
-        return new DecodedClip(new SoundEffect(bytes, rate, layout), bytes, rate, layout);
+        if (length != pcm.Length) Array.Resize(ref pcm, length);
+        return (pcm, rate, channels == 1 ? AudioChannels.Mono : AudioChannels.Stereo);
     }
 
     private static DecodedClip DecodeWav(string path)

@@ -183,7 +183,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    private sealed class Voice(SoundEffectInstance instance, SoundEffect? owned) : IDisposable
+    internal sealed class Voice(SoundEffectInstance instance, SoundEffect? owned) : IDisposable
     {
         public SoundEffectInstance Instance { get; } = instance;
 

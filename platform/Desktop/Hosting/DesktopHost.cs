@@ -26,6 +26,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
     private bool _finishing;
     private bool _firstFrameDrawn;
     private bool _quitRaised;
+    private PictureDecoder.Batch? _firstPictures;
 
     public DesktopHost(Runtime runtime, DesktopOptions options)
     {
@@ -45,6 +46,13 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.Title = options.Title;
         Window.AllowUserResizing = true;
+
+        // Frames of no time now build the start scene's draw list, so its pictures decode on
+        // worker threads while MonoGame creates the device.
+        for (var i = 0; i < 8 && (i == 0 || _runtime.Scenes.IsLoading); i++) _runtime.Step(0f);
+        _firstPictures = PictureDecoder.Start(_runtime.Rendering.DrawList);
+        var fontFile = FontLibrary.FindFont(_runtime.Options.ContentRoot);
+        _ = Task.Run(() => FontLibrary.WarmUp(fontFile));
     }
 
     /// <summary>Milliseconds from process start to the first frame on screen; null until then.</summary>
@@ -70,11 +78,20 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
     {
         _fonts = new FontLibrary(FontLibrary.FindFont(_runtime.Options.ContentRoot));
         _renderer = new DrawListRenderer(GraphicsDevice, _fonts);
-        if (!_runtime.Options.Silent)
-        {
-            _audio = MonoGameAudioBackend.TryCreate();
-            if (_audio is not null) _runtime.Audio.Backend = _audio;
-        }
+        _renderer.Adopt(_firstPictures);
+        _firstPictures = null;
+    }
+
+    /// <summary>
+    /// Opening the sound device can take a while (probing for hardware that may not be there), so
+    /// it waits until the first frame is on screen; sources started before then are picked up
+    /// when the back end is set.
+    /// </summary>
+    private void OpenAudio()
+    {
+        if (_runtime.Options.Silent) return;
+        _audio = MonoGameAudioBackend.TryCreate();
+        if (_audio is not null) _runtime.Audio.Backend = _audio;
     }
 
     protected override void Update(GameTime gameTime)
@@ -108,6 +125,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
             _firstFrameDrawn = true;
             FirstFrameMilliseconds = StartupClock.MillisecondsSinceProcessStart;
             Log.Info(StartupClock.FirstFrameMessage(FirstFrameMilliseconds.Value), LogContext);
+            OpenAudio();
         }
         if (_finishing) Exit();
     }

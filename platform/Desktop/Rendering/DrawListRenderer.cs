@@ -34,6 +34,9 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
         _textures = new TextureCache(device);
     }
 
+    /// <summary>Uploads pictures decoded ahead of the first frame.</summary>
+    public void Adopt(PictureDecoder.Batch? batch) => _textures.Adopt(batch);
+
     /// <summary>Draw calls sent for the last frame (for tests and the frame-rate overlay).</summary>
     public int LastDrawCalls { get; private set; }
 
@@ -55,6 +58,7 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
     public void Draw(DrawList list, Letterbox box, int targetWidth, int targetHeight)
     {
         _box = box;
+        _textures.Prefetch(list);
         var device = _device;
         device.Viewport = new Viewport(0, 0, Math.Max(1, targetWidth), Math.Max(1, targetHeight));
         device.Clear(XnaColor.Black);

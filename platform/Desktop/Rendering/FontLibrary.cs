@@ -46,6 +46,34 @@ public sealed class FontLibrary : IDisposable
 
     public string? FontFile { get; }
 
+    /// <summary>
+    /// Rasterises a few letters with a throwaway font on the calling (worker) thread so that the
+    /// rasteriser's code is compiled before the first frame needs it; the first frame with text
+    /// is then noticeably quicker. Failures are of no consequence and are ignored.
+    /// </summary>
+    public static void WarmUp(string? fontFile)
+    {
+        if (fontFile is null) return;
+        try
+        {
+            var source = FontSystemDefaults.FontLoader.Load(File.ReadAllBytes(fontFile));
+            source.GetMetricsForSize(24f, out _, out _, out _);
+            var buffer = new byte[128 * 128];
+            foreach (var c in "Aaé Жж1")
+            {
+                if (source.GetGlyphId(c) is not { } glyph) continue;
+                source.GetGlyphMetrics(glyph, 24f, out _, out var x0, out var y0, out var x1, out var y1);
+                int w = Math.Clamp(x1 - x0, 1, 128), h = Math.Clamp(y1 - y0, 1, 128);
+                source.RasterizeGlyphBitmap(glyph, 24f, buffer, 0, w, h, w);
+                source.GetGlyphKernAdvance(glyph, glyph, 24f);
+            }
+        }
+        catch (Exception)
+        {
+            // Only a head start; the real font is loaded and checked separately.
+        }
+    }
+
     public bool IsAvailable => _system is not null;
 
     /// <summary>The font at a whole pixel size (sizes are rounded so the atlas is not flooded with near-equal sizes).</summary>

@@ -8,7 +8,8 @@ namespace Desktop;
 /// Uploads each engine texture once, on the first frame that draws it, and keeps the result in
 /// the texture's back-end slot. Pictures are premultiplied on upload so that the default alpha
 /// blend is right for straight-alpha PNGs. A file that cannot be read is logged once and drawn
-/// as nothing.
+/// as nothing. Pictures that first appear together (a scene's first frame) are decoded in
+/// parallel before they are uploaded, which is most of a first frame's cost.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -41,20 +42,46 @@ internal sealed class TextureCache : IDisposable
         return loaded;
     }
 
-    private Texture2D? Load(string path)
+    /// <summary>
+    /// Uploads every picture of the list that has not been uploaded yet, decoding them in
+    /// parallel (or taking what <see cref="PictureDecoder.Start"/> decoded while the window
+    /// opened). A frame with nothing new costs one scan and no allocation.
+    /// </summary>
+    public void Prefetch(DrawList list)
     {
-        try
+        var pending = PictureDecoder.Pending(list);
+        if (pending is null) return;
+        var decoded = PictureDecoder.DecodeAll(pending);
+        for (var i = 0; i < pending.Length; i++)
+            pending[i].BackendHandle = (object?)Upload(decoded[i]) ?? _missing;
+    }
+
+    /// <summary>Uploads pictures decoded ahead of time; those already uploaded are left alone.</summary>
+    public void Adopt(PictureDecoder.Batch? batch)
+    {
+        if (batch is null) return;
+        var decoded = batch.Result;
+        for (var i = 0; i < batch.Textures.Length; i++)
         {
-            using var stream = File.OpenRead(path);
-            var result = Texture2D.FromStream(_device, stream, DefaultColorProcessors.PremultiplyAlpha);
-            _owned.Add(result);
-            return result;
+            var texture = batch.Textures[i];
+            if (texture.BackendHandle is null) texture.BackendHandle = (object?)Upload(decoded[i]) ?? _missing;
         }
-        catch (Exception e)
+    }
+
+    private Texture2D? Load(string path) => Upload(PictureDecoder.Decode(path));
+
+    private Texture2D? Upload(PictureDecoder.Decoded? decoded)
+    {
+        if (decoded is null) return null;
+        if (decoded.Pixels is null)
         {
-            Log.Warning($"Picture '{path}' could not be loaded and is not drawn: {e.Message}", "Renderer");
+            Log.Warning($"Picture '{decoded.Path}' could not be loaded and is not drawn: {decoded.Problem}", "Renderer");
             return null;
         }
+        var texture = new Texture2D(_device, decoded.Width, decoded.Height, false, SurfaceFormat.Color);
+        texture.SetData(decoded.Pixels);
+        _owned.Add(texture);
+        return texture;
     }
 
     public void Dispose()
