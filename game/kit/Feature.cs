@@ -1,0 +1,180 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+
+namespace Assets._Scripts.All;
+
+/// <summary>
+/// The kit's static toolbox: delayed calls and movement routines on a host that survives
+/// scene changes, walks over object trees, and random choices.
+/// </summary>
+public static class Feature
+{
+    private const string HostName = "Feature";
+    private const string InvokeRoutineName = "Invoke";
+
+    private static CoroutineHost? _host;
+    private static Runtime? _hostRuntime;
+
+    /// <summary>
+    /// The persistent host, made on first use. A new runtime (a fresh headless host in tests)
+    /// gets a new one, since the old host died with its runtime.
+    /// </summary>
+    public static CoroutineHost Host
+    {
+        get
+        {
+            var runtime = Runtime.CurrentOrThrow;
+            if (_host is { IsAlive: true } && ReferenceEquals(_hostRuntime, runtime)) return _host;
+            var go = new GameObject(HostName);
+            GameObject.DontDestroyOnLoad(go);
+            _host = go.AddComponent<CoroutineHost>();
+            _hostRuntime = runtime;
+            return _host;
+        }
+    }
+
+    /// <summary>Calls <paramref name="action"/> once <paramref name="time"/> seconds of scaled game time have passed.</summary>
+    public static Routine Invoke(float time, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        return Host.StartRoutine(InvokeRoutine(time, action), InvokeRoutineName);
+    }
+
+    public static void StopAllInvokes()
+    {
+        if (_host is { IsAlive: true }) _host.StopRoutine(InvokeRoutineName);
+    }
+
+    public static void RecursivelyAction(GameObject root, Action<GameObject> action)
+    {
+        action(root);
+        var t = root.Transform;
+        for (var i = 0; i < t.ChildCount; i++) RecursivelyAction(t.GetChild(i).GameObject, action);
+    }
+
+    public static void RecursiveColorSet(GameObject root, ColorF color)
+    {
+        if (root.GetComponent<SpriteRenderer>() is { } renderer) renderer.Color = color;
+        var t = root.Transform;
+        for (var i = 0; i < t.ChildCount; i++) RecursiveColorSet(t.GetChild(i).GameObject, color);
+    }
+
+    /// <summary>
+    /// A random element, from a generator seeded with the millisecond tick: calls in the same
+    /// millisecond on lists of the same length pick the same index, which shapes quests.
+    /// </summary>
+    public static T Some<T>(IList<T> list)
+    {
+        var random = new Random(Environment.TickCount);
+        return list[random.Next(0, list.Count)];
+    }
+
+    public static void Shuffle<T>(IList<T> list)
+    {
+        var random = new Random(Environment.TickCount);
+        for (var n = list.Count; n >= 2; n--)
+        {
+            var k = random.Next(0, n);
+            (list[k], list[n - 1]) = (list[n - 1], list[k]);
+        }
+    }
+
+    /// <summary>The elements of <paramref name="list"/>, in order and with their duplicates, that <paramref name="others"/> lacks.</summary>
+    public static IList<T> Distinct<T>(IEnumerable<T> list, IList<T> others)
+    {
+        var result = new List<T>();
+        foreach (var item in list)
+            if (!others.Contains(item)) result.Add(item);
+        return result;
+    }
+
+    public static Vector3 Mask(Vector3 v, Vector3 mask) => v * mask;
+
+    public static Routine MoveTowardsTo(Transform transform, Vector3 position, float speed, Action? action = null) =>
+        Host.StartRoutine(MoveTowardsRoutine(transform, position, speed, action, local: false));
+
+    public static Routine LocalyMoveTowardsTo(Transform transform, Vector3 position, float speed, Action? action = null) =>
+        Host.StartRoutine(MoveTowardsRoutine(transform, position, speed, action, local: true));
+
+    public static Routine LerpTo(Transform transform, Vector3 position, float speed, float delta, Action? action = null) =>
+        Host.StartRoutine(LerpRoutine(transform, position, speed, delta, action));
+
+    /// <summary>Turns the object's rotation (about Z, the only axis in 2D) towards <paramref name="angle"/>.Z.</summary>
+    public static Routine Normolize(Transform transform, Vector3 angle, float speed) =>
+        Host.StartRoutine(NormolizeRoutine(transform, angle.Z, speed));
+
+    /// <summary>Turns the object about Z towards a point; a point on its right mirrors it by negating its x scale.</summary>
+    public static void LookAt2D(Transform transform, Vector3 position)
+    {
+        var own = transform.Position;
+        var dx = position.X - own.X;
+        var dy = position.Y - own.Y;
+        if (dx == 0f && dy == 0f) return;
+        transform.Rotation = MathF.Atan2(dy, dx) * (180f / MathF.PI) - 90f;
+        if (position.X > own.X)
+        {
+            var s = transform.LocalScale;
+            transform.LocalScale = new Vector3(-s.X, s.Y, s.Z);
+        }
+    }
+
+    private static IEnumerator InvokeRoutine(float time, Action action)
+    {
+        var end = Engine.Time.Elapsed + time;
+        while (Engine.Time.Elapsed < end) yield return null;
+        try { action(); }
+        catch (Exception e) { Log.Exception(e, HostName, "Feature.Invoke action failed"); }
+    }
+
+    private static IEnumerator MoveTowardsRoutine(Transform transform, Vector3 target, float speed, Action? action, bool local)
+    {
+        while (transform.GameObject.IsAlive)
+        {
+            var current = local ? transform.LocalPosition : transform.Position;
+            if (current == target) break;
+            var next = MoveTowards(current, target, speed * Engine.Time.DeltaTime);
+            if (local) transform.LocalPosition = next;
+            else transform.Position = next;
+            yield return null;
+        }
+        if (action is not null && transform.GameObject.IsAlive) action();
+    }
+
+    private static IEnumerator LerpRoutine(Transform transform, Vector3 target, float speed, float delta, Action? action)
+    {
+        while (transform.GameObject.IsAlive && Vector3.DistanceSquared(transform.Position, target) > delta)
+        {
+            transform.Position = Vector3.Lerp(transform.Position, target, Math.Clamp(speed * Engine.Time.DeltaTime, 0f, 1f));
+            yield return null;
+        }
+        if (action is not null && transform.GameObject.IsAlive) action();
+    }
+
+    private static IEnumerator NormolizeRoutine(Transform transform, float angle, float speed)
+    {
+        while (transform.GameObject.IsAlive)
+        {
+            var difference = DeltaAngle(transform.LocalRotation, angle);
+            if (MathF.Abs(difference) <= 0.0001f) yield break;
+            var step = speed * Engine.Time.DeltaTime;
+            transform.LocalRotation += MathF.Abs(difference) <= step ? difference : MathF.Sign(difference) * step;
+            yield return null;
+        }
+    }
+
+    private static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)
+    {
+        var offset = target - current;
+        var distance = offset.Length();
+        return distance <= maxDelta || distance == 0f ? target : current + offset / distance * maxDelta;
+    }
+
+    private static float DeltaAngle(float from, float to)
+    {
+        var d = (to - from) % 360f;
+        if (d > 180f) d -= 360f;
+        if (d < -180f) d += 360f;
+        return d;
+    }
+}
