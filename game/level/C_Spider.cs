@@ -1,0 +1,132 @@
+using System.Numerics;
+using Assets._Scripts.All;
+using Engine;
+using Game;
+
+namespace Assets._Scripts.Game;
+
+/// <summary>
+/// The food-stealing spider: every <see cref="period"/> seconds it lets itself down above a
+/// random counter item, grabs the item's holder and pulls it up, then gives it back after
+/// <see cref="foodInvisible"/> seconds. Tapped on its way down, it goes back up empty-handed.
+/// It needs more than four active counter items to choose from.
+/// </summary>
+public sealed class C_Spider : Behaviour
+{
+    /// <summary>With this many active counter items or fewer the spider stays up.</summary>
+    public const int MinItemsToSteal = 4;
+
+    private const float Rise = 1.0f;
+
+    /// <summary>Descents since the program started; every third one is announced.</summary>
+    public static int _count;
+
+    public float period = 20f;
+    public float foodInvisible = 5f;
+    public float speed = 2f;
+    public Vector3 spawn;
+    public bool isActive;
+    public bool isDown;
+    public bool isUp;
+    public Food? _currentFood;
+    public Vector3 oldFoodPos;
+    public Transform? oldFoodParent;
+    public float time;
+    public Collider? _collider;
+
+    private readonly List<Food> _candidates = new(16);
+    private Transform? _carried;
+
+    protected override void Awake() => _collider ??= GetComponent<Collider>();
+
+    protected override void Start()
+    {
+        period = ConstantValues.Instance?.spiderTime ?? period;
+        spawn = Transform.Position;
+        time = Engine.Time.Elapsed;
+        if (_collider is not null) _collider.Enabled = false;
+    }
+
+    protected override void Update()
+    {
+        var now = Engine.Time.Elapsed;
+        if (isActive && !isDown && now > time + period)
+        {
+            isDown = true;
+            ChooseTarget();
+        }
+        if (isDown && isUp && now > time + foodInvisible) GiveBack();
+    }
+
+    protected override void OnPointerDown(PointerEventData data)
+    {
+        if (_collider is not null) _collider.Enabled = false;
+        BackUp();
+    }
+
+    /// <summary>Back to rest at once; an item still being carried stays up.</summary>
+    public void f_ResetAll() => BackUp();
+
+    private void ChooseTarget()
+    {
+        _candidates.Clear();
+        var foods = GameController.Instance?.Interface.Foods;
+        if (foods is not null)
+            for (var i = 0; i < foods.Count; i++)
+                if (foods[i] is { IsAlive: true } f && f.GameObject.ActiveInHierarchy) _candidates.Add(f);
+        if (_candidates.Count == 0) return;
+        _currentFood = _candidates[GameRandom.Range(0, _candidates.Count)];
+        if (_candidates.Count > MinItemsToSteal) Descend(_currentFood._parent ?? _currentFood.Transform);
+    }
+
+    private void Descend(Transform holder)
+    {
+        LevelAudio.Fx("payk");
+        if (_count % 3 == 0) LevelAudio.Voice("n-35");
+        _count++;
+        if (_collider is not null) _collider.Enabled = true;
+        var p = Transform.Position;
+        Transform.Position = new Vector3(holder.Position.X, p.Y, p.Z);
+        spawn = Transform.Position;
+        Transform.TweenMoveY(holder.Position.Y, speed).OnComplete(() => Grab(holder));
+    }
+
+    private void Grab(Transform holder)
+    {
+        oldFoodPos = holder.LocalPosition;
+        oldFoodParent = holder.Parent;
+        var hand = Transform.ChildCount > 0 ? Transform.GetChild(0) : Transform;
+        holder.SetParent(hand, true);
+        _carried = holder;
+        if (_collider is not null) _collider.Enabled = false;
+        LevelAudio.Fx("payk");
+        Transform.TweenMove(spawn, Rise).OnComplete(() =>
+        {
+            time = Engine.Time.Elapsed;
+            isUp = true;
+        });
+    }
+
+    private void GiveBack()
+    {
+        if (_carried is not null && _carried.GameObject.IsAlive)
+        {
+            _carried.SetParent(oldFoodParent, false);
+            _carried.LocalPosition = oldFoodPos;
+        }
+        _carried = null;
+        time = Engine.Time.Elapsed;
+        isUp = false;
+        isDown = false;
+    }
+
+    private void BackUp()
+    {
+        Transform.KillTweens();
+        Transform.TweenMove(spawn, Rise).OnComplete(() =>
+        {
+            time = Engine.Time.Elapsed;
+            isDown = false;
+        });
+    }
+}

@@ -1,0 +1,322 @@
+using System.Collections;
+using System.Numerics;
+using Assets._Scripts.All;
+using Assets._Scripts.Game.Code;
+using Engine;
+
+namespace Assets._Scripts.Game;
+
+/// <summary>
+/// An animal customer. The pool sends it to a table; there it receives a quest and shows one
+/// wish after another in the table's bubble. Served right, it eats or drinks and moves on; with
+/// its list done it pays one coin and walks out. Kept waiting, it grows impatient in three 5 s
+/// stages and gives up. It reports the end of its quest and its walk out through two events.
+/// </summary>
+public sealed class Character : Behaviour
+{
+    /// <summary>Length of a walk in or out, seconds.</summary>
+    public const float WalkDuration = 2.0f;
+
+    /// <summary>How far the seat is above the floor, except in the café whose seats are on the floor.</summary>
+    private const float SeatLift = 0.1f;
+
+    private const string FloorSeatScene = "Game2";
+    private const float PatienceStage = 5f;
+    private const float ProgressResetDelay = 2.0f;
+
+    public FaceType faceType;
+    public Person Person;
+    public Person1 Person1;
+    public ParticleEmitter? SoupParticleSystem;
+    public ParticleEmitter? PhcpParticleSystem;
+    public ParticleEmitter? CakeParticleSystem;
+    public GameObject? _star;
+    public CharSide _side;
+    public bool IsEating;
+    public PersonSkeletonAnimator? animator;
+
+    /// <summary>Raised when a customer has walked out while the level runs.</summary>
+    public static event Action<Character>? OnOut;
+
+    /// <summary>Raised when a customer's quest ends, served or not.</summary>
+    public static event Action<Character>? OnQuestCompleat;
+
+    private Quest? _quest;
+    private int _questIndex = -1;
+    private Wish? _wish;
+    private Vector3 _startPos;
+    private Routine? _patience;
+    private Vector3 _starRestLocal;
+    private bool _starRestKnown;
+    private readonly List<Food> _hintCandidates = new(8);
+
+    public float Progress { get; set; }
+
+    /// <summary>The item of the current wish (a boxed <see cref="GameFood"/> or <see cref="GameDrink"/>), or null.</summary>
+    public object? Food => _quest is not null && _questIndex >= 0 && _questIndex < _quest.Count ? _quest.KeyAt(_questIndex) : null;
+
+    /// <summary>The table's bubble while seated.</summary>
+    public Wish? CurrentWish => _wish;
+
+    protected override void Awake()
+    {
+        animator ??= GetComponent<PersonSkeletonAnimator>() ?? GetComponentInChildren<PersonSkeletonAnimator>(true);
+        RememberStarRest();
+    }
+
+    /// <summary>Walks to a table seat and, once there, starts a quest.</summary>
+    public void MoveToPlace(Vector3 position, Wish? wish)
+    {
+        var level = GameController.Instance?.idLevel ?? 0;
+        if (Person1 == Person1.other)
+        {
+            LevelAudio.Fx("Random " + GameRandom.Range(1, 5));
+            LevelAudio.Fx(level is 1 or 3 ? "shafi trava" : "shagi");
+        }
+        else
+        {
+            LevelAudio.Fx("sviniya");
+        }
+
+        _wish = wish;
+        Progress = 0f;
+        _startPos = Transform.Position;
+        animator?.SwitchAnimation(AnimatorState.walk, true);
+        var startedAt = Engine.Time.Elapsed;
+        var target = OnFloorSeats() ? position : position - new Vector3(0f, SeatLift, 0f);
+        Transform.TweenMove(target, WalkDuration).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            Transform.Position = position;
+            // A walk cut short by the level's stop sits down at once without the arrival.
+            if (Engine.Time.Elapsed - startedAt >= WalkDuration - 1e-3f)
+            {
+                animator?.SwitchAnimation(AnimatorState.Idle_idel, true);
+                LevelAudio.Fx("styk 3");
+            }
+            SetQuest(Quest.GenerateQuest(Person));
+        });
+    }
+
+    public void SetQuest(Quest quest)
+    {
+        _quest = quest;
+        _questIndex = 0;
+        if (quest.Count == 0)
+        {
+            // Nothing on the counter can be wished for; better to leave than to wait forever.
+            Log.Warning("Empty quest: the counter has no open food and no drink", Name);
+            QuestCompleat();
+            return;
+        }
+        _wish?.IWish(quest.KeyAt(0));
+        StartPatience();
+    }
+
+    /// <summary>Accepts a served item (already checked to match the wish) and starts eating or drinking it.</summary>
+    public AnimatorState Eat(Food food)
+    {
+        LevelAudio.Voice("n-" + GameRandom.Range(3, 9));
+        IsEating = true;
+        StopPatience();
+        if (_wish is not null) _wish.Enable = false;
+        food.f_PlaySound();
+
+        AnimatorState state;
+        Action onEnd;
+        if (food._foodType == FoodType.Food)
+        {
+            state = faceType == FaceType.Big ? food.animationBigFace : food.animationSimpleFace;
+            onEnd = () => FinishEating(food);
+        }
+        else
+        {
+            var skeleton = animator?.GetSkeletonAnimation();
+            var tint = food._color.WithAlpha(1f);
+            if (skeleton?.FindSlot("vine") is { } vine) vine.Color = tint;
+            if (skeleton?.FindSlot("s2") is { } s2) s2.Color = tint;
+            SetPlateLayer(Person == Person.adult ? "SecondMiddle" : "FirstMiddle");
+            if (Person == Person.adult) state = faceType == FaceType.Big ? AnimatorState.drink2 : AnimatorState.drink;
+            else state = faceType == FaceType.Big ? AnimatorState.cok2 : AnimatorState.sok;
+            onEnd = () =>
+            {
+                FinishEating(food);
+                SetPlateLayer(Person == Person.adult ? "SecondLayer" : "FirstLayer");
+            };
+        }
+        if (animator is null) onEnd();
+        else animator.SwitchAnimation(state, false, onEnd);
+        return state;
+    }
+
+    /// <summary>The experience star rises from the customer and fades.</summary>
+    public void f_AddExpEffect(Food food)
+    {
+        if (_star is null) return;
+        var star = _star.Transform;
+        star.KillTweens();
+        RememberStarRest();
+        star.LocalPosition = _starRestLocal;
+        star.Position = Transform.Position;
+        _star.SetActive(true);
+        LevelAudio.Fx("moneta");
+        star.TweenLocalMoveY(star.LocalPosition.Y + 5f, 2f).OnComplete(() =>
+        {
+            _star.SetActive(false);
+            star.LocalPosition = _starRestLocal;
+        });
+    }
+
+    /// <summary>Ends the quest now: served to the end, given up, or the level stopping.</summary>
+    public void QuestCompleat()
+    {
+        StopPatience();
+        if (_wish is null) Log.Error("Error _wish.Enable", Name);
+        else _wish.Enable = false;
+        OnQuestCompleat?.Invoke(this);
+        _quest = null;
+        _questIndex = -1;
+        _wish = null;
+        Feature.Invoke(ProgressResetDelay, ResetProgress);
+    }
+
+    /// <summary>Walks back to where it came from; the pool takes it back at the end.</summary>
+    public void GoOut()
+    {
+        var level = GameController.Instance?.idLevel ?? 0;
+        if (Person1 == Person1.other) LevelAudio.Fx(level is 1 or 3 ? "shafi trava" : "shagi");
+        else LevelAudio.Fx("sviniya 2");
+
+        _star?.SetActive(false);
+        animator?.SwitchAnimation(AnimatorState.walk, true);
+        FaceAway(true);
+        if (!OnFloorSeats()) Transform.Position -= new Vector3(0f, SeatLift, 0f);
+        Transform.TweenMove(_startPos, WalkDuration).SetEase(Ease.Linear).OnComplete(WalkedOut);
+    }
+
+    public void SoupEat() => SoupParticleSystem?.Play();
+
+    public void PhcpEat() => PhcpParticleSystem?.Play();
+
+    public void CakeEat()
+    {
+        CakeParticleSystem?.Play();
+        if (CakeParticleSystem is not null && CakeParticleSystem.Transform.ChildCount > 0)
+            CakeParticleSystem.Transform.GetChild(0).GameObject.GetComponent<ParticleEmitter>()?.Play();
+    }
+
+    /// <summary>Turns the customer to face the other way (true) or its own way (false); mirrored in x, as the café is flat.</summary>
+    public void FaceAway(bool away)
+    {
+        var s = Transform.LocalScale;
+        var x = MathF.Abs(s.X);
+        Transform.LocalScale = new Vector3(away ? -x : x, s.Y, s.Z);
+    }
+
+    private void QestPartCompleat()
+    {
+        if (_quest is not null && _questIndex >= 0 && _questIndex < _quest.Count) Progress += _quest.WeightAt(_questIndex);
+        QestPartFall();
+    }
+
+    private void QestPartFall()
+    {
+        _questIndex++;
+        if (_quest is not null && _questIndex < _quest.Count)
+        {
+            StartPatience();
+            _wish?.IWish(_quest.KeyAt(_questIndex));
+            return;
+        }
+        GameController.Instance?.Interface.Scorer?.AddStar(this);
+        QuestCompleat();
+    }
+
+    private void FinishEating(Food served)
+    {
+        animator?.SwitchAnimation(AnimatorState.Idle_idel, true);
+        IsEating = false;
+        var wish = Food;
+        if (wish is null)
+        {
+            QuestCompleat();
+            return;
+        }
+        if (Equals(wish, served.Enum)) QestPartCompleat();
+        else QestPartFall();
+    }
+
+    private void StartPatience()
+    {
+        StopPatience();
+        if (IsActiveAndEnabled) _patience = StartRoutine(Patience(), "Patience");
+    }
+
+    private void StopPatience()
+    {
+        if (_patience is null) return;
+        StopRoutine(_patience);
+        _patience = null;
+    }
+
+    private IEnumerator Patience()
+    {
+        yield return new WaitForSeconds(PatienceStage);
+        LevelAudio.Voice("n-" + GameRandom.Range(13, 17));
+        _wish?.Storm();
+        yield return new WaitForSeconds(PatienceStage);
+        Hint();
+        yield return new WaitForSeconds(PatienceStage);
+        LevelAudio.Voice("n-" + GameRandom.Range(20, 23));
+        _patience = null;
+        QuestCompleat();
+    }
+
+    /// <summary>A wished-for counter item gives a little shake, so a child sees where to tap.</summary>
+    private void Hint()
+    {
+        var wish = Food;
+        var level = GameController.Instance;
+        if (wish is null || level is null) return;
+        _hintCandidates.Clear();
+        var foods = level.Interface.Foods;
+        for (var i = 0; i < foods.Count; i++)
+            if (foods[i] is { IsAlive: true } f && Equals(f.Enum, wish)) _hintCandidates.Add(f);
+        if (_hintCandidates.Count == 0) return;
+        Feature.Some(_hintCandidates).Transform.TweenPunchScale(new Vector3(-0.01f, -0.01f, 0f), 1.0f, 10f, 1f);
+    }
+
+    private void WalkedOut()
+    {
+        if (GameController.Instance is { IsPlay: true }) OnOut?.Invoke(this);
+        else CharacterPoller.Instance?.ReturnObject(this);
+    }
+
+    private void SetPlateLayer(string layer)
+    {
+        var plates = CharacterPoller.Instance?.GetPlateSprites(this);
+        if (plates is null) return;
+        for (var i = 0; i < plates.Count; i++)
+            if (plates[i] is { } plate) plate.SortingLayerName = layer;
+    }
+
+    private bool OnFloorSeats() => GameObject.Scene?.Name == FloorSeatScene;
+
+    private void ResetProgress() => Progress = 0f;
+
+    /// <summary>
+    /// The star's resting place is taken once, while it rests; taking it again in mid-flight would
+    /// let a quick second serve carry the star's home upwards.
+    /// </summary>
+    private void RememberStarRest()
+    {
+        if (_starRestKnown || _star is null) return;
+        _starRestLocal = _star.Transform.LocalPosition;
+        _starRestKnown = true;
+    }
+
+    internal static void ClearEventsForTests()
+    {
+        OnOut = null;
+        OnQuestCompleat = null;
+    }
+}

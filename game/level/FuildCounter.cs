@@ -1,0 +1,108 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+using Game;
+
+namespace Assets._Scripts.Game;
+
+/// <summary>
+/// The experience counter with a filling ring: counts up by at most 10 per ring cycle on the
+/// level's end panel, and down in steps on the map's reward panel.
+/// </summary>
+public sealed class FuildCounter : Behaviour
+{
+    private const float MaxStepUp = 10f;
+
+    public Image? _krug;
+    public Text? _text;
+
+    /// <summary>Seconds of one ring cycle.</summary>
+    public float time = 0.5f;
+
+    public float r;
+    public float _startExp;
+    public bool isEnd;
+
+    protected override void Start()
+    {
+        _startExp = Prefs.GetFloat(ProgressKeys.CurrentExperience, 0f);
+        ShowValue();
+    }
+
+    /// <summary>Counts up to the experience earned since the counter started.</summary>
+    public void f_Fill(float endExp)
+    {
+        SetRing(0f);
+        var target = endExp - _startExp;
+        CrossSceneValues.option.countPoints = target;
+        if (target > 0f) FillCycle(target);
+    }
+
+    /// <summary>Counts <see cref="r"/> down to 0 by <paramref name="step"/> per ring cycle.</summary>
+    public void f_FillBack(float step)
+    {
+        if (!(step > 0f) && r > 0f)
+        {
+            // A zero step would never reach the end; show it emptied at once.
+            Log.Warning("Counting down with no step", Name);
+            r = 0f;
+            ShowValue();
+            return;
+        }
+        EmptyCycle(step);
+    }
+
+    public IEnumerator f_WaitEnd()
+    {
+        while (r > 0f) yield return null;
+        isEnd = true;
+    }
+
+    private void FillCycle(float target)
+    {
+        if (_krug is null)
+        {
+            r = target;
+            ShowValue();
+            return;
+        }
+        _krug.TweenFill(1f, time).OnComplete(() =>
+        {
+            r += MathF.Min(target - r, MaxStepUp);
+            ShowValue();
+            if (target > r)
+            {
+                SetRing(0f);
+                FillCycle(target);
+            }
+        });
+    }
+
+    private void EmptyCycle(float step)
+    {
+        SetRing(1f);
+        if (!(r > 0f)) return;
+        if (_krug is null)
+        {
+            r = 0f;
+            ShowValue();
+            return;
+        }
+        _krug.TweenFill(0f, time).OnComplete(() =>
+        {
+            r = r <= step ? 0f : r - step;
+            ShowValue();
+            if (r > 0f) EmptyCycle(step);
+        });
+    }
+
+    private void SetRing(float fill)
+    {
+        if (_krug is not null) _krug.FillAmount = fill;
+    }
+
+    private void ShowValue()
+    {
+        if (_text is not null) _text.Value = r.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,48 @@
+using Kiro;
+using Kiro.Audio;
+
+namespace Assets._Scripts.Game;
+
+/// <summary>
+/// How the café level asks for its sounds by name: one request per name, started at once.
+/// Every request is also announced, so the autoplay bot and tests can follow what a child
+/// would hear without a sound device.
+/// </summary>
+public static class LevelAudio
+{
+    /// <summary>Raised with the sound name and group for every request, before it starts.</summary>
+    public static event Action<string, StreamGroup>? Requested;
+
+    public static PlayingSound Play(string name, StreamGroup group = StreamGroup.FX, float volume = 1f, bool loop = false)
+    {
+        Requested?.Invoke(name, group);
+        try
+        {
+            return AudioControllerBase.Play(name).Group((int)group).Volume(volume).Loop(loop).Start();
+        }
+        catch (Exception e)
+        {
+            // A sound is never worth stopping the café for.
+            Kiro_Utils.LogException(e, "LevelAudio " + name);
+            return PlayingSound.Empty;
+        }
+    }
+
+    public static PlayingSound Fx(string name) => Play(name, StreamGroup.FX);
+
+    public static PlayingSound Voice(string name) => Play(name, StreamGroup.VOICE);
+
+    public static PlayingSound Music(string name, float volume, bool loop)
+    {
+        Requested?.Invoke(name, StreamGroup.MUSIC);
+        try
+        {
+            return AudioControllerBase.PlayMusic(name, volume, loop);
+        }
+        catch (Exception e)
+        {
+            Kiro_Utils.LogException(e, "LevelAudio " + name);
+            return PlayingSound.Empty;
+        }
+    }
+}

@@ -1,0 +1,103 @@
+using System.Collections;
+using Engine;
+
+namespace Assets._Scripts.Game;
+
+/// <summary>
+/// Plays a customer's (or the cook's) skeletal animations by the name of an
+/// <see cref="AnimatorState"/> and calls back once the animation's length has passed, in
+/// scaled time, whether it loops or not.
+/// </summary>
+public sealed class PersonSkeletonAnimator : Behaviour
+{
+    public AnimatorState animatorState;
+
+    private SkeletonAnimator? _skeletonAnimation;
+
+    protected override void Awake() => _skeletonAnimation = GetComponent<SkeletonAnimator>();
+
+    public AnimatorState GetState() => animatorState;
+
+    public SkeletonAnimator? GetSkeletonAnimation()
+    {
+        if (_skeletonAnimation is not { IsAlive: true }) _skeletonAnimation = GetComponent<SkeletonAnimator>();
+        return _skeletonAnimation;
+    }
+
+    public void SwitchAnimation(AnimatorState animState, bool loop, Action? OnAnimationEnd = null, IList<string>? animKeys = null)
+    {
+        animatorState = animState;
+        var skeleton = GetSkeletonAnimation();
+        if (skeleton is null)
+        {
+            Log.Warning($"No skeleton to play {animState}", Name);
+        }
+        else
+        {
+            skeleton.SetAnimation(animState.ToString(), loop);
+        }
+        if (OnAnimationEnd is not null) DelayedAction(GetSpecificAnimationDuration(animState), OnAnimationEnd);
+    }
+
+    /// <summary>
+    /// Length of the named animation at the current time scale. A name the skeleton lacks gives 0
+    /// (logged by the skeleton), so whoever waits on it is released at once instead of forever.
+    /// </summary>
+    public float GetSpecificAnimationDuration(AnimatorState state)
+    {
+        var skeleton = GetSkeletonAnimation();
+        if (skeleton is null) return 0f;
+        var duration = skeleton.GetAnimationDuration(state.ToString());
+        return skeleton.TimeScale > 0f ? duration / skeleton.TimeScale : duration;
+    }
+
+    public float GetCurrentAnimationDuration() => GetSpecificAnimationDuration(animatorState);
+
+    public void PlayAsyncAnimation(AnimatorState state, bool loop, float startTime)
+    {
+        animatorState = state;
+        var entry = GetSkeletonAnimation()?.SetAnimation(state.ToString(), loop);
+        if (entry is not null) entry.TrackTime = startTime;
+    }
+
+    public void PlayAnimationWithDelay(AnimatorState state, float delay, Action? callback)
+    {
+        animatorState = state;
+        GetSkeletonAnimation()?.SetAnimation(state.ToString(), false);
+        if (callback is not null) DelayedAction(GetSpecificAnimationDuration(state) + delay, callback);
+    }
+
+    public void PlayRepeatAnimation(AnimatorState state, int repeatCount, Action? callback)
+    {
+        animatorState = state;
+        GetSkeletonAnimation()?.SetAnimation(state.ToString(), true);
+        if (callback is not null) DelayedAction(GetSpecificAnimationDuration(state) * repeatCount, callback);
+    }
+
+    public void SetTrackRandomTime()
+    {
+        var entry = GetSkeletonAnimation()?.GetCurrent(0);
+        if (entry is not null) entry.TrackTime = Random.Shared.NextSingle() * 0.75f;
+    }
+
+    public void SetAttachment(string slot, string spriteName) => GetSkeletonAnimation()?.SetAttachment(slot, spriteName);
+
+    public void DelayedAction(float duration, Action callback)
+    {
+        if (!IsActiveAndEnabled)
+        {
+            // A customer parked inactive still has to finish what it started.
+            Assets._Scripts.All.Feature.Invoke(duration, callback);
+            return;
+        }
+        StartRoutine(CallAfter(duration, callback));
+    }
+
+    private IEnumerator CallAfter(float duration, Action callback)
+    {
+        if (duration > 0f) yield return new WaitForSeconds(duration);
+        else yield return null;
+        try { callback(); }
+        catch (Exception e) { Log.Exception(e, Name, "Animation end handler failed"); }
+    }
+}

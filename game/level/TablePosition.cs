@@ -1,0 +1,44 @@
+using Assets._Scripts.Game.Code;
+using Engine;
+
+namespace Assets._Scripts.Game;
+
+/// <summary>One table of the café: its seat, the kind of customer it seats, its bubble, glass and plates.</summary>
+public sealed class TablePosition
+{
+    public Transform? TablePosTransform;
+    public Character? PlacedCharacter;
+    public Person PersonPlace;
+    public Wish? Wish;
+    public GameObject? _glass;
+    public List<SpriteRenderer> plateRenderers = new();
+
+    public bool InUse => PlacedCharacter is not null;
+
+    /// <summary>Sends the customer to this table's seat; false when the table is taken.</summary>
+    public bool AddCharacter(Character c)
+    {
+        if (InUse) return false;
+        PlacedCharacter = c;
+        var seat = TablePosTransform?.Position ?? c.Transform.Position;
+        c.MoveToPlace(seat, Wish);
+        return true;
+    }
+
+    public void RemoveCharacter()
+    {
+        var c = PlacedCharacter;
+        PlacedCharacter = null;
+        c?.GoOut();
+    }
+
+    public void CupEnable(bool enable)
+    {
+        if (_glass is null || _glass.IsDestroyed)
+        {
+            Log.Error("Error CupEnable");
+            return;
+        }
+        _glass.SetActive(enable);
+    }
+}

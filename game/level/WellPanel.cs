@@ -1,0 +1,102 @@
+using System.Numerics;
+using Assets._Scripts.All;
+using Assets._Scripts.All.Abstract;
+using Engine;
+using Game;
+
+namespace Assets._Scripts.Game;
+
+/// <summary>
+/// The level's end panel: awards up to two still-locked ingredients of the level's list,
+/// records the level's experience, counts it up and returns to the map.
+/// </summary>
+public sealed class WellPanel : Panel
+{
+    public const int MaxAward = 2;
+
+    /// <summary>Seconds the panel stays after the count starts before the map.</summary>
+    public const float LeaveDelay = 4.5f;
+
+    private const float CounterAsideX = 300f;
+    private const float SlideIn = 1.0f;
+
+    public RectTransform? transform;
+    public FuildCounter? load;
+    public C_Ingridient[] ingr = [];
+    public GameObject? dark;
+    public Template? ingridPref;
+    public Transform? parentIngrid;
+
+    private bool _shown;
+
+    /// <summary>Takes its own rectangle; the sliding start-up of other panels is not wanted here.</summary>
+    protected override void Start() => transform = RectTransform;
+
+    public override void ShowPanel()
+    {
+        if (_shown) return; // the end runs once per level
+        _shown = true;
+        GameObject.SetActive(true);
+        dark?.SetActive(true);
+        LevelAudio.Fx("novoe blydo");
+        Transform.KillTweens();
+
+        var level = GameController.Instance;
+        var award = new List<SerializeIngridient>(MaxAward);
+        if (level is not null)
+        {
+            var all = level._allIngridients;
+            for (var i = 0; i < all.Count && award.Count < MaxAward; i++)
+                if (all[i] is { } item && Prefs.GetInt(item.ingridient.ToString(), 0) != 1) award.Add(item);
+        }
+
+        if (award.Count == 0 && load?.RectTransform is { } counter)
+            counter.AnchoredPosition = new Vector2(CounterAsideX, counter.AnchoredPosition.Y);
+
+        ingr = new C_Ingridient[award.Count];
+        for (var i = 0; i < award.Count; i++) ingr[i] = MakeIcon(award[i]);
+
+        var idLevel = level?.idLevel ?? 0;
+        Transform.TweenMoveY(0f, SlideIn).OnComplete(() => Record(idLevel));
+    }
+
+    private void Record(int idLevel)
+    {
+        var experience = Prefs.GetFloat(ProgressKeys.CurrentExperience, 0f);
+        ProgressStore.AddLevelExperience(idLevel, experience);
+        load?.f_Fill(experience);
+        Feature.Invoke(LeaveDelay, LeaveToMap);
+    }
+
+    private void LeaveToMap()
+    {
+        // The player may have left already (the back key); the reward then stays unclaimed
+        // rather than the map being loaded a second time.
+        if (!IsAlive) return;
+        var names = new string[ingr.Length];
+        for (var i = 0; i < ingr.Length; i++) names[i] = ingr[i]._ingrType.ToString();
+        GameController._option.ingr = names;
+        if (ingr.Length > 0) CrossSceneValues.isHaveIngrid = true;
+        SceneLoader.SwitchToScene(Scenes.GameMap);
+    }
+
+    private C_Ingridient MakeIcon(SerializeIngridient item)
+    {
+        GameObject go;
+        if (ingridPref is not null)
+        {
+            go = ingridPref.Instantiate(parentIngrid ?? Transform);
+        }
+        else
+        {
+            Log.Warning("End panel has no ingredient icon template", Name);
+            go = GameObject.CreateUI(item.ingridient.ToString(), parentIngrid ?? Transform);
+        }
+        go.Transform.LocalScale = Vector3.One;
+        var icon = go.GetComponent<C_Ingridient>() ?? go.AddComponent<C_Ingridient>();
+        icon._ingrType = item.ingridient;
+        if (icon._img is null) icon._img = go.GetComponent<Image>();
+        if (icon._img is not null) icon._img.Sprite = item.sprite;
+        return icon;
+    }
+}
