@@ -1,0 +1,263 @@
+using Engine;
+using Kiro;
+using Kiro.Audio;
+using Kiro.SceneManagement;
+using Xunit;
+
+namespace Framework.Tests.Audio;
+
+public sealed class AudioControllerTests
+{
+    [Fact]
+    public void A_handles_seconds_left_fall_with_time_and_the_sound_reports_stop_then_completion()
+    {
+        using var a = new AudioHost();
+        var order = new List<string>();
+        var handle = AudioController.Play("tone1000").OnComplete(() => order.Add("complete")).OnStop(() => order.Add("stop")).Start();
+
+        Assert.True(handle.IsPlaying());
+        Assert.Equal(1f, (float)handle, 2);
+        a.Host.Advance(0.5f);
+        Assert.InRange((float)handle, 0.45f, 0.55f);
+        a.Host.Advance(0.45f);
+        Assert.InRange((float)handle, 0f, 0.07f);
+        a.RunUntil(() => order.Count == 2, 1f);
+
+        Assert.Equal(["stop", "complete"], order);
+        Assert.False(handle.IsPlaying());
+        Assert.Equal(0.1f, (float)handle);
+        Assert.True(handle == PlayingSound.Empty);
+    }
+
+    [Fact]
+    public void While_a_transition_covers_the_screen_effects_stop_new_sounds_are_refused_and_music_plays_on()
+    {
+        using var a = new AudioHost();
+        var music = AudioController.PlayMusic("Loop 23 song");
+        var effect = AudioController.PlaySound("tone2000");
+        
+        SceneLoaderBase.SwitchToScene(AudioHost.SceneB);
+        a.RunUntil(() => !effect.IsPlaying(), 2f);
+        var refused = AudioController.Play("tone1000").Start();
+
+        Assert.Same(PlayingSound.Empty, refused);
+        Assert.True(music.IsPlaying());
+        a.RunUntil(() => !SceneLoaderBase.IsLoadingLevel(), 5f);
+
+        Assert.Equal(AudioHost.SceneB, a.Host.Scenes.ActiveScene.Name);
+        Assert.True(music.IsPlaying());
+        Assert.True(AudioController.PlaySound("tone1000").IsPlaying());
+        // The next scene asks for the same track: it is taken over, not restarted.
+        var again = AudioController.PlayMusic("Loop 23 song", 0.5f);
+        Assert.True(again == music);
+        Assert.Equal(0.5f, music.stream!.volume_self);
+    }
+
+    [Fact]
+    public void A_solo_group_stops_its_other_sounds_except_one_waited_on()
+    {
+        using var a = new AudioHost();
+        var first = AudioController.PlaySound("Loop 1 song", StreamGroup.MUSIC, 1f, true);
+        var waited = AudioController.Play("Loop 2 song").Group(AudioControllerBase.MUSIC).OnComplete(() => { }).Start();
+        var effect1 = AudioController.PlaySound("tone2000");
+        var effect2 = AudioController.PlaySound("tone2000");
+
+        var last = AudioController.PlaySound("Loop 3 song", StreamGroup.MUSIC, 1f, true);
+
+        Assert.False(first.IsPlaying());
+        Assert.True(waited.IsPlaying());
+        Assert.True(last.IsPlaying());
+        Assert.True(effect1.IsPlaying() && effect2.IsPlaying() && effect1 != effect2);
+        Assert.Equal(1, a.Log.Count("cannot be stopped due to SOLO playback, as it has listeners for OnComplete."));
+    }
+
+    [Fact]
+    public void Group_volume_mute_and_the_main_volume_persist_across_a_restart()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "kiro-audio-restart-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = new AudioHost(dataFolder: data))
+            {
+                AudioController.GetGroup(StreamGroup.FX)!.SetVolume(0.25f, save_prefs: true);
+                AudioController.GetGroup(StreamGroup.VOICE)!.Mute(true, save_prefs: true);
+                AudioController.GetGroup(StreamGroup.MUSIC)!.Mute(true, save_prefs: false);
+                AudioControllerBase.SetVolume(0.6f, save_prefs: true);
+                first.Host.Step(2);
+                // Closing the app saves the store; the main volume relies on that.
+                Prefs.Save();
+            }
+            using var second = new AudioHost(dataFolder: data);
+
+            Assert.Equal(0.25f, AudioController.GetGroupVolume(StreamGroup.FX));
+            Assert.True(AudioController.GetGroup(StreamGroup.VOICE)!.IsMuted());
+            Assert.False(AudioController.GetGroup(StreamGroup.MUSIC)!.IsMuted());
+            Assert.Equal(0.6f, second.Host.Runtime.Audio.ListenerVolume);
+            var fx = AudioController.PlaySound("tone1000", StreamGroup.FX, 0.5f);
+            Assert.Equal(0.8f * 0.25f * 0.5f, fx.stream!.src!.Volume, 4);
+        }
+        finally
+        {
+            AudioHost.TryDelete(data);
+        }
+    }
+
+    [Fact]
+    public void A_sequence_with_pauses_ends_after_its_clips_and_pauses()
+    {
+        using var a = new AudioHost();
+        var done = false;
+        var handle = AudioController.Play("||0.3", "tone500", "missing clip", "||0.2", "tone400", "||0.25")
+            .OnComplete(() => done = true).Start();
+
+        Assert.Equal([0.3f, 0.2f, 0.25f], AudioController.Play("||0.3", "tone500", "||0.2", "tone400", "||0.25").intervals!);
+        Assert.True(handle.IsSequence());
+        Assert.InRange((float)handle, 1.6f, 1.7f);
+        a.Host.Advance(1f);
+        Assert.InRange((float)handle, 0.6f, 0.7f);
+        var started = a.Host.Time.Elapsed - 1f;
+        a.RunUntil(() => done, 3f);
+
+        Assert.InRange(a.Host.Time.Elapsed - started, 1.65f, 1.65f + 4 / 60f);
+        Assert.False(handle.IsPlaying());
+        Assert.Equal(1, a.Log.Count("Sound [missing clip] not found!"));
+    }
+
+    [Fact]
+    public void The_drink_chain_plays_its_three_clips_back_to_back()
+    {
+        using var a = new AudioHost();
+        var names = new[] { "Stakan", "stakan2", "Stakan" };
+        var lengths = 0f;
+        foreach (var n in names) lengths += Kiro.Localization.LocalizationManager.GetSound(n)!.Length;
+        var starts = new List<string>();
+        var done = false;
+        var handle = AudioController.PlaySound(names, StreamGroup.FX);
+        handle.OnComplete(() => done = true);
+        var t0 = a.Host.Time.UnscaledElapsed;
+        string? last = null;
+        var frames = a.RunUntil(() =>
+        {
+            var playing = handle.stream?.src is { IsPlaying: true } s ? s.Clip!.Name : null;
+            if (playing is not null && (playing != last || starts.Count == 0)) starts.Add(playing);
+            last = playing ?? last;
+            return done;
+        }, 5f);
+
+        Assert.Equal(["Stakan", "stakan2", "Stakan"], starts);
+        // Each clip starts on the frame after the previous one ended: at most two frames per joint.
+        Assert.True(a.Host.Time.UnscaledElapsed - t0 >= lengths && a.Host.Time.UnscaledElapsed - t0 <= lengths + 7 / 60f, $"{a.Host.Time.UnscaledElapsed - t0} vs {lengths}");
+    }
+
+    [Fact]
+    public void The_voice_of_the_current_language_is_found_first_and_a_missing_clip_completes_next_frame()
+    {
+        using var a = new AudioHost();
+        Assert.Equal(0.25f, Kiro.Localization.LocalizationManager.GetSound("BOTH")!.Length);
+        Assert.Equal("n-1", AudioController.Play("n-1").audio_clips![0]!.Name);
+
+        var calls = new List<string>();
+        var refused = AudioController.Play("no such clip").OnComplete(() => calls.Add("complete")).OnStop(() => calls.Add("stop")).Start();
+        Assert.Same(PlayingSound.Empty, refused);
+        Assert.Empty(calls);
+        a.Host.Step();
+        Assert.Equal(["complete", "stop"], calls);
+        AudioController.PlaySound("no such clip");
+        Assert.Equal(1, a.Log.Count("Sound [no such clip] not found!"));
+    }
+
+    [Fact]
+    public void Names_with_pause_entries_skip_missing_clips_and_carry_their_pause()
+    {
+        using var a = new AudioHost();
+        var request = AudioController.Play("n-1", "||0.5", "x", "n-2");
+        Assert.Equal(["n-1", "n-2"], request.audio_clips!.Select(c => c!.Name));
+        Assert.Equal([0f, 0.5f], request.intervals!);
+
+        var spaced = AudioController.PlaySound(["tone200", "tone200"], StreamGroup.FX, interval: 0.3f);
+        Assert.InRange((float)spaced, 1f, 1.05f);
+        Assert.Same(PlayingSound.Empty, AudioController.Play(Array.Empty<string>()).Start());
+        Assert.True(a.Log.Contains("Audio ► ArgumentNull - Audio clip names can not be empty!", LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_fading_stop_takes_its_time_and_an_immediate_stop_cancels_it()
+    {
+        using var a = new AudioHost();
+        var loop = AudioController.PlaySound("tone500", StreamGroup.FX, 1f, loop: true);
+        loop.stream!.Stop(0.5f);
+        a.Host.Advance(0.25f);
+        Assert.True(loop.IsPlaying());
+        Assert.InRange(loop.stream!.volume_self, 0.4f, 0.6f);
+        a.RunUntil(() => !loop.IsPlaying(), 0.4f);
+        Assert.False(loop.IsPlaying());
+
+        var shortLeft = AudioController.PlaySound("tone500");
+        a.Host.Advance(0.3f);
+        var stream = shortLeft.stream!;
+        var faded = false;
+        stream.SetSmoothVolume(1f, 0f, () => faded = true);
+        stream.Stop();
+        a.Host.Advance(1.2f);
+        Assert.False(faded);
+        Assert.False(stream.playing);
+    }
+
+    [Fact]
+    public void A_busy_pool_grows_and_free_streams_are_reused()
+    {
+        using var a = new AudioHost();
+        var fx = AudioController.GetGroup(StreamGroup.FX)!;
+        var h1 = AudioController.PlaySound("tone200");
+        var h2 = AudioController.PlaySound("tone200");
+        Assert.Equal(2, fx.elements.Count);
+        a.RunUntil(() => !h1.IsPlaying() && !h2.IsPlaying(), 1f);
+        AudioController.PlaySound("tone200");
+        AudioController.PlaySound("tone200");
+        Assert.Equal(2, fx.elements.Count);
+        var sources = new List<AudioSource>();
+        fx.src_parent.GetComponents(sources);
+        Assert.Equal(2, sources.Count);
+    }
+
+    [Fact]
+    public void A_main_volume_just_above_zero_silences_ads_but_is_not_muted()
+    {
+        using var a = new AudioHost();
+        AudioControllerBase.SetVolume(0.005f, save_prefs: true);
+        Assert.True(AdsSoundMute.muteSounds);
+        Assert.False(AudioControllerBase.IsMuted());
+        AudioControllerBase.Mute(true);
+        Assert.True(AudioControllerBase.IsMuted());
+    }
+
+    [Fact]
+    public void Setters_that_only_shape_a_request_are_refused_after_the_start()
+    {
+        using var a = new AudioHost();
+        var request = AudioController.Play("tone1000");
+        request.Start();
+        request.Group(AudioControllerBase.MUSIC).Volume(0.4f);
+        Assert.Equal(0, request.stream_group_id);
+        Assert.Equal(0.4f, request.playingSound!.stream!.volume_self);
+        Assert.True(a.Log.Contains("Audio ► Can't be changed Group after start", LogLevel.Error));
+    }
+
+    [Fact]
+    public void Stopping_by_name_counts_and_an_empty_name_asks_no_listener()
+    {
+        using var a = new AudioHost();
+        var fx = AudioController.GetGroup(StreamGroup.FX)!;
+        var asked = 0;
+        fx.OnStopSound = (string? _, ref int count) => asked++;
+        AudioController.PlaySound("tone1000");
+        AudioController.PlaySound("TONE1000");
+        AudioController.PlaySound("tone2000");
+        Assert.True(AudioController.IsSoundPlaying("Tone1000", StreamGroup.FX));
+
+        Assert.Equal(2, AudioController.StopSound("tone1000", StreamGroup.FX));
+        Assert.Equal(0, AudioController.StopSound("", StreamGroup.FX));
+        Assert.Equal(1, asked);
+        Assert.False(AudioController.IsSoundPlaying("tone1000", StreamGroup.FX));
+    }
+}
