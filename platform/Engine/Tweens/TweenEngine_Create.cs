@@ -98,6 +98,15 @@ public sealed partial class TweenEngine
         return r;
     }
 
+    /// <summary>Records ready without growing: what the library can run at once before it allocates.</summary>
+    public int Capacity => _slotCount;
+
+    /// <summary>Makes room up front for <paramref name="records"/> tweens and sequences, so a busy scene never grows the pool mid-frame.</summary>
+    public void EnsureCapacity(int records)
+    {
+        while (_slotCount < records) Grow();
+    }
+
     private void Grow()
     {
         var old = _slotCount;
