@@ -56,6 +56,18 @@ internal sealed class AudioHost : IDisposable
 
     public int RunUntil(Func<bool> condition, float seconds = 10f) => Host.RunUntil(condition, seconds);
 
+    /// <summary>Steps frames in wall-clock time, for waits on a real network answer.</summary>
+    public void RunUntilRealtime(Func<bool> condition, float seconds)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"Condition not met within {seconds} s");
+            Host.Step();
+            Thread.Sleep(5);
+        }
+    }
+
     public void Dispose()
     {
         Host.Dispose();
