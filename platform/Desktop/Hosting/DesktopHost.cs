@@ -26,10 +26,19 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
     private bool _finishing;
     private bool _firstFrameDrawn;
     private bool _quitRaised;
-    private PictureDecoder.Batch? _firstPictures;
+    private readonly Task<PictureDecoder.Batch?> _firstFrame;
 
     public DesktopHost(Runtime runtime, DesktopOptions options)
+        : this(runtime, options, Task.Run(() => PrepareFirstFrame(runtime)))
     {
+    }
+
+    // The argument above is evaluated before MonoGame's constructor opens the window, so the
+    // start scene is built and its pictures decoded on a worker while SDL and GL start up. The
+    // engine is touched by that worker only until Initialize waits for it.
+    private DesktopHost(Runtime runtime, DesktopOptions options, Task<PictureDecoder.Batch?> firstFrame)
+    {
+        _firstFrame = firstFrame;
         _runtime = runtime;
         _options = options;
         _graphics = new GraphicsDeviceManager(this)
@@ -46,13 +55,18 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.Title = options.Title;
         Window.AllowUserResizing = true;
+    }
 
-        // Frames of no time now build the start scene's draw list, so its pictures decode on
-        // worker threads while MonoGame creates the device.
-        for (var i = 0; i < 8 && (i == 0 || _runtime.Scenes.IsLoading); i++) _runtime.Step(0f);
-        _firstPictures = PictureDecoder.Start(_runtime.Rendering.DrawList);
-        var fontFile = FontLibrary.FindFont(_runtime.Options.ContentRoot);
-        _ = Task.Run(() => FontLibrary.WarmUp(fontFile));
+    /// <summary>Frames of no time build the start scene's draw list; its pictures are then decoded and the font rasteriser warmed.</summary>
+    private static PictureDecoder.Batch? PrepareFirstFrame(Runtime runtime)
+    {
+        for (var i = 0; i < 8 && (i == 0 || runtime.Scenes.IsLoading); i++) runtime.Step(0f);
+        var fontFile = FontLibrary.FindFont(runtime.Options.ContentRoot);
+        var warmUp = Task.Run(() => FontLibrary.WarmUp(fontFile));
+        var pictures = PictureDecoder.Start(runtime.Rendering.DrawList);
+        pictures?.Wait();
+        warmUp.Wait();
+        return pictures;
     }
 
     /// <summary>Milliseconds from process start to the first frame on screen; null until then.</summary>
@@ -65,6 +79,8 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
+        _firstFrame.Wait();
+        _runtime.MakeCurrent();
         base.Initialize();
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += OnTextInput;
@@ -78,8 +94,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
     {
         _fonts = new FontLibrary(FontLibrary.FindFont(_runtime.Options.ContentRoot));
         _renderer = new DrawListRenderer(GraphicsDevice, _fonts);
-        _renderer.Adopt(_firstPictures);
-        _firstPictures = null;
+        _renderer.Adopt(_firstFrame.Result);
     }
 
     /// <summary>

@@ -15,6 +15,8 @@ public static class PictureDecoder
     {
         public Engine.Texture[] Textures { get; } = textures;
         public Decoded?[] Result => work.GetAwaiter().GetResult();
+
+        public void Wait() => work.Wait();
     }
 
     public sealed record Decoded(string Path, int Width, int Height, byte[]? Pixels, string? Problem);
