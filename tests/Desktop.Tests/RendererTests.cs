@@ -183,6 +183,33 @@ public sealed class RendererTests
         Assert.InRange(frame.Count(IsRed), 500 * 560, 500 * 564);
     }
 
+    [Fact]
+    public void A_steady_frame_draws_without_allocating()
+    {
+        var list = DrawLists.New(Background);
+        for (var i = 0; i < 50; i++) list.AddRect(i * 20, 0, 18, 18, ColorF.Red);
+        ref var radial = ref list.AddRect(0, 100, 100, 100, ColorF.Blue);
+        radial.Kind = DrawKind.RadialQuad;
+        radial.FillAmount = 0.6f;
+        ref var text = ref list.AddRect(0, 300, 600, 100, ColorF.White);
+        text.Kind = DrawKind.Text;
+        text.Text = "Привет, Café! 123";
+        text.FontSize = 32;
+        text.WrapText = true;
+        ref var clipped = ref list.AddRect(700, 300, 100, 100, ColorF.Red);
+        clipped.HasClip = true;
+        clipped.Clip = new RectF(700, 300, 50, 50);
+
+        GraphicsThread.Instance.Render(1280, 720, (renderer, _) =>
+        {
+            renderer.Draw(list, Design, 1280, 720); // glyphs and layouts are made here, once
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            renderer.Draw(list, Design, 1280, 720);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(0, bytes);
+        });
+    }
+
     private static string WriteTwoColourPicture()
     {
         var path = Path.Combine(Path.GetTempPath(), $"desktop-tests-{Guid.NewGuid():N}.png");

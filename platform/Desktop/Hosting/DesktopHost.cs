@@ -128,7 +128,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         {
             WriteScreenshot(path, pp.BackBufferWidth, pp.BackBufferHeight);
         }
-        _renderer.Draw(_runtime.Rendering.DrawList, pp.BackBufferWidth, pp.BackBufferHeight);
+        _renderer.Draw(_runtime.Rendering.DrawList, pp.BackBufferWidth, pp.BackBufferHeight, _runtime.Options.DesignWidth, _runtime.Options.DesignHeight);
         base.Draw(gameTime);
     }
 
@@ -184,7 +184,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         {
             using var target = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None);
             GraphicsDevice.SetRenderTarget(target);
-            _renderer!.Draw(_runtime.Rendering.DrawList, width, height);
+            _renderer!.Draw(_runtime.Rendering.DrawList, width, height, _runtime.Options.DesignWidth, _runtime.Options.DesignHeight);
             GraphicsDevice.SetRenderTarget(null);
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);

@@ -43,17 +43,8 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
     GraphicsDevice IFontStashRenderer2.GraphicsDevice => _device;
 
     /// <summary>Draws <paramref name="list"/> letterboxed into a target of <paramref name="targetWidth"/> × <paramref name="targetHeight"/> pixels.</summary>
-    public void Draw(DrawList list, int targetWidth, int targetHeight)
-    {
-        var designWidth = 1280;
-        var designHeight = 720;
-        if (Runtime.Current is { } runtime)
-        {
-            designWidth = runtime.Options.DesignWidth;
-            designHeight = runtime.Options.DesignHeight;
-        }
+    public void Draw(DrawList list, int targetWidth, int targetHeight, int designWidth, int designHeight) =>
         Draw(list, Letterbox.Fit(targetWidth, targetHeight, designWidth, designHeight), targetWidth, targetHeight);
-    }
 
     public void Draw(DrawList list, Letterbox box, int targetWidth, int targetHeight)
     {
