@@ -90,6 +90,8 @@ internal sealed class CafeFixture : IDisposable
     public void Dispose()
     {
         LevelAudio.Requested -= _record;
+        if (Environment.GetEnvironmentVariable("CAFE_DUMP_LOG") is { Length: > 0 } dump)
+            File.AppendAllLines(dump, Host.LogCapture.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => $"{e.Level} {e.Context}: {e.Message} {e.Exception?.GetType().Name}"));
         Host.Dispose();
         ResetStatics();
     }

@@ -1,0 +1,147 @@
+using Assets._Scripts.All;
+using Assets._Scripts.Game;
+using Assets._Scripts.Game.Code;
+using Assets._Scripts.Game.Menu;
+using Engine;
+using Xunit;
+
+namespace Game.Tests.Level;
+
+public sealed class EndAndMenuTests
+{
+    private static readonly Ingridient[] Award = [Ingridient.butter, Ingridient.tomato, Ingridient.rice, Ingridient.lemon];
+
+    [Theory]
+    [InlineData(0, "Expa1")]
+    [InlineData(2, "Expa3")]
+    public void The_end_panel_awards_the_first_two_closed_ingredients_and_adds_the_experience_to_the_next_node(int idLevel, string key)
+    {
+        using var cafe = new CafeFixture(new CafeSetup
+        {
+            IdLevel = idLevel,
+            WithClock = true,
+            Award = Award,
+            BeforeScene = () =>
+            {
+                Prefs.SetInt("butter", 1);
+                Prefs.SetFloat("Expa1", 1.5f);
+                Prefs.SetFloat("Expa3", 1.5f);
+            },
+        });
+        C_ExpierenceController.Instance!.f_ExperienceUP(4f);
+        cafe.Level.GameStop(StopSignal.Timer);
+
+        Assert.Equal([Ingridient.tomato, Ingridient.rice], cafe.EndPanel.ingr.Select(i => i._ingrType));
+        Assert.Equal(0f, Prefs.GetFloat(key) - 1.5f); // nothing written before the panel is in
+        cafe.Host.Advance(1.1f);
+        Assert.Equal(5.5f, Prefs.GetFloat(key));
+        Assert.Equal(idLevel, Prefs.GetInt(ProgressKeys.CurrentLevel));
+        Assert.Equal(0, Prefs.GetInt("tomato")); // the map opens them, not the end panel
+
+        cafe.Host.Advance(5f);
+        Assert.Equal(["tomato", "rice"], CrossSceneValues.option.ingr);
+        Assert.True(CrossSceneValues.isHaveIngrid);
+        Assert.Equal(4f, CrossSceneValues.option.countPoints);
+        Assert.Equal("4", cafe.EndPanel.load!._text!.Value);
+    }
+
+    [Fact]
+    public void With_every_ingredient_open_the_end_panel_awards_nothing_and_leaves_the_reward_flag()
+    {
+        using var cafe = new CafeFixture(new CafeSetup
+        {
+            Award = Award,
+            BeforeScene = () => { foreach (var i in Award) Prefs.SetInt(i.ToString(), 1); },
+        });
+        cafe.Level.GameStop(StopSignal.Timer);
+        cafe.Host.Advance(6f);
+        Assert.Empty(cafe.EndPanel.ingr);
+        Assert.False(CrossSceneValues.isHaveIngrid);
+        Assert.Equal(300f, cafe.EndPanel.load!.RectTransform!.AnchoredPosition.X);
+    }
+
+    [Theory]
+    [InlineData(25f, new[] { "10", "20", "25" })]
+    public void The_counter_climbs_by_at_most_ten_a_cycle(float points, string[] shown)
+    {
+        using var cafe = new CafeFixture();
+        var counter = cafe.EndPanel.load!;
+        var seen = new List<string>();
+        counter.f_Fill(points);
+        for (var i = 0; i < 200 && seen.Count < shown.Length; i++)
+        {
+            cafe.Host.Step();
+            var v = counter._text!.Value;
+            if (v != "0" && (seen.Count == 0 || seen[^1] != v)) seen.Add(v);
+        }
+        Assert.Equal(shown, seen);
+    }
+
+    [Fact]
+    public void Leaving_through_the_menu_writes_no_experience()
+    {
+        using var cafe = new CafeFixture(new CafeSetup { IdLevel = 1, WithClock = true, Award = Award, Extra = AddMenu });
+        cafe.Level.GameInit(60, 1, 0);
+        cafe.Host.Advance(3f);
+        C_ExpierenceController.Instance!.f_ExperienceUP(3f);
+        MenuController.Instance!.MenuRestore(true);
+        cafe.Host.Advance(7f);
+        Assert.False(cafe.Level.IsPlay);
+        Assert.False(Prefs.HasKey("Expa2"));
+        Assert.False(CrossSceneValues.isHaveIngrid);
+    }
+
+    [Fact]
+    public void The_first_visit_of_the_first_café_is_introduced_before_play()
+    {
+        using var cafe = new CafeFixture(new CafeSetup { Extra = AddMenu });
+        var voices = cafe.Sounds.Where(s => s.Group == Kiro.StreamGroup.VOICE).Select(s => s.Name).ToList();
+        Assert.Equal(["n-1"], voices);
+        Assert.False(cafe.Level.IsPlay);
+        cafe.Host.Advance(2f);
+        voices = cafe.Sounds.Where(s => s.Group == Kiro.StreamGroup.VOICE).Select(s => s.Name).ToList();
+        Assert.Equal(["n-1", "n-3", "n-2"], voices);
+        Assert.Equal(1, Prefs.GetInt(ProgressKeys.PhrazesTalk));
+        cafe.Host.Advance(2.5f);
+        Assert.True(cafe.Level.IsPlay);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void Later_visits_and_other_cafés_start_play_at_once(int idLevel, bool heardBefore)
+    {
+        using var cafe = new CafeFixture(new CafeSetup
+        {
+            IdLevel = idLevel,
+            WithClock = true,
+            Extra = AddMenu,
+            GameTime = 90.9f,
+            BeforeScene = () => { if (heardBefore) Prefs.SetInt(ProgressKeys.PhrazesTalk, 1); },
+        });
+        Assert.DoesNotContain(cafe.Sounds, s => s.Name == "n-1");
+        cafe.Host.Advance(2.1f);
+        Assert.True(cafe.Level.IsPlay);
+        Assert.Equal(90, MenuController.Instance!.Time);
+        Assert.InRange(cafe.Level.endTime - cafe.Now, 89.8f, 90.01f);
+    }
+
+    [Fact]
+    public void The_developer_control_opens_ingredients_only_when_developer_controls_are_on()
+    {
+        using var cafe = new CafeFixture(new CafeSetup { Extra = AddMenu, BeforeScene = () => Prefs.SetInt(ProgressKeys.PhrazesTalk, 1) });
+        MenuController.Instance!.Cheat();
+        Assert.Equal(0, Prefs.GetInt("butter"));
+        DeveloperControls.Enabled = true;
+        MenuController.Instance.Cheat();
+        Assert.All(Enum.GetValues<Ingridient>(), i => Assert.Equal(1, Prefs.GetInt(i.ToString())));
+    }
+
+    private static void AddMenu(CafeFixture cafe)
+    {
+        var menu = new GameObject("Menu").AddComponent<MenuController>();
+        menu.Canvas = GameObject.CreateUI("MenuCanvas");
+        menu.Canvas.AddComponent<Canvas>();
+        menu._dark = new GameObject("MenuDark");
+    }
+}
