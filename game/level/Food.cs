@@ -1,8 +1,8 @@
+using System.Collections;
 using System.Numerics;
 using Assets._Scripts.All;
 using Assets._Scripts.Game.Code;
 using Engine;
-using Kiro;
 
 namespace Assets._Scripts.Game;
 
@@ -67,10 +67,10 @@ public sealed class Food : Behaviour, ISelectable
                 break;
             case GameFood.meatball:
                 LevelAudio.Fx(ServingSounds.For(GameFood.meatball)[0]);
-                DelayedCallHandler.Invoke(this, static () => LevelAudio.Fx(ServingSounds.MeatballFollowUp), ServingSounds.MeatballFollowUpDelay, realtime: true);
+                StartFollowUp(MeatballFollowUp());
                 break;
             case GameFood.none:
-                PlayDrinkChain(0);
+                StartFollowUp(DrinkChain());
                 break;
             default:
                 LevelAudio.Fx(ServingSounds.For(_food)[0]);
@@ -78,12 +78,26 @@ public sealed class Food : Behaviour, ISelectable
         }
     }
 
-    private void PlayDrinkChain(int index)
+    private void StartFollowUp(IEnumerator sounds)
+    {
+        if (IsActiveAndEnabled) StartRoutine(sounds);
+        else sounds.MoveNext(); // an item switched off still makes its first sound
+    }
+
+    private static IEnumerator MeatballFollowUp()
+    {
+        yield return new WaitForSecondsRealtime(ServingSounds.MeatballFollowUpDelay);
+        LevelAudio.Fx(ServingSounds.MeatballFollowUp);
+    }
+
+    /// <summary>Each sound of the drink starts when the one before has played out.</summary>
+    private static IEnumerator DrinkChain()
     {
         var chain = ServingSounds.DrinkChain;
-        if (index >= chain.Count) return;
-        float left = LevelAudio.Fx(chain[index]);
-        if (index + 1 < chain.Count)
-            DelayedCallHandler.Invoke(this, () => PlayDrinkChain(index + 1), left, realtime: true);
+        for (var i = 0; i < chain.Count; i++)
+        {
+            float left = LevelAudio.Fx(chain[i]);
+            if (i + 1 < chain.Count) yield return new WaitForSecondsRealtime(left);
+        }
     }
 }

@@ -1,8 +1,8 @@
+using System.Collections;
 using Assets._Scripts.All;
 using Assets._Scripts.Game.Code;
 using Engine;
 using Game;
-using Kiro;
 
 namespace Assets._Scripts.Game.Menu;
 
@@ -141,19 +141,18 @@ public sealed class MenuController : All.Abstract.GameController
         foreach (var ingridient in Enum.GetValues<Ingridient>()) Prefs.SetInt(ingridient.ToString(), 1);
     }
 
-    private void Introduce()
+    private void Introduce() => StartRoutine(IntroductionRoutine(), "Introduction");
+
+    /// <summary>Three lines, each after the one before has ended; unscaled, so a pause does not hold them.</summary>
+    private IEnumerator IntroductionRoutine()
     {
         float first = LevelAudio.Voice("n-1");
-        DelayedCallHandler.Invoke(this, () =>
-        {
-            float second = LevelAudio.Voice("n-3");
-            DelayedCallHandler.Invoke(this, () =>
-            {
-                LevelAudio.Voice("n-2");
-                Prefs.SetInt(ProgressKeys.PhrazesTalk, 1);
-                OnPlayButton_Click();
-            }, second + IntroPause, realtime: true);
-        }, first + IntroPause, realtime: true);
+        yield return new WaitForSecondsRealtime(first + IntroPause);
+        float second = LevelAudio.Voice("n-3");
+        yield return new WaitForSecondsRealtime(second + IntroPause);
+        LevelAudio.Voice("n-2");
+        Prefs.SetInt(ProgressKeys.PhrazesTalk, 1);
+        OnPlayButton_Click();
     }
 
     private void BeginLevel()

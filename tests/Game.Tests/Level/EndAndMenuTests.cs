@@ -95,14 +95,15 @@ public sealed class EndAndMenuTests
     public void The_first_visit_of_the_first_café_is_introduced_before_play()
     {
         using var cafe = new CafeFixture(new CafeSetup { Extra = AddMenu });
-        var voices = cafe.Sounds.Where(s => s.Group == Kiro.StreamGroup.VOICE).Select(s => s.Name).ToList();
-        Assert.Equal(["n-1"], voices);
+        List<string> Voices() => cafe.Sounds.Where(s => s.Group == Kiro.StreamGroup.VOICE).Select(s => s.Name).ToList();
+        Assert.Equal(["n-1"], Voices());
+
+        // Each line waits for the one before to end (its length depends on the clip found).
+        cafe.Host.RunUntil(() => Voices().Count == 3 || cafe.Level.IsPlay, 30f);
+        Assert.Equal(["n-1", "n-3", "n-2"], Voices());
         Assert.False(cafe.Level.IsPlay);
-        cafe.Host.Advance(2f);
-        voices = cafe.Sounds.Where(s => s.Group == Kiro.StreamGroup.VOICE).Select(s => s.Name).ToList();
-        Assert.Equal(["n-1", "n-3", "n-2"], voices);
         Assert.Equal(1, Prefs.GetInt(ProgressKeys.PhrazesTalk));
-        cafe.Host.Advance(2.5f);
+        cafe.Host.Advance(2.1f);
         Assert.True(cafe.Level.IsPlay);
     }
 

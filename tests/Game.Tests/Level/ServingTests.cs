@@ -106,6 +106,20 @@ public sealed class ServingTests
         Assert.Equal(c.Person == Person.adult ? "SecondLayer" : "FirstLayer", table.plateRenderers[0].SortingLayerName);
     }
 
+    [Fact]
+    public void A_drink_sounds_its_three_glass_sounds_one_after_another_even_while_paused()
+    {
+        using var cafe = new CafeFixture();
+        var c = cafe.SeatOne();
+        CafeFixture.Wishes(c, GameDrink.bottle1);
+        cafe.Sounds.Clear();
+        cafe.Tap(cafe.Item(GameDrink.bottle1));
+        Engine.Time.TimeScale = 0f;
+        cafe.Host.RunUntil(() => cafe.CountPlayed(n => n is "Stakan" or "stakan2") == 3, 30f);
+        Assert.Equal(["Stakan", "stakan2", "Stakan"], cafe.Sounds.Where(s => s.Name is "Stakan" or "stakan2").Select(s => s.Name));
+        Engine.Time.TimeScale = 1f;
+    }
+
     [Theory]
     [InlineData(6, true)]   // 0.1 s
     [InlineData(18, false)] // 0.3 s
