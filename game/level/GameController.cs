@@ -38,6 +38,7 @@ public class GameController : All.Abstract.GameController
 
     private SelectSelecteble<Food>? _selectSelecteble;
     private Interface? _interface;
+    private bool _leaving;
 
     /// <summary>What the last café level won; made once for the whole run.</summary>
     public static CrossSceneOption _option => CrossSceneValues.option;
@@ -81,8 +82,12 @@ public class GameController : All.Abstract.GameController
     protected override void Update()
     {
         _selectSelecteble?.Select();
-        if (Runtime.CurrentOrThrow.Input.BackKeyHeld)
+        // Asked once: the loader runs one transition at a time and refuses the rest noisily.
+        if (!_leaving && Runtime.CurrentOrThrow.Input.BackKeyHeld)
+        {
+            _leaving = true;
             SceneLoader.SwitchToScene(Scenes.GameMap);
+        }
     }
 
     protected override void OnDestroy()

@@ -160,6 +160,17 @@ public sealed class LevelFlowTests
         Assert.Equal(AnimatorState.walk, c.animator!.GetState()); // walking out at once
     }
 
+    [Fact]
+    public void Holding_the_back_key_leaves_for_the_map_once_and_without_the_end_panel()
+    {
+        using var cafe = new CafeFixture();
+        cafe.Level.GameInit(60, 0, 0);
+        cafe.Host.HoldKey(Key.Escape, 10);
+        Assert.Equal(1, cafe.Host.LogCapture.Count("Scene GameMap is not in the build"));
+        Assert.False(cafe.Played("n-34"));
+        Assert.False(cafe.EndPanel.GameObject.ActiveSelf && cafe.Played("novoe blydo"));
+    }
+
     [Theory]
     [InlineData(4, false)]
     [InlineData(5, true)]
