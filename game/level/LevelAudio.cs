@@ -18,7 +18,7 @@ public static class LevelAudio
         Requested?.Invoke(name, group);
         try
         {
-            return AudioControllerBase.Play(name).Group((int)group).Volume(volume).Loop(loop).Start();
+            return AudioController.PlaySound(name, group, volume, loop);
         }
         catch (Exception e)
         {
