@@ -48,6 +48,7 @@ public static class GameApp
                 Log.Info($"{GameIdentity.Title} {runtime.Application.Version} starting ({(options.Headless ? "headless" : "window")}, scene {start}); logs in {file.Folder}", LogContext);
                 if (options.ResetProgress) ResetProgress(runtime);
                 catalog.RegisterAll(runtime, options);
+                StartFramework(runtime, options);
                 runtime.Scenes.LoadScene(start);
                 return options.Headless ? RunHeadless(runtime, options) : RunWindow(runtime, options);
             }
@@ -65,6 +66,28 @@ public static class GameApp
         {
             Log.RemoveSink(console);
         }
+    }
+
+    /// <summary>
+    /// The framework's start-up: its steps before the first scene run now, the ones after it
+    /// (scene loader, tweening, localisation) once the first scene has loaded. The language
+    /// option wins over the stored choice for this run only.
+    /// </summary>
+    internal static void StartFramework(Runtime runtime, AppOptions options)
+    {
+        Kiro.Services.FrameworkStartup.AddAfterFirstScene("InitLocalization.Init", Kiro.Localization.InitLocalization.Init);
+        Kiro.Services.FrameworkStartup.Register(runtime);
+        Kiro.Localization.Languages.RunOverride = ToFrameworkLanguage(options.Language);
+    }
+
+    internal static Kiro.Localization.Languages.Language ToFrameworkLanguage(string? code)
+    {
+        if (code is null) return Kiro.Localization.Languages.Language.None;
+        var system = ApplicationService.ParseLanguage(code);
+        if (system == SystemLanguage.Unknown) Enum.TryParse(code, ignoreCase: true, out system);
+        return Enum.TryParse<Kiro.Localization.Languages.Language>(system.ToString(), out var language)
+            ? language
+            : Kiro.Localization.Languages.Language.None;
     }
 
     internal static RuntimeOptions BuildRuntimeOptions(AppOptions options)

@@ -15,7 +15,10 @@ public sealed class SceneCatalog
     public static SceneCatalog CreateDefault()
     {
         var catalog = new SceneCatalog();
+        // "InitScene" must be scene 0: the framework starts from it and switches to the first scene of its settings.
+        catalog.Add(Kiro.Services.FrameworkStartup.InitSceneName, static (scene, _) => Kiro.Services.FrameworkStartup.BuildInitScene(scene));
         catalog.Add(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
+        catalog.Add(Showcase.SoundCornerScene.Name, Showcase.SoundCornerScene.Build);
         return catalog;
     }
 

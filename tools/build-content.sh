@@ -12,6 +12,7 @@ what="${1:-all}"
 if [[ "$what" == all || "$what" == pictures ]]; then
   [ -d node_modules/@twemoji/svg ] || npm ci --no-audit --no-fund
   python3 build-pictures.py
+  python3 build-sprite-sidecars.py
 fi
 if [[ "$what" == all || "$what" == fonts ]]; then ./build-fonts.sh; fi
 if [[ "$what" == all || "$what" == sounds ]]; then python3 build-sounds.py; fi

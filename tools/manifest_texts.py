@@ -13,6 +13,12 @@ TEXTS = {
     "Fonts/OFL.txt": "licence of the Comfortaa font",
     "README.md": "map of this folder",
 }
+# Sprite settings beside pictures (nine-slice borders, pivots), written by tools/build-sprite-sidecars.py.
+for folder, _, files in sorted(os.walk(os.path.join(manifest.ROOT, "content", "Pictures"))):
+    for name in sorted(files):
+        if name.endswith(".sprite.json"):
+            rel = os.path.relpath(os.path.join(folder, name), os.path.join(manifest.ROOT, "content")).replace(os.sep, "/")
+            TEXTS[rel] = "sprite settings (nine-slice border or pivot) the engine reads with the picture; written by tools/build-sprite-sidecars.py"
 entries = {}
 for file, what in TEXTS.items():
     if os.path.exists(os.path.join(manifest.ROOT, "content", file)):

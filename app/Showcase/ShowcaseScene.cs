@@ -4,14 +4,17 @@ using Engine;
 namespace App.Showcase;
 
 /// <summary>
-/// The first scene until the game's own scenes exist: every catalogue picture (food, drink
-/// bottles, ingredients, spices, elements) in a grid on the café background, each captioned
-/// with its name; a click on an item plays a sound; a frame-rate counter sits in the corner.
-/// Built from UI objects (canvas, images, texts, buttons) so it exercises the whole draw path.
+/// The menu scene until the game's own main menu exists: every picture of the game (food,
+/// drink bottles, ingredients, spices, elements, the animals and the cook, the level's clock,
+/// spider, coins and stars, and the UI pieces) in a grid on the café background, each captioned
+/// with its name; a click on an item plays a sound; a frame-rate counter sits in the corner and
+/// a button leads to the sound and language corner. Built from UI objects (canvas, images,
+/// texts, buttons) so it exercises the whole draw path.
 /// </summary>
 public static class ShowcaseScene
 {
-    public const string Name = "Showcase";
+    /// <summary>Scene name: the framework's first scene after "InitScene" is "MainMenu".</summary>
+    public const string Name = "MainMenu";
 
     /// <summary>Catalogue folders in display order, each with the soft colour of its tiles.</summary>
     internal static readonly (string Folder, ColorF Tile)[] Sections =
@@ -21,6 +24,9 @@ public static class ShowcaseScene
         ("Pictures/Ingridient", new ColorF(0.82f, 0.95f, 0.8f, 0.92f)),
         ("Pictures/Spice", new ColorF(1f, 0.95f, 0.72f, 0.92f)),
         ("Pictures/Element", new ColorF(0.9f, 0.84f, 1f, 0.92f)),
+        ("Pictures/Animals", new ColorF(1f, 0.82f, 0.86f, 0.92f)),
+        ("Pictures/Level", new ColorF(0.98f, 0.9f, 0.6f, 0.92f)),
+        ("Pictures/UI", new ColorF(0.86f, 0.86f, 0.92f, 0.92f)),
     ];
 
     private static readonly string[] ClickSounds = ["Sounds/NonLanguage/Button - Click", "Sounds/NonLanguage/moneta"];
@@ -69,7 +75,9 @@ public static class ShowcaseScene
         var hint = AddText(root.Transform, "Hint", 26f, 44f, 900f, 22f, "Tap a picture to hear it", 17f, TextAlignment.MiddleLeft);
         hint.Color = new ColorF(1f, 0.97f, 0.9f, 1f);
 
-        var fps = AddText(root.Transform, "Frame rate", DesignWidth - 230f, 10f, 210f, 50f, "", 22f, TextAlignment.MiddleRight);
+        AddSoundCornerButton(root.Transform);
+
+        var fps = AddText(root.Transform, "Frame rate", DesignWidth - 130f, 10f, 110f, 50f, "", 22f, TextAlignment.MiddleRight);
         fps.Color = ColorF.White;
         fps.GameObject.AddComponent<FrameRateCounter>();
 
@@ -94,6 +102,21 @@ public static class ShowcaseScene
             var y = HeaderHeight + (i / columns) * cellHeight;
             AddItem(root.Transform, sprite, tileColor, x + Gap * 0.5f, y + Gap * 0.5f, cellWidth - Gap, cellHeight - Gap, sound);
         }
+    }
+
+    /// <summary>The switch to the sound and language corner, through the framework's scene loader and its fade.</summary>
+    private static void AddSoundCornerButton(Transform parent)
+    {
+        var button = AddImage(parent, "Sound corner", DesignWidth - 420f, 14f, 280f, 48f);
+        button.Sprite = Runtime.CurrentOrThrow.Resources.Load<Sprite>("Pictures/UI/panel");
+        button.Type = ImageType.Sliced;
+        button.Color = new ColorF(1f, 0.97f, 0.9f, 1f);
+        button.RaycastTarget = true;
+        var go = button.GameObject.AddComponent<Game.GoToSceneButton>();
+        go.safeTarget = SoundCornerScene.Name;
+        var label = AddText(button.Transform, "Label", 0f, 0f, 280f, 48f, "Sounds & language ▶", 20f, TextAlignment.MiddleCenter,
+            relative: true, parentSize: new Vector2(280f, 48f));
+        label.Color = new ColorF(0.6f, 0.3f, 0.15f, 1f);
     }
 
     /// <summary>The columns × rows of nearly square cells that fit <paramref name="count"/> items in the area.</summary>
@@ -137,7 +160,7 @@ public static class ShowcaseScene
         // Long names get a smaller size so every caption stays inside its tile; a few sizes only, so
         // the font atlas rasterises each letter a few times rather than once per caption.
         var fitting = MathF.Min(captionHeight * 0.8f, (width - 4f) / MathF.Max(1, sprite.Name.Length) * 1.85f);
-        var fontSize = fitting >= 19f ? 19f : fitting >= 15f ? 15f : 12f;
+        var fontSize = fitting >= 19f ? 19f : fitting >= 15f ? 15f : fitting >= 12f ? 12f : fitting >= 10f ? 10f : 8.5f;
         var caption = AddText(tile.Transform, "Caption", 2f, height - captionHeight - 1f, width - 4f, captionHeight, sprite.Name, fontSize,
             TextAlignment.MiddleCenter, relative: true, parentSize: new Vector2(width, height));
         caption.Color = new ColorF(0.36f, 0.22f, 0.14f, 1f);
@@ -145,14 +168,14 @@ public static class ShowcaseScene
         caption.Wrap = false;
     }
 
-    private static Image AddImage(Transform parent, string name, float x, float y, float width, float height, bool relative = false, Vector2 parentSize = default)
+    internal static Image AddImage(Transform parent, string name, float x, float y, float width, float height, bool relative = false, Vector2 parentSize = default)
     {
         var go = GameObject.CreateUI(name, parent);
         Place(go.RectTransform!, x, y, width, height, relative ? parentSize : new Vector2(DesignWidth, DesignHeight));
         return go.AddComponent<Image>();
     }
 
-    private static Text AddText(Transform parent, string name, float x, float y, float width, float height, string value, float size,
+    internal static Text AddText(Transform parent, string name, float x, float y, float width, float height, string value, float size,
         TextAlignment alignment, bool relative = false, Vector2 parentSize = default)
     {
         var go = GameObject.CreateUI(name, parent);

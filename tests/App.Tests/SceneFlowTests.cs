@@ -1,0 +1,46 @@
+using App.Showcase;
+using Engine;
+using Kiro.SceneManagement;
+using Xunit;
+
+namespace App.Tests;
+
+public sealed class SceneFlowTests
+{
+    [Fact]
+    public void The_app_starts_in_init_scene_fades_to_the_menu_and_its_buttons_switch_scenes_both_ways()
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { SortingLayers = GameApp.SortingLayers });
+        var options = new AppOptions();
+        SceneCatalog.CreateDefault().RegisterAll(host.Runtime, options);
+        GameApp.StartFramework(host.Runtime, options);
+        Assert.Equal("InitScene", host.Scenes.GetSceneNameByBuildIndex(0));
+
+        host.LoadScene("InitScene");
+        ShownAfterFade(host, ShowcaseScene.Name);
+
+        host.TapObject(GameObject.Find("Sound corner")!);
+        ShownAfterFade(host, SoundCornerScene.Name);
+        Assert.NotNull(GameObject.Find("SoundSettingsPanel"));
+
+        host.TapObject(GameObject.Find("Back")!);
+        ShownAfterFade(host, ShowcaseScene.Name);
+    }
+
+    /// <summary>Runs until <paramref name="scene"/> is active and the fade cover has gone.</summary>
+    private static void ShownAfterFade(HeadlessHost host, string scene)
+    {
+        host.RunUntil(() => host.Scenes.ActiveScene.Name == scene && !SceneLoaderBase.IsLoadingLevel()
+                            && GameObject.Find("FadeScreen") is null, 5f);
+    }
+
+    [Theory]
+    [InlineData("ru", "Russian")]
+    [InlineData("Russian", "Russian")]
+    [InlineData("en", "English")]
+    [InlineData(null, "None")]
+    public void The_language_option_names_the_framework_language_for_the_run(string? code, string expected)
+    {
+        Assert.Equal(expected, GameApp.ToFrameworkLanguage(code).ToString());
+    }
+}
