@@ -165,8 +165,11 @@ public sealed class LevelFlowTests
     {
         using var cafe = new CafeFixture();
         cafe.Level.GameInit(60, 0, 0);
-        cafe.Host.HoldKey(Key.Escape, 10);
-        Assert.Equal(1, cafe.Host.LogCapture.Count("Scene GameMap is not in the build"));
+        cafe.Host.LogCapture.Clear();
+        cafe.Host.HoldKey(Key.Escape, 30);
+        // The test café has no map scene, so the loader answers the request with a line or two;
+        // asking on every held frame would give thirty or more.
+        Assert.InRange(cafe.Host.LogCapture.Count("SceneLoader"), 1, 2);
         Assert.False(cafe.Played("n-34"));
         Assert.False(cafe.EndPanel.GameObject.ActiveSelf && cafe.Played("novoe blydo"));
     }
