@@ -115,6 +115,9 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         var delta = (float)gameTime.ElapsedGameTime.TotalSeconds;
         PollWindowState();
         FeedInput();
+        // The first frame shows what the worker prepared while the window opened (its pictures
+        // are decoded already); stepping before it would build the next scene on the critical path.
+        if (!_firstFrameDrawn) return;
         _runtime.Step(delta);
         _elapsed += delta;
         if (_options.Seconds is { } seconds && _elapsed >= seconds) _finishing = true;
