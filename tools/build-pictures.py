@@ -126,22 +126,22 @@ def main():
         sys.exit("tools/node_modules/@twemoji/svg is missing: run `npm ci` in tools/ first")
     table = json.load(open(os.path.join(TOOLS, "pictures.json"), encoding="utf-8"))
     entries = {}
-    for key, spec in table.items():
+    for key, recipe in table.items():
         if key.startswith("_"):
             continue
         out = os.path.join(PICTURES, key + ".png")
-        if isinstance(spec, str):
-            path = source_file(spec)
-            size = [128, 128] if spec.startswith("twemoji:") else intrinsic_size(path)
+        if isinstance(recipe, str):
+            path = source_file(recipe)
+            size = [128, 128] if recipe.startswith("twemoji:") else intrinsic_size(path)
             render(path, out, size)
-            source = describe(spec)
-            twemoji = spec.startswith("twemoji:")
+            source = describe(recipe)
+            twemoji = recipe.startswith("twemoji:")
         else:
-            size = spec.get("size", [128, 128])
-            render(compose(spec["compose"], size, key), out, size)
-            srcs = [describe(l["src"]) for l in spec["compose"]]
+            size = recipe.get("size", [128, 128])
+            render(compose(recipe["compose"], size, key), out, size)
+            srcs = [describe(l["src"]) for l in recipe["compose"]]
             source = "composed of " + " + ".join(srcs)
-            twemoji = any(l["src"].startswith("twemoji:") for l in spec["compose"])
+            twemoji = any(l["src"].startswith("twemoji:") for l in recipe["compose"])
         entry = {
             "path": f"Pictures/{key}",
             "file": f"Pictures/{key}.png",

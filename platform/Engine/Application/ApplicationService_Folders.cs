@@ -54,7 +54,7 @@ public sealed partial class ApplicationService
         }
     }
 
-    // The XDG spec ignores relative values: they would depend on the working directory.
+    // The XDG base-directory rules ignore relative values: they would depend on the working directory.
     private string XdgBase(string variable, string home, params string[] fallback) =>
         Env(variable) is { } value && Path.IsPathRooted(value) ? value : Path.Combine([home, .. fallback]);
 

@@ -37,7 +37,7 @@ public sealed class ApplicationServiceTests : IDisposable
             RuntimePlatform.Linux, "HOME=/home/kid;XDG_DATA_HOME=/xdg/data;XDG_CACHE_HOME=/xdg/cache;XDG_STATE_HOME=/xdg/state",
             "/xdg/data/Cafe", "/xdg/cache/Cafe", "/xdg/state/Cafe"
         },
-        // Relative XDG values are ignored, as the XDG spec says.
+        // Relative XDG values are ignored, as the XDG base-directory rules say.
         { RuntimePlatform.Linux, "HOME=/home/kid;XDG_DATA_HOME=rel/data;XDG_CACHE_HOME=", "/home/kid/.local/share/Cafe", "/home/kid/.cache/Cafe", "/home/kid/.local/state/Cafe" },
         { RuntimePlatform.Windows, "USERPROFILE=/u;APPDATA=/u/Roaming;LOCALAPPDATA=/u/Local", "/u/Roaming/Cafe", "/u/Local/Cafe/Cache", "/u/Local/Cafe/Logs" },
         { RuntimePlatform.Windows, "USERPROFILE=/u", "/u/AppData/Roaming/Cafe", "/u/AppData/Local/Cafe/Cache", "/u/AppData/Local/Cafe/Logs" },
