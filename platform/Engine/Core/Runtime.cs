@@ -185,6 +185,12 @@ public sealed partial class Runtime : IDisposable
     {
         if (IsDisposed) return;
         IsDisposed = true;
+        _current = this;
+        // Every object goes the way it would on quit (OnDisable, OnDestroy), so caches that hold
+        // components, such as singletons of the framework, see them gone rather than alive in a
+        // runtime that no longer runs.
+        try { Scenes.UnloadAllForShutdown(); }
+        catch (Exception e) { Log.Exception(e, "Runtime", "Tearing down the scenes failed"); }
         DisposeSubsystems();
         if (ReferenceEquals(_current, this)) _current = null;
     }

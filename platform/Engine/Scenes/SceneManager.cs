@@ -137,6 +137,20 @@ public sealed class SceneManager
             visitor(_loaded[i], ref state);
     }
 
+    /// <summary>Destroys every object of every scene, the persistent one last; pending loads are dropped.</summary>
+    internal void UnloadAllForShutdown()
+    {
+        _queue.Clear();
+        _unloadQueue.Clear();
+        for (var i = _loaded.Count - 1; i >= 0; i--)
+            Unload(_loaded[i]);
+        _scratch.Clear();
+        PersistentScene.GetRootGameObjects(_scratch);
+        for (var i = 0; i < _scratch.Count; i++)
+            _runtime.DestroyNow(_scratch[i]);
+        _scratch.Clear();
+    }
+
     /// <summary>The scene point of the frame: unloads, builds and activations.</summary>
     internal void ProcessFramePoint()
     {

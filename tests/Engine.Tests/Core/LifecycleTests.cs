@@ -111,6 +111,25 @@ public sealed class LifecycleTests : IDisposable
         Assert.Contains("late.Update", journal);
     }
 
+    [Fact]
+    public void Disposing_the_runtime_destroys_every_object_including_persistent_ones()
+    {
+        var journal = new List<string>();
+        var keeper = new GameObject("service root");
+        keeper.AddComponent(new Recorder { Journal = journal, Tag = "keeper" });
+        GameObject.DontDestroyOnLoad(keeper);
+        var local = new GameObject("local");
+        var recorder = local.AddComponent(new Recorder { Journal = journal, Tag = "local" });
+        _host.Step();
+
+        _host.Dispose();
+
+        Assert.True(keeper.IsDestroyed);
+        Assert.False(recorder.IsAlive);
+        Assert.Contains("keeper.OnDestroy", journal);
+        Assert.Contains("local.OnDestroy", journal);
+    }
+
     private sealed class Enabler : Behaviour
     {
         public Behaviour? Target { get; set; }
