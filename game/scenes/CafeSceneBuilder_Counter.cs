@@ -1,0 +1,85 @@
+using System.Numerics;
+using Assets._Scripts.Game;
+using Assets._Scripts.Game.Code;
+using Engine;
+
+namespace Game;
+
+public static partial class CafeSceneBuilder
+{
+    /// <summary>Up to this many items stand in one row; more share two rows.</summary>
+    public const int ItemsPerRow = 10;
+
+    private const float CounterY = -2.75f;
+    private const float SingleRowY = -2.5f;
+    private const float BackRowY = -2.0f;
+    private const float FrontRowY = -2.95f;
+    private const float MaxSpacing = 1.35f;
+    private const float RowWidth = 12.2f;
+
+    private static void BuildCounter(Transform root, CafeLevelData data, CafeScene built)
+    {
+        var counter = Sprite("Counter", root, CafeArt.Load("Pictures/UI/counter"), 0f, CounterY, 1f, "Counter", 0);
+        counter.Transform.LocalScale = new Vector3(1.32f, 1.15f, 1f);
+        var items = new GameObject("CounterItems", root);
+
+        var total = data.Dishes.Length + data.Drinks.Length;
+        var twoRows = total > ItemsPerRow;
+        var backCount = twoRows ? (total + 1) / 2 : total;
+        var index = 0;
+        foreach (var dish in data.Dishes) built.Foods.Add(MakeItem(items.Transform, index++, total, backCount, twoRows, dish, GameDrink.none));
+        foreach (var drink in data.Drinks) built.Foods.Add(MakeItem(items.Transform, index++, total, backCount, twoRows, GameFood.none, drink));
+    }
+
+    /// <summary>The café point of item <paramref name="index"/>: rows centred, spaced for a finger.</summary>
+    internal static Vector2 ItemSpot(int index, int total, int backCount, bool twoRows)
+    {
+        var inBack = !twoRows || index < backCount;
+        var rowCount = inBack ? backCount : total - backCount;
+        var column = inBack ? index : index - backCount;
+        var spacing = MathF.Min(MaxSpacing, RowWidth / MathF.Max(1, rowCount));
+        // The front row sits half a place over, so no item hides another.
+        var x = (column - (rowCount - 1) * 0.5f) * spacing + (twoRows && !inBack ? spacing * 0.25f : 0f);
+        var y = !twoRows ? SingleRowY : inBack ? BackRowY : FrontRowY;
+        return new Vector2(x, y);
+    }
+
+    private static Food MakeItem(Transform parent, int index, int total, int backCount, bool twoRows, GameFood dish, GameDrink drink)
+    {
+        var isFood = dish != GameFood.none;
+        var name = isFood ? dish.ToString() : drink.ToString();
+        var spot = ItemSpot(index, total, backCount, twoRows);
+        var holder = new GameObject("Holder " + name, parent);
+        holder.Transform.LocalPosition = new Vector3(spot, 0f);
+
+        var scale = twoRows ? (index < backCount ? 0.82f : 0.9f) : 0.95f;
+        // Front-row items draw over the back row.
+        var order = twoRows && index >= backCount ? 20 + index : index;
+        var picture = Sprite(name, holder.Transform, isFood ? CafeArt.Food(dish) : CafeArt.Drink(drink), 0f, 0f, scale, "Counter", 10 + order);
+        var box = picture.GameObject.AddComponent<BoxCollider>();
+        box.Size = new Vector2(1.2f, 1.2f);
+
+        var food = new Food
+        {
+            _foodType = isFood ? FoodType.Food : FoodType.Drink,
+            _food = dish,
+            _drink = drink,
+            _spriteRenderer = picture,
+            _parent = holder.Transform,
+        };
+        if (isFood)
+        {
+            var (simple, big) = CafeArt.EatingOf(dish);
+            food.animationSimpleFace = simple;
+            food.animationBigFace = big;
+            food._expPoint = CafeArt.ExperienceOf(dish);
+        }
+        else
+        {
+            food._expPoint = CafeArt.DrinkExperience;
+            food._color = CafeArt.DrinkColour(drink);
+        }
+        picture.GameObject.AddComponent(food);
+        return food;
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>Small helpers for the scenes' UI: rectangles given in design pixels from the canvas middle, y up.</summary>
+internal static class CafeUi
+{
+    public static readonly Vector2 Design = new(1280f, 720f);
+
+    public static GameObject Canvas(string name, int sortOrder)
+    {
+        var go = GameObject.CreateUI(name);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.ReferenceResolution = Design;
+        canvas.SortOrder = sortOrder;
+        return go;
+    }
+
+    public static RectTransform Rect(GameObject go, float x, float y, float width, float height)
+    {
+        var rect = go.RectTransform!;
+        rect.AnchorMin = new Vector2(0.5f, 0.5f);
+        rect.AnchorMax = new Vector2(0.5f, 0.5f);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = new Vector2(width, height);
+        rect.AnchoredPosition = new Vector2(x, y);
+        return rect;
+    }
+
+    public static Image Image(Transform parent, string name, Sprite? sprite, float x, float y, float width, float height, bool raycast = false)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        Rect(go, x, y, width, height);
+        var image = go.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.PreserveAspect = sprite is not null;
+        image.RaycastTarget = raycast;
+        return image;
+    }
+
+    public static Text Text(Transform parent, string name, string value, float x, float y, float width, float height, float size, ColorF color,
+        TextAlignment alignment = TextAlignment.MiddleCenter)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        Rect(go, x, y, width, height);
+        var text = go.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Color = color;
+        text.Alignment = alignment;
+        text.RaycastTarget = false;
+        text.Wrap = false;
+        return text;
+    }
+
+    /// <summary>A picture button; the click runs <paramref name="onClick"/>.</summary>
+    public static Button Button(Transform parent, string name, Sprite? sprite, float x, float y, float size, Action onClick)
+    {
+        var image = Image(parent, name, sprite, x, y, size, size, raycast: true);
+        var button = image.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.OnClick += onClick;
+        return button;
+    }
+
+    /// <summary>A full-screen veil.</summary>
+    public static Image Veil(Transform parent, string name, float alpha, bool raycast)
+    {
+        var image = Image(parent, name, CafeArt.Load("Pictures/UI/dark"), 0f, 0f, Design.X + 4f, Design.Y + 4f, raycast);
+        image.PreserveAspect = false;
+        image.Color = new ColorF(0f, 0f, 0f, alpha);
+        return image;
+    }
+}

@@ -1,0 +1,17 @@
+namespace Game;
+
+/// <summary>How the game's scenes are registered: with the autoplay bot or not, and which café data to use.</summary>
+public sealed record GameSceneOptions
+{
+    /// <summary>A bot plays each café like a quick child and prints one summary line at the end.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Seed of the bot's choices and delays, so a run can be repeated.</summary>
+    public int AutoplaySeed { get; init; } = 1;
+
+    /// <summary>Asks the application to quit once the bot's café has handed over to the map.</summary>
+    public bool QuitAfterAutoplay { get; init; } = true;
+
+    /// <summary>The cafés, by level number; tests and tuning sessions pass shortened ones.</summary>
+    public IReadOnlyList<CafeLevelData> Levels { get; init; } = CafeLevels.All;
+}

@@ -1,0 +1,27 @@
+namespace Game;
+
+/// <summary>
+/// The café's sorting layers, back to front, for the engine's options. Plates rest on
+/// "FirstLayer" (child tables) and "SecondLayer" (adult tables), in front of the tables; while a
+/// customer drinks its plates drop to "FirstMiddle" / "SecondMiddle", behind the customers, so
+/// the raised glass is never covered by a plate.
+/// </summary>
+public static class GameSortingLayers
+{
+    public static readonly string[] Layers =
+    [
+        "Background",
+        "Default",
+        "FirstMiddle",
+        "SecondMiddle",
+        "Customers",
+        "Tables",
+        "FirstLayer",
+        "SecondLayer",
+        "Counter",
+        "Bubbles",
+        "Hazards",
+        "Effects",
+        "UI",
+    ];
+}
