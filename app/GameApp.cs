@@ -135,6 +135,8 @@ public static class GameApp
             ScreenshotPath = options.ScreenshotPath,
         };
         DesktopHost host;
+        // A phone would vibrate; on the desktop a connected controller rumbles instead.
+        Kiro.VibrationStandIn.Rumble = static ms => ControllerRumble.Rumble(ms);
         try
         {
             host = new DesktopHost(runtime, desktop);

@@ -115,6 +115,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         var delta = (float)gameTime.ElapsedGameTime.TotalSeconds;
         PollWindowState();
         FeedInput();
+        ControllerRumble.Update();
         // The first frame shows what the worker prepared while the window opened (its pictures
         // are decoded already); stepping before it would build the next scene on the critical path.
         if (!_firstFrameDrawn) return;
