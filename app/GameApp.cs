@@ -15,8 +15,11 @@ public static class GameApp
     private const float DefaultHeadlessSeconds = 5f;
     private const float DefaultScreenshotSeconds = 3f;
 
-    /// <summary>Sorting layers of the world, back to front.</summary>
-    public static readonly IReadOnlyList<string> SortingLayers = ["Background", "Default", "Foreground", "Effects"];
+    /// <summary>Sorting layers of the world, back to front: the game's own list.</summary>
+    public static IReadOnlyList<string> SortingLayers => Game.GameSortingLayers.Layers;
+
+    /// <summary>Longest headless autoplay run, in simulated seconds, when no --seconds is given.</summary>
+    private const float AutoplayLimitSeconds = 30f * 60f;
 
     public static int Run(AppOptions options) => Run(options, SceneCatalog.CreateDefault());
 
@@ -111,16 +114,18 @@ public static class GameApp
     /// <summary>Frames of a fixed 1/60 s as fast as the machine goes: simulated time, so a bot sees the same game every run.</summary>
     private static int RunHeadless(Runtime runtime, AppOptions options)
     {
-        var seconds = options.Seconds ?? DefaultHeadlessSeconds;
+        // A bot plays until it asks to quit (its level ended on the map); the limit only guards a stuck run.
+        var seconds = options.Seconds ?? (options.Autoplay ? AutoplayLimitSeconds : DefaultHeadlessSeconds);
         var delta = 1f / HeadlessFrameRate;
         var frames = (int)MathF.Ceiling(seconds * HeadlessFrameRate);
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        for (var i = 0; i < frames && !runtime.Application.IsQuitRequested; i++)
+        var ran = 0;
+        for (; ran < frames && !runtime.Application.IsQuitRequested; ran++)
             runtime.Step(delta);
         runtime.Application.RaiseQuitting();
         runtime.BroadcastApplicationEvent(ApplicationEvent.Quit);
         runtime.Preferences.Save();
-        Log.Info($"Headless run of {seconds:0.##} s ({frames} frames) took {clock.ElapsedMilliseconds} ms", LogContext);
+        Log.Info($"Headless run of {ran / HeadlessFrameRate:0.##} s ({ran} frames) took {clock.ElapsedMilliseconds} ms", LogContext);
         return 0;
     }
 

@@ -19,8 +19,18 @@ public sealed class SceneCatalog
         catalog.Add(Kiro.Services.FrameworkStartup.InitSceneName, static (scene, _) => Kiro.Services.FrameworkStartup.BuildInitScene(scene));
         catalog.Add(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
         catalog.Add(Showcase.SoundCornerScene.Name, Showcase.SoundCornerScene.Build);
+        foreach (var name in Game.GameScenes.Names())
+            catalog.Add(name, (_, options) => Game.GameScenes.Build(name, ToGameOptions(options)));
         return catalog;
     }
+
+    /// <summary>What the game's scene builders need to know of the command line.</summary>
+    internal static Game.GameSceneOptions ToGameOptions(AppOptions options) => new()
+    {
+        Autoplay = options.Autoplay,
+        // A windowed bot run stays on the map for the player to see; a headless one is done there.
+        QuitAfterAutoplay = options.Headless,
+    };
 
     public IReadOnlyList<string> Names
     {

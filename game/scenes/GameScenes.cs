@@ -5,15 +5,41 @@ namespace Game;
 /// <summary>Registers the game's scenes with the engine: the map and the four cafés.</summary>
 public static class GameScenes
 {
+    /// <summary>The game's scene names in build order: the map, then the cafés of <paramref name="options"/>.</summary>
+    public static IReadOnlyList<string> Names(GameSceneOptions? options = null)
+    {
+        options ??= new GameSceneOptions();
+        var names = new List<string>(options.Levels.Count + 1) { nameof(Scenes.GameMap) };
+        for (var i = 0; i < options.Levels.Count; i++) names.Add(options.Levels[i].SceneName);
+        return names;
+    }
+
     public static void Register(SceneManager scenes, GameSceneOptions? options = null)
     {
         options ??= new GameSceneOptions();
-        scenes.Register(nameof(Scenes.GameMap), _ => GameMapSceneBuilder.Build());
+        var names = Names(options);
+        for (var i = 0; i < names.Count; i++)
+        {
+            var name = names[i];
+            scenes.Register(name, _ => Build(name, options));
+        }
+    }
+
+    /// <summary>Fills the scene being built with the objects of the game's scene <paramref name="name"/>.</summary>
+    public static void Build(string name, GameSceneOptions options)
+    {
+        if (name == nameof(Scenes.GameMap))
+        {
+            GameMapSceneBuilder.Build();
+            return;
+        }
         for (var i = 0; i < options.Levels.Count; i++)
         {
-            var data = options.Levels[i];
-            scenes.Register(data.SceneName, _ => BuildCafe(data, options));
+            if (options.Levels[i].SceneName != name) continue;
+            BuildCafe(options.Levels[i], options);
+            return;
         }
+        Log.Error($"The game has no scene '{name}'", "GameScenes");
     }
 
     private static void BuildCafe(CafeLevelData data, GameSceneOptions options)

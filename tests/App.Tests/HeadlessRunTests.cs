@@ -71,6 +71,31 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(0, code);
     }
 
+    [Fact]
+    public void Headless_autoplay_plays_the_first_cafe_to_the_map_and_prints_one_summary_line()
+    {
+        var output = new StringWriter();
+        var previous = Console.Out;
+        Console.SetOut(output);
+        int code;
+        try
+        {
+            code = Program.Main(["--headless", "--scene", "Game1", "--autoplay", "--data-folder", _folder]);
+        }
+        finally
+        {
+            Console.SetOut(previous);
+        }
+
+        Assert.Equal(0, code);
+        var summary = output.ToString().Split('\n').Where(l => l.StartsWith("Autoplay Game1:", StringComparison.Ordinal)).ToArray();
+        var line = Assert.Single(summary);
+        Assert.Contains("customers served", line);
+        Assert.Contains("\"Expa1\"", line);
+        using var store = PreferenceStore.Open(Path.Combine(_folder, "preferences.db"));
+        Assert.True(store.GetFloat("Expa1") > 0f);
+    }
+
     private static string ReadShared(string path)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
