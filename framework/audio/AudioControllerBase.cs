@@ -236,7 +236,10 @@ public abstract class AudioControllerBase
         }
         if (!IsValidPlay())
         {
-            if (request.stop_action is { } stop) DelayedCallHandler.Invoke(null, stop, 1f);
+            // Refused while the screen is covered, which means the caller's scene is about to
+            // go: a scene-bound call would die with it and the caller would never learn of the
+            // refusal, so the stop is told from the persistent host.
+            if (request.stop_action is { } stop) DelayedCallHandler.Invoke(null, stop, 1f, realtime: false, undestroyable: true);
             return PlayingSound.Empty;
         }
         var group = GetGroup(request.stream_group_id);

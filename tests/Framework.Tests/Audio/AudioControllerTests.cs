@@ -54,6 +54,27 @@ public sealed class AudioControllerTests
     }
 
     [Fact]
+    public void A_sound_refused_during_a_transition_tells_its_stop_a_second_later_in_the_next_scene()
+    {
+        using var a = new AudioHost();
+        var effect = AudioController.PlaySound("tone2000");
+        SceneLoaderBase.SwitchToScene(AudioHost.SceneB, 0.1f);
+        a.RunUntil(() => !effect.IsPlaying(), 2f);
+        var stopped = -1f;
+        var completed = false;
+        var start = Time.Elapsed;
+
+        var refused = AudioController.Play("tone1000").OnStop(() => stopped = Time.Elapsed).OnComplete(() => completed = true).Start();
+        a.RunUntil(() => stopped >= 0f, 3f);
+
+        Assert.Same(PlayingSound.Empty, refused);
+        Assert.Equal(AudioHost.SceneB, a.Host.Scenes.ActiveScene.Name);
+        Assert.InRange(stopped - start, 0.99f, 1.1f);
+        a.Host.Advance(1f);
+        Assert.False(completed);
+    }
+
+    [Fact]
     public void A_solo_group_stops_its_other_sounds_except_one_waited_on()
     {
         using var a = new AudioHost();
