@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Check that content/ holds every picture and sound the game asks for (names from the spec).
+"""Check that content/ holds every picture and sound the game asks for (names from the game's catalogue).
 Exit code 1 and a list when something is missing. Needs only python3."""
 import json
 import os

@@ -24,12 +24,12 @@ public static partial class CafeSceneBuilder
             built.Tables.Add(MakeTable(tables.Transform, data, data.Tables[i], i, bubbleController));
     }
 
-    private static TablePosition MakeTable(Transform parent, CafeLevelData data, CafeTable spec, int index, AnimatorController bubbleController)
+    private static TablePosition MakeTable(Transform parent, CafeLevelData data, CafeTable layout, int index, AnimatorController bubbleController)
     {
-        var adult = spec.Kind == Person.adult;
+        var adult = layout.Kind == Person.adult;
         var kind = adult ? "Adult" : "Child";
         var table = new GameObject($"{kind} table {index}", parent);
-        table.Transform.LocalPosition = new Vector3(spec.X, 0f, 0f);
+        table.Transform.LocalPosition = new Vector3(layout.X, 0f, 0f);
 
         var seat = new GameObject("Seat", table.Transform);
         seat.Transform.LocalPosition = new Vector3(0f, data.SeatY, 0f);
@@ -48,7 +48,7 @@ public static partial class CafeSceneBuilder
 
         var bubble = new GameObject("Wish", table.Transform);
         // Bubbles lean towards the middle, clear of the screen corners where the coins and the pause button are.
-        var inward = -MathF.Sign(spec.X) * (adult ? 0.9f : 0.3f);
+        var inward = -MathF.Sign(layout.X) * (adult ? 0.9f : 0.3f);
         bubble.Transform.LocalPosition = new Vector3(inward, adult ? 2.65f : 2.1f, 0f);
         bubble.Transform.LocalScale = new Vector3(BubbleScale, BubbleScale, 1f);
         var cloud = bubble.AddComponent<SpriteRenderer>();
@@ -63,7 +63,7 @@ public static partial class CafeSceneBuilder
         return new TablePosition
         {
             TablePosTransform = seat.Transform,
-            PersonPlace = spec.Kind,
+            PersonPlace = layout.Kind,
             Wish = wish,
             _glass = glass.GameObject,
             plateRenderers = [plate],
@@ -129,18 +129,18 @@ public static partial class CafeSceneBuilder
         built.Pool = pool;
     }
 
-    private static Character MakeCustomer(Transform pool, CafeCustomer spec, int index)
+    private static Character MakeCustomer(Transform pool, CafeCustomer layout, int index)
     {
-        var go = CustomerView.CreateCustomer(pool, spec.Animal, spec.Age, "Customers", index * CustomerView.OrderSpan);
+        var go = CustomerView.CreateCustomer(pool, layout.Animal, layout.Age, "Customers", index * CustomerView.OrderSpan);
         go.Transform.LocalPosition = new Vector3(index * 0.5f, 0f, 0f);
         go.AddComponent<PersonSkeletonAnimator>();
         var star = Sprite("Experience star", go.Transform, CafeArt.Load("Pictures/Level/star"), 0f, 2.6f, 0.55f, "Effects", 0);
         star.GameObject.SetActive(false);
         var character = new Character
         {
-            Person = spec.Age,
-            Person1 = spec.Animal == CustomerAnimal.Pig ? Person1.pig : Person1.other,
-            faceType = spec.Face,
+            Person = layout.Age,
+            Person1 = layout.Animal == CustomerAnimal.Pig ? Person1.pig : Person1.other,
+            faceType = layout.Face,
             _star = star.GameObject,
         };
         go.AddComponent(character);
