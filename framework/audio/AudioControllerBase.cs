@@ -1,4 +1,5 @@
 using Engine;
+using Kiro.ADS.Core;
 using Kiro.Localization;
 using Kiro.SceneManagement;
 
@@ -52,7 +53,7 @@ public abstract class AudioControllerBase
         var main = Prefs.GetFloat(MainVolumeKey, 1f);
         runtime.Audio.ListenerVolume = main;
         runtime.Audio.ListenerPaused = false;
-        AdsSoundMute.Report(main < 0.01f);
+        AdsInterop.muteSounds = main < 0.01f;
         var settings = KiroSettings.settings.audio_groups ?? [];
         var made = new AudioStreamContainer[settings.Length];
         for (var i = 0; i < settings.Length; i++) made[i] = new AudioStreamContainer(settings[i], GetDefaultNameGroup(i));
@@ -68,7 +69,6 @@ public abstract class AudioControllerBase
         groups = null;
         valid_play = true;
         _initializedFor = null;
-        AdsSoundMute.Reset();
     }
 
     /// <summary>A request on the given clips; none logs an error and gives a request that plays nothing.</summary>
@@ -137,7 +137,7 @@ public abstract class AudioControllerBase
         if (Runtime.Current is { } runtime) runtime.Audio.ListenerVolume = volume;
         if (!save_prefs) return;
         Prefs.SetFloat(MainVolumeKey, volume);
-        AdsSoundMute.Report(volume < 0.01f);
+        AdsInterop.muteSounds = volume < 0.01f;
     }
 
     public static float GetVolume()

@@ -1,4 +1,5 @@
 using Engine;
+using Kiro.ADS.Core;
 
 namespace Kiro.SceneManagement;
 
@@ -23,8 +24,10 @@ public abstract partial class SceneLoaderBase
     private static Action<float>? _onLoadProgressChange;
     private static readonly Action SwithToFirstSceneAction = () => SwithToFirstScene();
 
-    /// <summary>Whether a full-screen ad covers the app now; the ads interop answers this.</summary>
-    internal static Func<bool> IsFullScreenAdVisible = static () => false;
+    private static readonly Action<bool> ContinueAfterAdAction = ContinueLaodSceneAfterOffers;
+
+    /// <summary>Whether a full-screen ad covers the app now; while one does, the offers are not asked.</summary>
+    internal static bool IsFullScreenAdVisible() => AdsInterop.isFullscreenAdVisible;
 
     protected SceneLoaderBase()
     {
@@ -136,6 +139,8 @@ public abstract partial class SceneLoaderBase
     public static void StaticAwake()
     {
         AwakeStatic.Done(typeof(SceneLoaderBase));
+        // A transition held by a full-screen ad goes on when the ad reports that it closed.
+        AdsInterop.OnFullscreenAdVisibilityChanged += ContinueAfterAdAction;
         if (GetCurrentSceneName() != zero_scene) return;
         // The first scene fades in from a covered screen rather than popping up.
         ServiceFade.SetAlpha(1f);
@@ -199,7 +204,6 @@ public abstract partial class SceneLoaderBase
         previous_scene = none_scene;
         screenObscured = null;
         _onLoadProgressChange = null;
-        IsFullScreenAdVisible = static () => false;
         ResetOffers();
         ResetLoadables();
     }

@@ -162,7 +162,8 @@ public sealed class SceneLoaderTests
         Assert.Equal(FrameworkHost.SceneA, fw.Host.Scenes.ActiveScene.Name);
         Assert.True(SceneLoaderBase.IsLoadingLevel());
 
-        SceneLoaderBase.ContinueLaodSceneAfterOffers(adVisible: false);
+        // The ad's close is what lets the load go on.
+        Kiro.ADS.Core.AdsInterop.isFullscreenAdVisible = false;
         fw.RunUntil(Idle);
         Assert.Equal(FrameworkHost.SceneB, fw.Host.Scenes.ActiveScene.Name);
     }
@@ -174,16 +175,14 @@ public sealed class SceneLoaderTests
         fw.StartIn(FrameworkHost.SceneA);
         var offer = new FakeOffer(10, OfferReply.Skipped);
         SceneLoaderBase.AddOffer(offer);
-        var adUp = true;
-        SceneLoaderBase.IsFullScreenAdVisible = () => adUp;
+        Kiro.ADS.Core.AdsInterop.isFullscreenAdVisible = true;
 
         SceneLoaderBase.SwitchToScene(FrameworkHost.SceneB, 0.1f);
         fw.Host.Advance(1f);
         Assert.Empty(offer.Asked);
         Assert.Equal("None", SceneLoaderBase.GetPreviousSceneName());
 
-        adUp = false;
-        SceneLoaderBase.ContinueLaodSceneAfterOffers(false);
+        Kiro.ADS.Core.AdsInterop.isFullscreenAdVisible = false;
         fw.RunUntil(Idle);
         Assert.Equal(FrameworkHost.SceneB, fw.Host.Scenes.ActiveScene.Name);
         Assert.Empty(offer.Asked);

@@ -246,7 +246,7 @@ public sealed class AudioControllerTests
     {
         using var a = new AudioHost();
         AudioControllerBase.SetVolume(0.005f, save_prefs: true);
-        Assert.True(AdsSoundMute.muteSounds);
+        Assert.True(Kiro.ADS.Core.AdsInterop.muteSounds);
         Assert.False(AudioControllerBase.IsMuted());
         AudioControllerBase.Mute(true);
         Assert.True(AudioControllerBase.IsMuted());
