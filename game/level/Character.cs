@@ -41,7 +41,7 @@ public sealed class Character : Behaviour
     /// <summary>Raised when a customer's quest ends, served or not.</summary>
     public static event Action<Character>? OnQuestCompleat;
 
-    private Quest? _quest;
+    private Quest? _currentQuest;
     private int _questIndex = -1;
     private Wish? _wish;
     private Vector3 _startPos;
@@ -53,7 +53,7 @@ public sealed class Character : Behaviour
     public float Progress { get; set; }
 
     /// <summary>The item of the current wish (a boxed <see cref="GameFood"/> or <see cref="GameDrink"/>), or null.</summary>
-    public object? Food => _quest is not null && _questIndex >= 0 && _questIndex < _quest.Count ? _quest.KeyAt(_questIndex) : null;
+    public object? Food => _currentQuest is not null && _questIndex >= 0 && _questIndex < _currentQuest.Count ? _currentQuest.KeyAt(_questIndex) : null;
 
     /// <summary>The table's bubble while seated.</summary>
     public Wish? CurrentWish => _wish;
@@ -99,7 +99,7 @@ public sealed class Character : Behaviour
 
     public void SetQuest(Quest quest)
     {
-        _quest = quest;
+        _currentQuest = quest;
         _questIndex = 0;
         if (quest.Count == 0)
         {
@@ -173,7 +173,7 @@ public sealed class Character : Behaviour
         if (_wish is null) Log.Error("Error _wish.Enable", Name);
         else _wish.Enable = false;
         OnQuestCompleat?.Invoke(this);
-        _quest = null;
+        _currentQuest = null;
         _questIndex = -1;
         _wish = null;
         Feature.Invoke(ProgressResetDelay, ResetProgress);
@@ -214,17 +214,17 @@ public sealed class Character : Behaviour
 
     private void QestPartCompleat()
     {
-        if (_quest is not null && _questIndex >= 0 && _questIndex < _quest.Count) Progress += _quest.WeightAt(_questIndex);
+        if (_currentQuest is not null && _questIndex >= 0 && _questIndex < _currentQuest.Count) Progress += _currentQuest.WeightAt(_questIndex);
         QestPartFall();
     }
 
     private void QestPartFall()
     {
         _questIndex++;
-        if (_quest is not null && _questIndex < _quest.Count)
+        if (_currentQuest is not null && _questIndex < _currentQuest.Count)
         {
             StartPatience();
-            _wish?.IWish(_quest.KeyAt(_questIndex));
+            _wish?.IWish(_currentQuest.KeyAt(_questIndex));
             return;
         }
         GameController.Instance?.Interface.Scorer?.AddStar(this);
