@@ -4,6 +4,7 @@ using Assets._Scripts.Game.Code;
 using Assets._Scripts.Game.Menu;
 using Engine;
 using Game;
+using Kiro;
 
 namespace Assets._Scripts.Game;
 
@@ -110,10 +111,10 @@ public class GameController : All.Abstract.GameController
         switch (idLevel)
         {
             case 1:
-                LevelAudio.Music("Les", 0.3f, true);
+                LevelAudio.Play("Les", StreamGroup.MUSIC, 0.3f, true);
                 break;
             case 3:
-                LevelAudio.Music("ozero", 0.3f, true);
+                LevelAudio.Play("ozero", StreamGroup.MUSIC, 0.3f, true);
                 break;
         }
     }
