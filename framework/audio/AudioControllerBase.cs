@@ -25,6 +25,7 @@ public abstract class AudioControllerBase
     private static Runtime? _initializedFor;
     private static readonly Action ScreenObscuredHandler = OnScreenObscured;
     private static readonly Action<float> LoadProgressHandler = OnLoadProgress;
+    private static readonly Action<bool> PauseHandler = Pause;
 
     static AudioControllerBase()
     {
@@ -62,6 +63,8 @@ public abstract class AudioControllerBase
         SceneLoaderBase.OnScreenObscured += ScreenObscuredHandler;
         SceneLoaderBase.OnLoadProgressChange -= LoadProgressHandler;
         SceneLoaderBase.OnLoadProgressChange += LoadProgressHandler;
+        // The game's pause switch silences the listener; sounds that ignore the pause go on.
+        PauseManagerLink.TrySubscribe(PauseHandler);
     }
 
     internal static void ResetStatics()

@@ -11,6 +11,7 @@ public static class TweenLibraryInit
     public const int TweenCapacity = 200;
     public const int SequenceCapacity = 10;
 
+    private static readonly Action<bool> OnPauseAction = OnPause;
     private static bool _initialized;
 
     public static bool IsInitialized => _initialized;
@@ -20,6 +21,7 @@ public static class TweenLibraryInit
     {
         AwakeStatic.Done(typeof(TweenLibraryInit));
         TweenSetup.Apply(Runtime.CurrentOrThrow, TweenCapacity, SequenceCapacity);
+        PauseManagerLink.TrySubscribe(OnPauseAction);
         _initialized = true;
     }
 

@@ -31,4 +31,39 @@ public sealed class TweenSetupTests
         // a resume with nothing remembered is harmless
         TweenLibraryInit.OnPause(false);
     }
+
+    [Fact]
+    public void Once_a_pause_switch_exists_the_tween_set_up_follows_it()
+    {
+        var before = PauseManagerLink.PauseManagerType;
+        PauseManagerLink.PauseManagerType = typeof(StandInPauseManager);
+        try
+        {
+            using var fw = new FrameworkHost();
+            fw.StartIn(FrameworkHost.SceneA);
+            var mover = new GameObject("mover").Transform;
+            mover.TweenLocalMove(new Vector3(10, 0, 0), 1f).SetEase(Ease.Linear);
+            fw.Host.Advance(0.25f);
+
+            StandInPauseManager.Raise(true);
+            var pausedAt = mover.LocalPosition.X;
+            fw.Host.Advance(0.5f);
+            Assert.Equal(pausedAt, mover.LocalPosition.X);
+
+            StandInPauseManager.Raise(false);
+            fw.Host.Advance(1f);
+            Assert.Equal(10f, mover.LocalPosition.X, 3);
+        }
+        finally
+        {
+            PauseManagerLink.PauseManagerType = before;
+        }
+    }
+
+    private static class StandInPauseManager
+    {
+        public static event Action<bool>? OnPause;
+
+        public static void Raise(bool paused) => OnPause?.Invoke(paused);
+    }
 }
