@@ -75,6 +75,42 @@ public sealed class AudioControllerTests
     }
 
     [Fact]
+    public void A_paused_listener_holds_sounds_except_those_that_ignore_the_pause()
+    {
+        using var a = new AudioHost();
+        var held = AudioController.PlaySound("tone1000");
+        var click = AudioController.Play("tone1000").IgnorePause(true).Start();
+        a.Host.Advance(0.25f);
+
+        AudioControllerBase.Pause(true);
+        a.Host.Advance(1f);
+        Assert.True(held.IsPlaying());
+        Assert.InRange((float)held, 0.7f, 0.8f);
+        Assert.False(click.IsPlaying());
+
+        AudioControllerBase.Pause(false);
+        a.RunUntil(() => !held.IsPlaying(), 1f);
+    }
+
+    [Fact]
+    public void A_start_offset_past_the_clip_wraps_and_a_sequence_length_leaves_out_its_trailing_pause()
+    {
+        using var a = new AudioHost();
+        var late = AudioController.Play("tone2000").StartTime(3.5f).Start();
+        Assert.InRange((float)late, 0.45f, 0.55f);
+
+        var frame = Time.DeltaTime;
+        var sequence = AudioController.Play("tone200", "tone400").Intervals([0.5f, 1f, 2f]);
+        Assert.Equal(0.1f + 0.5f + 0.2f + 1f + 0.4f + 2 * frame, sequence.CalculateFullLength(), 3);
+
+        // A single clip cannot be told to repeat a number of times once it plays.
+        late.Loops(3);
+        Assert.Equal(1, a.Log.Count("Set repetitions not supported for started single play."));
+        Assert.Equal(0, late.Loops());
+        Assert.True(late.IsPlaying());
+    }
+
+    [Fact]
     public void A_solo_group_stops_its_other_sounds_except_one_waited_on()
     {
         using var a = new AudioHost();
