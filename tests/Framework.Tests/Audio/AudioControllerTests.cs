@@ -111,6 +111,22 @@ public sealed class AudioControllerTests
     }
 
     [Fact]
+    public void The_games_sound_switch_mutes_every_group_and_is_stored()
+    {
+        using var a = new AudioHost();
+        GameSettings.EnableSounds(false);
+
+        Assert.False(GameSettings.IsSoundsEnabled());
+        Assert.False(GameSettings.IsMusicEnabled());
+        foreach (var g in AudioController.GetGroups()) Assert.True(g.IsMuted());
+        Assert.Equal(1, Prefs.GetInt("kirogroupmutedMUSIC", 0));
+
+        GameSettings.EnableMusic(true);
+        Assert.True(GameSettings.IsSoundsEnabled());
+        Assert.Equal(0, Prefs.GetInt("kirogroupmutedVOICE", 1));
+    }
+
+    [Fact]
     public void A_solo_group_stops_its_other_sounds_except_one_waited_on()
     {
         using var a = new AudioHost();
