@@ -98,6 +98,9 @@ public abstract partial class SceneLoaderBase
         public bool continueLoad = true;
         public float done_percent;
 
+        /// <summary>The message view while this wait shows it; null while nothing is shown.</summary>
+        public ILoadingMessage? service_mes;
+
         public LoadResources()
         {
             loading_message = CurrentLanguage() == Languages.Language.Russian
@@ -113,7 +116,7 @@ public abstract partial class SceneLoaderBase
             Current = null;
             if (!continueLoad)
             {
-                if (loading_message_view.IsShown) loading_message_view.Hide();
+                HideMessage();
                 loaddable_list.Clear();
                 LogMessage("Load resources for scene done!");
                 return false;
@@ -147,14 +150,22 @@ public abstract partial class SceneLoaderBase
 
         public void HandleMessage(string? progressBytes)
         {
-            var view = loading_message_view;
             if (string.IsNullOrEmpty(progressBytes))
             {
-                if (view.IsShown) view.Hide();
+                HideMessage();
                 return;
             }
+            var view = service_mes ?? loading_message_view;
             if (!view.IsShown) view.Show(loading_message);
+            service_mes = view;
             view.SetText(progressBytes + loading_message);
+        }
+
+        private void HideMessage()
+        {
+            var view = service_mes ?? loading_message_view;
+            if (view.IsShown) view.Hide();
+            service_mes = null;
         }
 
         private static IEnumerator HandleLoadable(ILoadable loadable, LoadResources loader)

@@ -3,7 +3,7 @@ namespace Kiro;
 /// <summary>
 /// Settings of the editing environment. In the app only <see cref="allow_asset_bundles_in_editor"/>
 /// could matter, and only inside an editor, which the app never is. The signing key store's
-/// pass phrases are deliberately absent: secrets do not ship inside the app.
+/// pass phrases stay empty: secrets do not ship inside the app.
 /// </summary>
 public sealed class EditorKiroSettingsData
 {
@@ -19,4 +19,6 @@ public sealed class EditorKiroSettingsData
     public string path_game_folder = "Assets/Game";
     public Engine.RuntimePlatform target_editor_platform = Engine.RuntimePlatform.Linux;
     public string android_keystore_path = "";
+    public string android_keystore_enter_pass = "";
+    public string android_keystore_alias_pass = "";
 }
