@@ -1,0 +1,76 @@
+using System.Numerics;
+using Assets._Scripts.Game;
+using Assets._Scripts.Game.Code;
+using Engine;
+using Xunit;
+
+namespace Game.Tests.Level;
+
+public sealed class CustomerTests
+{
+    [Theory]
+    [InlineData(0, Person1.other, "shagi")]
+    [InlineData(1, Person1.other, "shafi trava")]
+    [InlineData(2, Person1.other, "shagi")]
+    [InlineData(3, Person1.other, "shafi trava")]
+    [InlineData(1, Person1.pig, "sviniya")]
+    public void Customers_sound_their_kind_and_the_café_floor_when_they_walk_in_and_out(int idLevel, Person1 kind, string walkIn)
+    {
+        using var cafe = new CafeFixture(new CafeSetup
+        {
+            IdLevel = idLevel,
+            Extra = c => c.Customers.ForEach(x => x.Person1 = kind),
+        });
+        var animalCalls = new HashSet<string>();
+        for (var visit = 0; visit < 16; visit++)
+        {
+            cafe.Sounds.Clear();
+            var c = cafe.SeatOne();
+            Assert.Contains(walkIn, cafe.Sounds.Select(s => s.Name));
+            foreach (var s in cafe.Sounds.Where(s => s.Name.StartsWith("Random ", StringComparison.Ordinal))) animalCalls.Add(s.Name);
+
+            cafe.Sounds.Clear();
+            c.QuestCompleat();
+            Assert.Contains(kind == Person1.pig ? "sviniya 2" : walkIn, cafe.Sounds.Select(s => s.Name));
+            cafe.Host.Advance(Character.WalkDuration + 0.1f);
+        }
+        // Sixteen walks in reach both ends of the animal calls, and nothing beyond them.
+        Assert.Equal(kind == Person1.pig ? [] : ["Random 1", "Random 2", "Random 3", "Random 4"], animalCalls.Order());
+    }
+
+    [Theory]
+    [InlineData(Person.child, FaceType.Big, AnimatorState.cok2)]
+    [InlineData(Person.child, FaceType.Simple, AnimatorState.sok)]
+    [InlineData(Person.adult, FaceType.Big, AnimatorState.drink2)]
+    [InlineData(Person.adult, FaceType.Simple, AnimatorState.drink)]
+    public void A_customer_drinks_with_the_animation_of_its_kind_and_face(Person person, FaceType face, AnimatorState expected)
+    {
+        using var cafe = new CafeFixture();
+        cafe.SeatOne();
+        cafe.SeatOne();
+        var c = cafe.Seated(person);
+        c.faceType = face;
+        CafeFixture.Wishes(c, GameDrink.bottle1);
+        cafe.Tap(cafe.Item(GameDrink.bottle1));
+        Assert.True(c.IsEating);
+        Assert.Equal(expected, c.animator!.GetState());
+    }
+
+    [Theory]
+    [InlineData(-0.01f, CharSide.Left, -8f)]
+    [InlineData(0f, CharSide.Right, 8f)]
+    public void Customers_for_a_table_in_the_middle_come_in_from_the_right(float seatX, CharSide side, float entryX)
+    {
+        using var cafe = new CafeFixture(new CafeSetup
+        {
+            Extra = c =>
+            {
+                c.Tables.RemoveAt(1);
+                c.Tables[0].TablePosTransform!.LocalPosition = new Vector3(seatX, 0f, 0f);
+            },
+        });
+        var customer = cafe.Pool.GetFreeObject()!;
+        Assert.Equal(side, customer._side);
+        Assert.Equal(entryX, customer.Transform.Position.X, 3);
+    }
+}
