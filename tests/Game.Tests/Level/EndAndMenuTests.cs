@@ -78,6 +78,62 @@ public sealed class EndAndMenuTests
     }
 
     [Fact]
+    public void The_counter_counts_down_in_steps_to_zero_and_a_zero_step_empties_it_at_once()
+    {
+        using var cafe = new CafeFixture();
+        var counter = cafe.EndPanel.load!;
+        counter.r = 2.5f;
+        var seen = new List<string>();
+        var last = counter._text!.Value;
+        counter.f_FillBack(1f);
+        for (var i = 0; i < 200 && !(seen.Count > 0 && seen[^1] == "0"); i++)
+        {
+            var v = counter._text.Value;
+            if (v != last) seen.Add(v);
+            last = v;
+            cafe.Host.Step();
+        }
+        Assert.Equal(["1.5", "0.5", "0"], seen);
+
+        // A step that could never reach the end.
+        counter.r = 4f;
+        counter.f_FillBack(0f);
+        Assert.Equal(0f, counter.r);
+        Assert.Equal("0", counter._text.Value);
+    }
+
+    [Fact]
+    public void Leaving_without_stopping_restores_the_shop_and_runs_no_end()
+    {
+        using var cafe = new CafeFixture(new CafeSetup
+        {
+            IdLevel = 1,
+            WithClock = true,
+            Award = Award,
+            Extra = _ =>
+            {
+                var menu = MakeMenu();
+                menu.Shop = GameObject.CreateUI("Shop", menu.Canvas!.Transform);
+                menu.Shop.AddComponent<Image>().Color = ColorF.White.WithAlpha(0f);
+                menu.Shop.AddComponent<Engine.Button>().Interactable = false;
+            },
+        });
+        cafe.Host.RunUntil(() => cafe.Level.IsPlay, 5f);
+        C_ExpierenceController.Instance!.f_ExperienceUP(3f);
+        cafe.Sounds.Clear();
+
+        MenuController.Instance!.MenuRestore(false);
+        cafe.Host.Advance(6f);
+        var shopObject = MenuController.Instance.Shop!;
+        Assert.Equal(1f, shopObject.GetComponent<Image>()!.Color.A, 3);
+        Assert.True(shopObject.GetComponent<Engine.Button>()!.Interactable);
+        Assert.False(cafe.Played("n-34"));
+        Assert.False(cafe.Played("novoe blydo"));
+        Assert.False(Prefs.HasKey("Expa2"));
+        Assert.False(Prefs.HasKey("CurrentLevel"));
+    }
+
+    [Fact]
     public void Leaving_through_the_menu_writes_no_experience()
     {
         using var cafe = new CafeFixture(new CafeSetup { IdLevel = 1, WithClock = true, Award = Award, Extra = AddMenu });
@@ -136,11 +192,14 @@ public sealed class EndAndMenuTests
         Assert.All(Enum.GetValues<Ingridient>(), i => Assert.Equal(1, Prefs.GetInt(i.ToString())));
     }
 
-    private static void AddMenu(CafeFixture cafe)
+    private static void AddMenu(CafeFixture cafe) => MakeMenu();
+
+    private static MenuController MakeMenu()
     {
         var menu = new GameObject("Menu").AddComponent<MenuController>();
         menu.Canvas = GameObject.CreateUI("MenuCanvas");
         menu.Canvas.AddComponent<Canvas>();
         menu._dark = new GameObject("MenuDark");
+        return menu;
     }
 }
