@@ -120,6 +120,24 @@ public sealed class ServingTests
         Engine.Time.TimeScale = 1f;
     }
 
+    [Fact]
+    public void A_meatball_rings_the_plate_one_unscaled_second_after_its_first_sound()
+    {
+        using var cafe = new CafeFixture(new CafeSetup { Dishes = [GameFood.meatball, GameFood.sushi, GameFood.fish] });
+        cafe.Item(GameFood.sushi).f_PlaySound();
+        cafe.Item(GameFood.fish).f_PlaySound();
+        Assert.Equal(["steik", "steik"], cafe.Sounds.Select(s => s.Name));
+
+        cafe.Sounds.Clear();
+        cafe.Item(GameFood.meatball).f_PlaySound();
+        Engine.Time.TimeScale = 0f;
+        cafe.Host.Advance(0.9f);
+        Assert.Equal(["kartoshka"], cafe.Sounds.Select(s => s.Name));
+        cafe.Host.Advance(0.2f);
+        Assert.Equal(["kartoshka", "dzvon tarelki"], cafe.Sounds.Select(s => s.Name));
+        Engine.Time.TimeScale = 1f;
+    }
+
     [Theory]
     [InlineData(6, true)]   // 0.1 s
     [InlineData(18, false)] // 0.3 s
