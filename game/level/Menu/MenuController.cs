@@ -130,12 +130,14 @@ public sealed class MenuController : All.Abstract.GameController
 
     public void GoToMenu() => SceneLoader.SwitchToScene(Scenes.GameMap);
 
-    /// <summary>
-    /// Opens every ingredient (<c>none</c> too). A testers' control: whether a scene offers it at
-    /// all is the scene's choice, so it asks for no switch of its own.
-    /// </summary>
+    /// <summary>Opens every ingredient; a testers' control, inert unless developer controls are on.</summary>
     public void Cheat()
     {
+        if (!DeveloperControls.Enabled)
+        {
+            Log.Warning("Cheat ignored: developer controls are off", Name);
+            return;
+        }
         foreach (var ingridient in Enum.GetValues<Ingridient>()) Prefs.SetInt(ingridient.ToString(), 1);
     }
 

@@ -184,11 +184,13 @@ public sealed class EndAndMenuTests
     }
 
     [Fact]
-    public void The_developer_control_opens_every_ingredient_none_included()
+    public void The_developer_control_opens_ingredients_only_when_developer_controls_are_on()
     {
         using var cafe = new CafeFixture(new CafeSetup { Extra = AddMenu, BeforeScene = () => Prefs.SetInt(ProgressKeys.PhrazesTalk, 1) });
-        Assert.Equal(0, Prefs.GetInt("butter"));
         MenuController.Instance!.Cheat();
+        Assert.Equal(0, Prefs.GetInt("butter"));
+        DeveloperControls.Enabled = true;
+        MenuController.Instance.Cheat();
         Assert.All(Enum.GetValues<Ingridient>(), i => Assert.Equal(1, Prefs.GetInt(i.ToString())));
     }
 
