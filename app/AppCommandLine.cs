@@ -55,10 +55,11 @@ public static class AppCommandLine
         };
         var resetProgress = new Option<bool>("--reset-progress") { Description = "Forget all saved progress before starting" };
         var bareWindow = new Option<bool>("--bare-window") { Hidden = true };
+        var developer = new Option<bool>("--developer-controls") { Description = "Turn on the controls meant for testers" };
 
         var root = new RootCommand($"{Desktop.GameIdentity.Title}: a children's café and cooking game")
         {
-            windowSize, fullscreen, dataFolder, language, headless, scene, autoplay, seconds, screenshot, resetProgress, bareWindow,
+            windowSize, fullscreen, dataFolder, language, headless, scene, autoplay, seconds, screenshot, resetProgress, bareWindow, developer,
         };
         root.Validators.Add(result =>
         {
@@ -105,6 +106,7 @@ public static class AppCommandLine
             ScreenshotPath = parsed.GetValue(screenshot),
             ResetProgress = parsed.GetValue(resetProgress),
             BareWindow = parsed.GetValue(bareWindow),
+            DeveloperControls = parsed.GetValue(developer),
         };
         return run(options);
     }

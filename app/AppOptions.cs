@@ -38,6 +38,9 @@ public sealed record AppOptions
 
     public bool ResetProgress { get; init; }
 
+    /// <summary>Turns on the controls meant only for testers (such as opening every ingredient).</summary>
+    public bool DeveloperControls { get; init; }
+
     /// <summary>Opens an empty MonoGame window instead of the game, to measure MonoGame's own start-up.</summary>
     public bool BareWindow { get; init; }
 }

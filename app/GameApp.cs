@@ -42,6 +42,7 @@ public static class GameApp
             if (options.ScreenshotPath is not null && options.Seconds is null)
                 options = options with { Seconds = DefaultScreenshotSeconds };
             AppOptions.Current = options;
+            Assets._Scripts.All.DeveloperControls.Enabled = options.DeveloperControls;
 
             using var runtime = new Runtime(BuildRuntimeOptions(options));
             using var file = new RollingFileLogSink(runtime.Application.LogFolderPath);

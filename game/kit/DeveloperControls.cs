@@ -2,7 +2,7 @@ namespace Assets._Scripts.All;
 
 /// <summary>
 /// The switch for controls meant only for testers (opening every ingredient and the like).
-/// Off in a player's build; the app's command line or the diagnostics window turns it on.
+/// Off unless the app is started with --developer-controls (or, later, the diagnostics window turns it on).
 /// </summary>
 public static class DeveloperControls
 {
