@@ -64,7 +64,8 @@ public abstract class AudioControllerBase
         SceneLoaderBase.OnLoadProgressChange -= LoadProgressHandler;
         SceneLoaderBase.OnLoadProgressChange += LoadProgressHandler;
         // The game's pause switch silences the listener; sounds that ignore the pause go on.
-        PauseManagerLink.TrySubscribe(PauseHandler);
+        PauseManager.OnPause -= PauseHandler;
+        PauseManager.OnPause += PauseHandler;
     }
 
     internal static void ResetStatics()

@@ -21,6 +21,7 @@ public static class FrameworkStartup
     [
         ("SceneLoaderBase.StaticAwake", SceneLoaderBase.StaticAwake),
         ("TweenLibraryInit.InitDefault", TweenLibraryInit.InitDefault),
+        ("PauseManager.StaticAwake", PauseManager.StaticAwake),
     ];
 
     private static Runtime? _runtime;

@@ -21,7 +21,8 @@ public static class TweenLibraryInit
     {
         AwakeStatic.Done(typeof(TweenLibraryInit));
         TweenSetup.Apply(Runtime.CurrentOrThrow, TweenCapacity, SequenceCapacity);
-        PauseManagerLink.TrySubscribe(OnPauseAction);
+        Kiro.SceneManagement.PauseManager.OnPause -= OnPauseAction;
+        Kiro.SceneManagement.PauseManager.OnPause += OnPauseAction;
         _initialized = true;
     }
 

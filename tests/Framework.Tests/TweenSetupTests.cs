@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Kiro;
+using Kiro.SceneManagement;
 using Xunit;
 
 namespace Framework.Tests;
@@ -33,37 +34,41 @@ public sealed class TweenSetupTests
     }
 
     [Fact]
-    public void Once_a_pause_switch_exists_the_tween_set_up_follows_it()
+    public void The_pause_switch_stops_game_time_tweens_and_audio_and_a_players_pause_survives_the_background()
     {
-        var before = PauseManagerLink.PauseManagerType;
-        PauseManagerLink.PauseManagerType = typeof(StandInPauseManager);
-        try
-        {
-            using var fw = new FrameworkHost();
-            fw.StartIn(FrameworkHost.SceneA);
-            var mover = new GameObject("mover").Transform;
-            mover.TweenLocalMove(new Vector3(10, 0, 0), 1f).SetEase(Ease.Linear);
-            fw.Host.Advance(0.25f);
+        using var fw = new FrameworkHost();
+        fw.StartApp();
+        var mover = new GameObject("mover").Transform;
+        mover.TweenLocalMove(new Vector3(10, 0, 0), 1f).SetEase(Ease.Linear);
+        fw.Host.Advance(0.25f);
+        var heard = new List<bool>();
+        PauseManager.OnPause += heard.Add;
 
-            StandInPauseManager.Raise(true);
-            var pausedAt = mover.LocalPosition.X;
-            fw.Host.Advance(0.5f);
-            Assert.Equal(pausedAt, mover.LocalPosition.X);
+        PauseManager.SetPause(true);
+        var pausedAt = mover.LocalPosition.X;
+        fw.Host.Advance(0.5f);
+        Assert.Equal(pausedAt, mover.LocalPosition.X);
+        Assert.Equal(0f, fw.Host.Time.TimeScale);
+        Assert.True(fw.Host.Runtime.Audio.ListenerPaused);
 
-            StandInPauseManager.Raise(false);
-            fw.Host.Advance(1f);
-            Assert.Equal(10f, mover.LocalPosition.X, 3);
-        }
-        finally
-        {
-            PauseManagerLink.PauseManagerType = before;
-        }
-    }
+        // The app going to the background and back leaves the player's pause in place.
+        fw.Host.Runtime.Application.RaisePause(true);
+        fw.Host.Runtime.Application.RaisePause(false);
+        fw.Host.Step();
+        Assert.True(PauseManager.IsPaused());
 
-    private static class StandInPauseManager
-    {
-        public static event Action<bool>? OnPause;
+        PauseManager.TogglePause();
+        fw.Host.Advance(1f);
+        Assert.Equal(10f, mover.LocalPosition.X, 3);
+        Assert.Equal(1f, fw.Host.Time.TimeScale);
+        Assert.Equal(new[] { true, false }, heard);
 
-        public static void Raise(bool paused) => OnPause?.Invoke(paused);
+        // A background trip pauses and resumes by itself when the player had not paused.
+        fw.Host.Runtime.Application.RaisePause(true);
+        fw.Host.Step();
+        Assert.True(PauseManager.IsPaused());
+        fw.Host.Runtime.Application.RaisePause(false);
+        fw.Host.Step();
+        Assert.False(PauseManager.IsPaused());
     }
 }

@@ -1,0 +1,81 @@
+using System.Collections;
+using Engine;
+using Kiro.ADS.Core;
+
+namespace Kiro.SceneManagement;
+
+/// <summary>
+/// The framework's single pause switch: it stops game time and all audio and tells listeners
+/// (the audio controller and the tween set-up follow it). While the app is in the background it
+/// pauses by itself, but a pause the player chose survives a trip to the background and back,
+/// and a full-screen ad's own trip to the background leaves the pause alone.
+/// </summary>
+public static class PauseManager
+{
+    public static bool paused;
+    public static bool game_paused;
+    public static SafeEvent<Action<bool>>? pauseEvent;
+
+    private static readonly Action<bool> BackgroundHandler = OnApplicationPause;
+
+    static PauseManager()
+    {
+        FrameworkReset.Register(static () =>
+        {
+            paused = false;
+            game_paused = false;
+            pauseEvent = null;
+        });
+    }
+
+    public static event Action<bool> OnPause
+    {
+        add => pauseEvent += value;
+        remove => pauseEvent -= value;
+    }
+
+    public static bool IsPaused() => paused;
+
+    /// <summary>Pauses or resumes as the game's (or the player's) choice.</summary>
+    public static void SetPause(bool pause) => SetPause(pause, true);
+
+    public static void TogglePause() => SetPause(!IsPaused());
+
+    /// <summary>Start-up step after the first scene: passes the gate and follows the app's background notices.</summary>
+    public static void StaticAwake()
+    {
+        AwakeStatic.Done(typeof(PauseManager));
+        ApplicationEventAgent.OnPause -= BackgroundHandler;
+        ApplicationEventAgent.OnPause += BackgroundHandler;
+    }
+
+    private static void SetPause(bool pause, bool save_state)
+    {
+        if (pause == paused) return;
+        paused = pause;
+        if (save_state) game_paused = pause;
+        if (Runtime.Current is { } runtime)
+        {
+            runtime.Time.TimeScale = pause ? 0f : 1f;
+            runtime.Audio.ListenerPaused = pause;
+        }
+        if (pause) CoroutineHandler.Start(HoldTimeScale());
+        pauseEvent?.Invoke(pause);
+    }
+
+    /// <summary>Keeps game time stopped while paused, should something else set the time scale meanwhile.</summary>
+    private static IEnumerator HoldTimeScale()
+    {
+        while (paused)
+        {
+            if (Runtime.Current is { } runtime) runtime.Time.TimeScale = 0f;
+            yield return null;
+        }
+    }
+
+    private static void OnApplicationPause(bool pause)
+    {
+        if (game_paused || AdsInterop.isFullscreenAdVisible) return;
+        SetPause(pause, false);
+    }
+}
