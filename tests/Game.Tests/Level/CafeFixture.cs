@@ -41,7 +41,7 @@ internal sealed class CafeFixture : IDisposable
     public CafeFixture(CafeSetup? setup = null)
     {
         setup ??= new CafeSetup();
-        ResetStatics();
+        CafeStatics.Reset();
         GameRandom.Seed(setup.Seed);
         Host = new HeadlessHost(new RuntimeOptions
         {
@@ -93,20 +93,7 @@ internal sealed class CafeFixture : IDisposable
         if (Environment.GetEnvironmentVariable("CAFE_DUMP_LOG") is { Length: > 0 } dump)
             File.AppendAllLines(dump, Host.LogCapture.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => $"{e.Level} {e.Context}: {e.Message} {e.Exception?.GetType().Name}"));
         Host.Dispose();
-        ResetStatics();
-    }
-
-    private static void ResetStatics()
-    {
-        Character.ClearEventsForTests();
-        GameController.Instance = null;
-        GameController._timeLeft = 0f;
-        Scorer._currentLevelCoins = 0;
-        C_Spider._count = 0;
-        EatPanel._panels.Clear();
-        CrossSceneValues.Reset();
-        DeveloperControls.Enabled = false;
-        Assets._Scripts.All.Localization.Forget();
+        CafeStatics.Reset();
     }
 
     private void Build(CafeSetup setup)

@@ -13,7 +13,7 @@ internal sealed class CafeSceneHost : IDisposable
 
     public CafeSceneHost(GameSceneOptions? options = null)
     {
-        ResetStatics();
+        CafeStatics.Reset();
         Host = new HeadlessHost(new RuntimeOptions
         {
             ContentRoot = CharacterHost.ContentRoot,
@@ -34,18 +34,6 @@ internal sealed class CafeSceneHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ResetStatics();
-    }
-
-    private static void ResetStatics()
-    {
-        Character.ClearEventsForTests();
-        GameController.Instance = null;
-        GameController._timeLeft = 0f;
-        Scorer._currentLevelCoins = 0;
-        C_Spider._count = 0;
-        EatPanel._panels.Clear();
-        CrossSceneValues.Reset();
-        DeveloperControls.Enabled = false;
+        CafeStatics.Reset();
     }
 }
