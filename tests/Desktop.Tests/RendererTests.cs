@@ -4,6 +4,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Xunit;
 using Color = Microsoft.Xna.Framework.Color;
 using Texture = Engine.Texture;
+using Tests.Shared;
 
 namespace Desktop.Tests;
 
@@ -203,9 +204,7 @@ public sealed class RendererTests
         GraphicsThread.Instance.Render(1280, 720, (renderer, _) =>
         {
             renderer.Draw(list, Design, 1280, 720); // glyphs and layouts are made here, once
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            renderer.Draw(list, Design, 1280, 720);
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var bytes = Allocations.Steady(() => renderer.Draw(list, Design, 1280, 720));
             Assert.Equal(0, bytes);
         });
     }

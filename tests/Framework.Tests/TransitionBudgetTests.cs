@@ -1,6 +1,7 @@
 using Kiro;
 using Kiro.SceneManagement;
 using Xunit;
+using Tests.Shared;
 
 namespace Framework.Tests;
 
@@ -40,9 +41,7 @@ public sealed class TransitionBudgetTests
         NextFrameCall.SavePrefs();
         fw.Host.Step(30);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        fw.Host.Step(120);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Steady(() => fw.Host.Step(120));
         Assert.Equal(0, allocated);
     }
 }

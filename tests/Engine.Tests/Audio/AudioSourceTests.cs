@@ -1,4 +1,5 @@
 using Xunit;
+using Tests.Shared;
 
 namespace Engine.Tests.Audio;
 
@@ -203,8 +204,9 @@ public sealed class AudioSourceTests
         host.Step(5);
 
         var audio = host.Runtime.Audio;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++) audio.Advance(1f / 60f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Steady(() =>
+        {
+            for (var i = 0; i < 100; i++) audio.Advance(1f / 60f);
+        }));
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Xunit;
+using Tests.Shared;
 
 namespace Engine.Tests.Core;
 
@@ -18,9 +19,7 @@ public sealed class SteadyFrameTests
         }
         host.Step(10);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(100);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Steady(() => host.Step(100));
 
         Assert.Equal(0, allocated);
     }

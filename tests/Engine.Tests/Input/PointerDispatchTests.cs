@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Xunit;
+using Tests.Shared;
 
 namespace Engine.Tests.Input;
 
@@ -257,12 +258,17 @@ public sealed class PointerDispatchTests : IDisposable
         _host.PressScreen(Centre);
         _host.Step(30); // warm up lists, caches and the JIT
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        _host.Step(60);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var overs = held!.Overs;
+        var frames = 0;
+        var allocated = Allocations.Steady(() =>
+        {
+            _host.Step(60);
+            frames += 60;
+        });
 
         Assert.True(_host.Input.PointerHeld);
-        Assert.Equal(91, held!.Overs);
+        Assert.Equal(31, overs);
+        Assert.Equal(overs + frames, held.Overs); // one Over in every frame held
         Assert.Equal(0, allocated);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Xunit;
+using Tests.Shared;
 
 namespace Engine.Tests.Particles;
 
@@ -135,14 +136,16 @@ public sealed class ParticleEmitterTests
         host.Advance(2f);
         emitter.Draw(list, view);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 120; i++)
+        var allocated = Allocations.Steady(() =>
         {
-            emitter.Update();
-            list.Clear();
-            emitter.Draw(list, view);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 120; i++)
+            {
+                emitter.Update();
+                list.Clear();
+                emitter.Draw(list, view);
+            }
+        });
+        Assert.Equal(0, allocated);
         Assert.True(emitter.HasLiveParticles);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Xunit;
+using Tests.Shared;
 
 namespace Engine.Tests.Rendering;
 
@@ -24,9 +25,7 @@ public sealed class SteadyFrameTests
         host.MovePointer(new Vector2(640, 360)); // hovering makes the input hit-test the UI every frame
 
         host.Step(10);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(100);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Steady(() => host.Step(100));
 
         Assert.True(host.DrawList.Count > 60);
         Assert.Equal(0, allocated);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Engine;
 using Xunit;
+using Tests.Shared;
 
 namespace Engine.Tests.Tweens;
 
@@ -167,13 +168,14 @@ public sealed class TweenSafetyTests : IDisposable
         var warmUp = Stopwatch.StartNew();
         while (warmUp.ElapsedMilliseconds < 400) engine.Advance(1f / 60f, 1f / 60f);
 
-        var clock = new Stopwatch();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        clock.Start();
         const int frames = 600;
+        var allocated = Allocations.Steady(() =>
+        {
+            for (var i = 0; i < frames; i++) engine.Advance(1f / 60f, 1f / 60f);
+        });
+        var clock = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++) engine.Advance(1f / 60f, 1f / 60f);
         clock.Stop();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
         Assert.Equal(200, engine.TotalPlaying);

@@ -1,5 +1,6 @@
 using Kiro;
 using Xunit;
+using Tests.Shared;
 
 namespace Framework.Tests.Audio;
 
@@ -23,9 +24,7 @@ public sealed class AudioAllocationTests
         a.RunUntil(() => !AudioController.IsSoundPlaying("tone200", StreamGroup.FX), 2f);
         a.Host.Step(30);
 
-        before = GC.GetAllocatedBytesForCurrentThread();
-        a.Host.Step(120);
-        var steady = GC.GetAllocatedBytesForCurrentThread() - before;
+        var steady = Allocations.Steady(() => a.Host.Step(120));
 
         Assert.Equal(pool, AudioController.GetGroup(StreamGroup.FX)!.elements.Count);
         Assert.True(steady == 0, $"{steady} bytes in 120 steady frames; {perStart} bytes per started sound");

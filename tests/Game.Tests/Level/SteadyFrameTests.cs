@@ -1,5 +1,6 @@
 using Assets._Scripts.Game.Code;
 using Xunit;
+using Tests.Shared;
 
 namespace Game.Tests.Level;
 
@@ -17,9 +18,7 @@ public sealed class SteadyFrameTests
         CafeFixture.Wishes(b, GameDrink.bottle1);
         cafe.Host.Step(30); // warm up
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        cafe.Host.Step(60);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Steady(() => cafe.Host.Step(60));
         Assert.Equal(0, allocated);
     }
 }
