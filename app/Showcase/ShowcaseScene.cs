@@ -9,7 +9,7 @@ namespace App.Showcase;
 /// spider, coins and stars, and the UI pieces) in a grid on the café background, each captioned
 /// with its name; a click on an item plays a sound; a frame-rate counter sits in the corner and
 /// a button leads to the sound and language corner. Built from UI objects (canvas, images,
-/// texts, buttons) so it exercises the whole draw path.
+/// texts, buttons) so it exercises the whole draw path. Its Play button leads to the level map.
 /// </summary>
 public static class ShowcaseScene
 {
@@ -75,7 +75,7 @@ public static class ShowcaseScene
         var hint = AddText(root.Transform, "Hint", 26f, 44f, 900f, 22f, "Tap a picture to hear it", 17f, TextAlignment.MiddleLeft);
         hint.Color = new ColorF(1f, 0.97f, 0.9f, 1f);
 
-        AddSoundCornerButton(root.Transform);
+        AddSceneButtons(root.Transform);
 
         var fps = AddText(root.Transform, "Frame rate", DesignWidth - 130f, 10f, 110f, 50f, "", 22f, TextAlignment.MiddleRight);
         fps.Color = ColorF.White;
@@ -104,18 +104,23 @@ public static class ShowcaseScene
         }
     }
 
-    /// <summary>The switch to the sound and language corner, through the framework's scene loader and its fade.</summary>
-    private static void AddSoundCornerButton(Transform parent)
+    /// <summary>The way into the game (the level map) and to the sound and language corner, through the scene loader and its fade.</summary>
+    private static void AddSceneButtons(Transform parent)
     {
-        var button = AddImage(parent, "Sound corner", DesignWidth - 420f, 14f, 280f, 48f);
+        AddSceneButton(parent, "Play", DesignWidth - 640f, 200f, "Play", nameof(Game.Scenes.GameMap));
+        AddSceneButton(parent, "Sound corner", DesignWidth - 420f, 280f, "Sounds & language", SoundCornerScene.Name);
+    }
+
+    private static void AddSceneButton(Transform parent, string name, float x, float width, string caption, string scene)
+    {
+        var button = AddImage(parent, name, x, 14f, width, 48f);
         button.Sprite = Runtime.CurrentOrThrow.Resources.Load<Sprite>("Pictures/UI/panel");
         button.Type = ImageType.Sliced;
         button.Color = new ColorF(1f, 0.97f, 0.9f, 1f);
         button.RaycastTarget = true;
-        var go = button.GameObject.AddComponent<Game.GoToSceneButton>();
-        go.safeTarget = SoundCornerScene.Name;
-        var label = AddText(button.Transform, "Label", 0f, 0f, 280f, 48f, "Sounds & language ▶", 20f, TextAlignment.MiddleCenter,
-            relative: true, parentSize: new Vector2(280f, 48f));
+        button.GameObject.AddComponent<Game.GoToSceneButton>().safeTarget = scene;
+        var label = AddText(button.Transform, "Label", 0f, 0f, width, 48f, caption, 20f, TextAlignment.MiddleCenter,
+            relative: true, parentSize: new Vector2(width, 48f));
         label.Color = new ColorF(0.6f, 0.3f, 0.15f, 1f);
     }
 

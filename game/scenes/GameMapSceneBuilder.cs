@@ -32,6 +32,8 @@ public static class GameMapSceneBuilder
         CafeUi.Text(canvas.Transform, "Title", "Choose a café", 0f, 270f, 800f, 80f, 56f, Ink);
 
         for (var level = 0; level < LevelCount; level++) AddNode(canvas.Transform, level);
+        CafeUi.Button(canvas.Transform, "Back", CafeArt.Load("Pictures/UI/button_back"), -560f, 280f, 110f,
+            static () => SceneLoader.SwitchToScene(Scenes.MainMenu));
     }
 
     /// <summary>Level node <paramref name="level"/> as the map draws it: x of the button's middle.</summary>
@@ -46,7 +48,9 @@ public static class GameMapSceneBuilder
         if (!open) ((Image)button.TargetGraphic!).Color = new ColorF(0.85f, 0.85f, 0.85f, 0.8f);
         CafeUi.Text(button.Transform, "Number", (level + 1).ToString(CultureInfo.InvariantCulture), 0f, 0f, 160f, 100f, 72f, ColorF.White);
         var expa = Prefs.GetFloat(ProgressKeys.Expa(level), 0f);
-        CafeUi.Text(parent, "Experience " + level, "★ " + expa.ToString("0", CultureInfo.InvariantCulture), NodeX(level), -140f, 240f, 60f, 40f, Ink);
+        // The font has no star glyph, so the star is a picture beside the number.
+        CafeUi.Image(parent, "Star " + level, CafeArt.Load("Pictures/UI/star"), NodeX(level) - 34f, -140f, 44f, 44f);
+        CafeUi.Text(parent, "Experience " + level, expa.ToString("0", CultureInfo.InvariantCulture), NodeX(level) + 22f, -140f, 120f, 60f, 40f, Ink);
     }
 
     private static void Play(int level, Scenes scene)

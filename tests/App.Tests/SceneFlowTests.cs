@@ -8,7 +8,7 @@ namespace App.Tests;
 public sealed class SceneFlowTests
 {
     [Fact]
-    public void The_app_starts_in_init_scene_fades_to_the_menu_and_its_buttons_switch_scenes_both_ways()
+    public void The_app_starts_in_init_scene_fades_to_the_menu_whose_buttons_lead_to_the_map_and_the_sound_corner_and_back()
     {
         using var host = new HeadlessHost(new RuntimeOptions { SortingLayers = GameApp.SortingLayers });
         var options = new AppOptions();
@@ -23,6 +23,11 @@ public sealed class SceneFlowTests
         ShownAfterFade(host, SoundCornerScene.Name);
         Assert.NotNull(GameObject.Find("SoundSettingsPanel"));
 
+        host.TapObject(GameObject.Find("Back")!);
+        ShownAfterFade(host, ShowcaseScene.Name);
+
+        host.TapObject(GameObject.Find("Play")!);
+        ShownAfterFade(host, "GameMap");
         host.TapObject(GameObject.Find("Back")!);
         ShownAfterFade(host, ShowcaseScene.Name);
     }
