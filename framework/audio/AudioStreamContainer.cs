@@ -24,7 +24,6 @@ public sealed class AudioStreamContainer
     public CounterCallback? OnSoundPlayingRequest;
     public CounterCallback? OnStopSound;
     public SafeEvent<Action<bool>>? groupMuted = new();
-    private Action<float>? _onGroupVolumeChanged;
 
     public AudioStreamContainer(AudioGroupSettings settings, string name)
     {
@@ -38,29 +37,7 @@ public sealed class AudioStreamContainer
     }
 
     /// <summary>Raised with volume × multiplier whenever the group volume is set. Subscribing is safe from any thread.</summary>
-    public event Action<float> OnGroupVolumeChanged
-    {
-        add
-        {
-            Action<float>? current, next;
-            do
-            {
-                current = _onGroupVolumeChanged;
-                next = (Action<float>?)Delegate.Combine(current, value);
-            }
-            while (!ReferenceEquals(Interlocked.CompareExchange(ref _onGroupVolumeChanged, next, current), current));
-        }
-        remove
-        {
-            Action<float>? current, next;
-            do
-            {
-                current = _onGroupVolumeChanged;
-                next = (Action<float>?)Delegate.Remove(current, value);
-            }
-            while (!ReferenceEquals(Interlocked.CompareExchange(ref _onGroupVolumeChanged, next, current), current));
-        }
-    }
+    public event Action<float>? OnGroupVolumeChanged;
 
     public float Volume
     {
@@ -163,7 +140,7 @@ public sealed class AudioStreamContainer
             var stream = elements[i];
             if (stream.src is { } source) source.Volume = multiplier * volume * stream.volume_self;
         }
-        var listeners = _onGroupVolumeChanged;
+        var listeners = OnGroupVolumeChanged;
         if (listeners is not null)
         {
             try { listeners(multiplier * volume); }

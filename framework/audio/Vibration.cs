@@ -22,7 +22,6 @@ public static class Vibration
 
     private static bool _classKnown;
     private static int valid_state = Enabled;
-    private static Action<bool>? _onVibroEnabled;
 
     static Vibration()
     {
@@ -30,25 +29,12 @@ public static class Vibration
         {
             _classKnown = false;
             valid_state = Enabled;
-            _onVibroEnabled = null;
+            OnVibroEnabled = null;
         });
     }
 
-    public static event Action<bool> OnVibroEnabled
-    {
-        add
-        {
-            Action<bool>? current, next;
-            do { current = _onVibroEnabled; next = (Action<bool>?)Delegate.Combine(current, value); }
-            while (!ReferenceEquals(Interlocked.CompareExchange(ref _onVibroEnabled, next, current), current));
-        }
-        remove
-        {
-            Action<bool>? current, next;
-            do { current = _onVibroEnabled; next = (Action<bool>?)Delegate.Remove(current, value); }
-            while (!ReferenceEquals(Interlocked.CompareExchange(ref _onVibroEnabled, next, current), current));
-        }
-    }
+    /// <summary>Raised with the new switch whenever vibration is turned on or off. Subscribing is safe from any thread.</summary>
+    public static event Action<bool>? OnVibroEnabled;
 
     public static void SetEnabled(bool enabled, bool save_settings)
     {
@@ -58,7 +44,7 @@ public static class Vibration
             NextFrameCall.SavePrefs();
         }
         if (valid_state != Unusable) valid_state = enabled ? Enabled : Disabled;
-        try { _onVibroEnabled?.Invoke(enabled); }
+        try { OnVibroEnabled?.Invoke(enabled); }
         catch (Exception e) { Kiro_Utils.LogException(e, "Vibration"); }
     }
 

@@ -21,7 +21,6 @@ public abstract partial class SceneLoaderBase
     private static string? suspended_scene;
     private static string previous_scene = none_scene;
     private static SafeEvent<Action>? screenObscured;
-    private static Action<float>? _onLoadProgressChange;
     private static readonly Action SwithToFirstSceneAction = () => SwithToFirstScene();
 
     private static readonly Action<bool> ContinueAfterAdAction = ContinueLaodSceneAfterOffers;
@@ -44,29 +43,7 @@ public abstract partial class SceneLoaderBase
     }
 
     /// <summary>Load progress (0..1) of the running transition. Subscribing is safe from any thread.</summary>
-    public static event Action<float> OnLoadProgressChange
-    {
-        add
-        {
-            Action<float>? current, next;
-            do
-            {
-                current = _onLoadProgressChange;
-                next = (Action<float>?)Delegate.Combine(current, value);
-            }
-            while (!ReferenceEquals(Interlocked.CompareExchange(ref _onLoadProgressChange, next, current), current));
-        }
-        remove
-        {
-            Action<float>? current, next;
-            do
-            {
-                current = _onLoadProgressChange;
-                next = (Action<float>?)Delegate.Remove(current, value);
-            }
-            while (!ReferenceEquals(Interlocked.CompareExchange(ref _onLoadProgressChange, next, current), current));
-        }
-    }
+    public static event Action<float>? OnLoadProgressChange;
 
     public static TransitionHandler? SwitchToScene(string target_scene, float fade_duration = -1f, LoadSceneMode scene_load_mode = LoadSceneMode.Single) =>
         ApplyTransition(new TransitionHandlerMain(target_scene, fade_duration, scene_load_mode));
@@ -169,7 +146,7 @@ public abstract partial class SceneLoaderBase
 
     internal static void ChangeLoadProgress(float percent)
     {
-        var subscribers = _onLoadProgressChange;
+        var subscribers = OnLoadProgressChange;
         if (subscribers is null) return;
         if (subscribers.HasSingleTarget)
         {
@@ -203,7 +180,7 @@ public abstract partial class SceneLoaderBase
         suspended_scene = null;
         previous_scene = none_scene;
         screenObscured = null;
-        _onLoadProgressChange = null;
+        OnLoadProgressChange = null;
         ResetOffers();
         ResetLoadables();
     }
