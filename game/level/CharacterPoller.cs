@@ -87,7 +87,7 @@ public sealed class CharacterPoller : Behaviour, IObjectsPooller<Character>
         return customer;
     }
 
-    /// <summary>Takes a customer back under the pool, where it stands.</summary>
+    /// <summary>Takes a customer back under the pool, where it stands; from now on it may be seated again.</summary>
     public void ReturnObject(Character character)
     {
         if (character is null || !character.IsAlive) return;
@@ -103,7 +103,11 @@ public sealed class CharacterPoller : Behaviour, IObjectsPooller<Character>
         _lastObj = character;
     }
 
-    /// <summary>Frees the table of a customer whose quest ended; it walks out and is no longer in use.</summary>
+    /// <summary>
+    /// Frees the table of a customer whose quest ended; it walks out under the pool. It stays in
+    /// use until its walk out has ended (<see cref="ReturnObject"/>): seated again on the way, it
+    /// would be sent to two places at once and its old walk would hand it back while it sits.
+    /// </summary>
     public void TableRemove(Character character)
     {
         TablePosition? found = null;
@@ -121,7 +125,7 @@ public sealed class CharacterPoller : Behaviour, IObjectsPooller<Character>
         }
         found.RemoveCharacter();
         _lastObj = character;
-        ReturnObject(character);
+        if (character.IsAlive) character.Transform.SetParent(Transform, true);
     }
 
     /// <summary>Serves a tapped counter item to the first customer in use who wishes for it and is not eating.</summary>

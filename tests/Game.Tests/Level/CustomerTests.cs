@@ -73,4 +73,28 @@ public sealed class CustomerTests
         Assert.Equal(side, customer._side);
         Assert.Equal(entryX, customer.Transform.Position.X, 3);
     }
+
+    [Fact]
+    public void A_customer_walking_out_is_seated_again_only_once_its_walk_has_ended()
+    {
+        // One table and one customer for it, so the walker is the only one who could be picked.
+        using var cafe = new CafeFixture(new CafeSetup
+        {
+            Extra = c =>
+            {
+                c.Tables.RemoveAt(1);
+                c.Pool._allCharacters.RemoveAll(x => x.Person == Person.child && x.Name != "Child0");
+            },
+        });
+        var c = cafe.SeatOne();
+        c.QuestCompleat();
+        cafe.Host.Advance(Character.WalkDuration / 2f);
+        Assert.False(cafe.Tables[0].InUse);
+        Assert.Null(cafe.Pool.GetFreeObject());
+        Assert.Contains(c, cafe.Pool.InUseObjects);
+
+        cafe.Host.Advance(Character.WalkDuration / 2f + 0.1f);
+        Assert.Same(c, cafe.Pool.GetFreeObject());
+        Assert.Same(c, cafe.Tables[0].PlacedCharacter);
+    }
 }
