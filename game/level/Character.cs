@@ -139,8 +139,9 @@ public sealed class Character : Behaviour
             else state = faceType == FaceType.Big ? AnimatorState.cok2 : AnimatorState.sok;
             onEnd = () =>
             {
-                FinishEating(food);
+                // First: a final drink frees the table, and with it the way to its plates.
                 SetPlateLayer(Person == Person.adult ? "SecondLayer" : "FirstLayer");
+                FinishEating(food);
             };
         }
         if (animator is null) onEnd();

@@ -87,12 +87,15 @@ public sealed class ServingTests
         Assert.Contains(cafe.Sounds, s => s.Name is "n-9" or "n-11" or "n-12");
     }
 
-    [Fact]
-    public void A_drink_hides_the_glass_for_exactly_the_drinking_animation()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // the last wish: the table is freed as the drink ends
+    public void A_drink_hides_the_glass_for_exactly_the_drinking_animation_and_puts_the_plates_back(bool moreToCome)
     {
         using var cafe = new CafeFixture();
         var c = cafe.SeatOne();
-        CafeFixture.Wishes(c, GameDrink.bottle1, GameFood.soup);
+        if (moreToCome) CafeFixture.Wishes(c, GameDrink.bottle1, GameFood.soup);
+        else CafeFixture.Wishes(c, GameDrink.bottle1);
         var table = cafe.Tables.First(t => ReferenceEquals(t.PlacedCharacter, c));
 
         cafe.Tap(cafe.Item(GameDrink.bottle1));
