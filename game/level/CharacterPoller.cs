@@ -145,6 +145,7 @@ public sealed class CharacterPoller : Behaviour, IObjectsPooller<Character>
                 var table = TableOf(c);
                 if (table is not null)
                 {
+                    table.FillGlass(food._color.WithAlpha(1f));
                     table.CupEnable(false);
                     var duration = c.animator?.GetSpecificAnimationDuration(state) ?? 0f;
                     Feature.Invoke(duration, () => table.CupEnable(true));

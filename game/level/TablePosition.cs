@@ -32,6 +32,15 @@ public sealed class TablePosition
         c?.GoOut();
     }
 
+    /// <summary>The glass on the table takes the colour of the drink served, as it is the one the customer drinks from.</summary>
+    public void FillGlass(ColorF colour)
+    {
+        if (_glass is null || _glass.IsDestroyed) return;
+        var glass = _glass.Transform;
+        for (var i = 0; i < glass.ChildCount; i++)
+            if (glass.GetChild(i).GameObject.GetComponent<SpriteRenderer>() is { } liquid) liquid.Color = colour;
+    }
+
     public void CupEnable(bool enable)
     {
         if (_glass is null || _glass.IsDestroyed)

@@ -71,16 +71,17 @@ public static class CafeArt
 
     public const float DrinkExperience = 2f;
 
+    /// <summary>The colour of the bottle's body in its picture, so the glass pours what the child served.</summary>
     public static ColorF DrinkColour(GameDrink drink) => drink switch
     {
-        GameDrink.bottle1 => new ColorF(1f, 0.6f, 0.15f),
-        GameDrink.bottle2 => new ColorF(0.92f, 0.2f, 0.25f),
-        GameDrink.bottle3 => new ColorF(0.45f, 0.82f, 0.3f),
-        GameDrink.bottle4 => new ColorF(0.62f, 0.32f, 0.82f),
-        GameDrink.bottle5 => new ColorF(0.3f, 0.62f, 0.96f),
-        GameDrink.bottle6 => new ColorF(1f, 0.52f, 0.72f),
-        GameDrink.bottle7 => new ColorF(1f, 0.86f, 0.25f),
-        GameDrink.bottle8 => new ColorF(0.58f, 0.36f, 0.2f),
+        GameDrink.bottle1 => new ColorF(0.94f, 0.27f, 0.27f), // red
+        GameDrink.bottle2 => new ColorF(0.98f, 0.57f, 0.24f), // orange
+        GameDrink.bottle3 => new ColorF(0.99f, 0.88f, 0.28f), // yellow
+        GameDrink.bottle4 => new ColorF(0.29f, 0.87f, 0.5f), // green
+        GameDrink.bottle5 => new ColorF(0.38f, 0.65f, 0.98f), // blue
+        GameDrink.bottle6 => new ColorF(0.75f, 0.52f, 0.99f), // purple
+        GameDrink.bottle7 => new ColorF(0.98f, 0.66f, 0.83f), // pink
+        GameDrink.bottle8 => new ColorF(0.18f, 0.83f, 0.75f), // teal
         _ => ColorF.White,
     };
 }

@@ -248,6 +248,7 @@ internal sealed class CafeFixture : IDisposable
         wish._renderer = bubble.AddComponent<SpriteRenderer>();
         wish._spriteRenderer = new GameObject("Picture", bubble.Transform).AddComponent<SpriteRenderer>();
         var glass = new GameObject(name + "Glass");
+        new GameObject(name + "Juice", glass.Transform).AddComponent<SpriteRenderer>();
         var plate = new GameObject(name + "Plate").AddComponent<SpriteRenderer>();
         plate.SortingLayerName = kind == Person.adult ? "SecondLayer" : "FirstLayer";
         return new TablePosition

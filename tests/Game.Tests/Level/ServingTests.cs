@@ -90,7 +90,7 @@ public sealed class ServingTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)] // the last wish: the table is freed as the drink ends
-    public void A_drink_hides_the_glass_for_exactly_the_drinking_animation_and_puts_the_plates_back(bool moreToCome)
+    public void A_drink_takes_the_glass_for_exactly_the_drinking_animation_and_puts_back_the_plates_and_a_glass_of_its_colour(bool moreToCome)
     {
         using var cafe = new CafeFixture();
         var c = cafe.SeatOne();
@@ -105,6 +105,8 @@ public sealed class ServingTests
 
         cafe.Host.RunUntil(() => table._glass.ActiveSelf, 5f);
         Assert.InRange(cafe.Now - hiddenAt, CafeFixture.DrinkLength - 0.02f, CafeFixture.DrinkLength + 0.04f);
+        var poured = cafe.Item(GameDrink.bottle1)._color.WithAlpha(1f);
+        Assert.Equal(poured, table._glass.Transform.GetChild(0).GameObject.GetComponent<Engine.SpriteRenderer>()!.Color);
         cafe.Host.Step(2);
         Assert.Equal(c.Person == Person.adult ? "SecondLayer" : "FirstLayer", table.plateRenderers[0].SortingLayerName);
     }
