@@ -154,6 +154,7 @@ public sealed class CharacterPoller : Behaviour, IObjectsPooller<Character>
             return;
         }
         LevelAudio.Voice(NobodyWantsIt[GameRandom.Range(0, NobodyWantsIt.Length)]);
+        food.ShakeNo();
     }
 
     /// <summary>The plates of the (first) table where the customer sits.</summary>

@@ -15,6 +15,12 @@ public sealed class Food : Behaviour, ISelectable
     /// <summary>How much a pressed item grows.</summary>
     public static readonly Vector3 ScaleDelta = new(0.01f, 0.01f, 0f);
 
+    /// <summary>How far and how long an item shakes its "no" when nobody wants it now.</summary>
+    public const float NoShakeDegrees = 12f;
+    public const float NoShakeSeconds = 0.45f;
+    private const float NoShakeStrokes = 9f;
+    private const float NoShakeElasticity = 0.6f;
+
     public GameFood _food = GameFood.none;
     public GameDrink _drink = GameDrink.none;
     public FoodType _foodType;
@@ -34,6 +40,7 @@ public sealed class Food : Behaviour, ISelectable
     public Vector3 _startPos;
 
     private object? _enum;
+    private TweenHandle _noShake;
 
     /// <summary>The boxed GameFood (a food) or GameDrink (a drink); made once so comparing it allocates nothing.</summary>
     public object Enum => _enum ??= _foodType == FoodType.Food ? _food : _drink;
@@ -55,6 +62,16 @@ public sealed class Food : Behaviour, ISelectable
     {
         Transform.LocalPosition = _startPos;
         Transform.LocalScale = _startScale;
+    }
+
+    /// <summary>
+    /// Shakes the item from side to side, so a child who tapped what nobody is waiting for sees
+    /// it as well as hears it. A shake still running ends first, so the item never stays tilted.
+    /// </summary>
+    public void ShakeNo()
+    {
+        _noShake.Kill(complete: true);
+        _noShake = Transform.TweenPunchRotation(NoShakeDegrees, NoShakeSeconds, NoShakeStrokes / NoShakeSeconds, NoShakeElasticity);
     }
 
     /// <summary>The sound of a customer accepting this item; follow-ups run on unscaled time, so they finish even when paused.</summary>

@@ -75,16 +75,46 @@ public sealed class ServingTests
         Assert.True(second.IsEating);
     }
 
-    [Fact]
-    public void Serving_what_nobody_wishes_for_feeds_nobody_and_says_so()
+    [Theory]
+    [InlineData(GameFood.baozi, false)]
+    [InlineData(GameFood.soup, true)]
+    public void Serving_what_nobody_wishes_for_feeds_nobody_and_says_so_with_a_shake_of_the_item(GameFood tapped, bool wished)
     {
         using var cafe = new CafeFixture();
         var c = cafe.SeatOne();
         CafeFixture.Wishes(c, GameFood.soup);
         cafe.Sounds.Clear();
-        cafe.Tap(cafe.Item(GameFood.baozi));
-        Assert.False(c.IsEating);
-        Assert.Contains(cafe.Sounds, s => s.Name is "n-9" or "n-11" or "n-12");
+        var item = cafe.Item(tapped).Transform;
+        cafe.Tap(cafe.Item(tapped));
+        Assert.Equal(wished, c.IsEating);
+        Assert.Equal(!wished, cafe.Sounds.Any(s => s.Name is "n-9" or "n-11" or "n-12"));
+
+        var widest = 0f;
+        for (var frame = 0; frame < 20; frame++)
+        {
+            cafe.Host.Step();
+            widest = MathF.Max(widest, MathF.Abs(item.LocalRotation));
+        }
+        if (wished) Assert.Equal(0f, widest);
+        else Assert.InRange(widest, 4f, Food.NoShakeDegrees + 0.01f);
+        cafe.Host.Advance(Food.NoShakeSeconds);
+        Assert.Equal(0f, item.LocalRotation, 3);
+    }
+
+    [Fact]
+    public void Wrong_taps_in_a_row_leave_the_item_upright()
+    {
+        using var cafe = new CafeFixture();
+        var c = cafe.SeatOne();
+        CafeFixture.Wishes(c, GameFood.soup);
+        var item = cafe.Item(GameFood.baozi);
+        for (var i = 0; i < 4; i++)
+        {
+            cafe.Tap(item);
+            cafe.Host.Step(3);
+        }
+        cafe.Host.Advance(Food.NoShakeSeconds + 0.05f);
+        Assert.Equal(0f, item.Transform.LocalRotation, 3);
     }
 
     [Theory]
