@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Assets._Scripts.All;
 using Assets._Scripts.Game.Code;
 using Assets._Scripts.Game.Menu;
@@ -105,6 +106,7 @@ public class GameController : All.Abstract.GameController
         Scorer._currentLevelCoins = 0;
         _timeLeft = 0f;
         IsPlay = true;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Level {SceneName} started ({time} s dial)"), Name);
         Interface.Scorer?.ScoreTextUpdate();
         StartRoutine(TimerRoutine(time), "LevelTimer");
         StartRoutine(ArrivalRoutine(charCount, delay), "Arrivals");
@@ -133,6 +135,7 @@ public class GameController : All.Abstract.GameController
         // Leaving through the menu has already asked for the map: the end panel's award and
         // experience belong to a level that was played to its end, not to one abandoned midway.
         if (signal == StopSignal.Timer) End();
+        else Log.Info($"Level {SceneName} left before the end: {Results()}, nothing awarded", Name);
         _characters.Clear();
     }
 
@@ -169,11 +172,20 @@ public class GameController : All.Abstract.GameController
         if (panel is null)
         {
             Log.Error("The level has no end panel; going to the map", Name);
+            Log.Info($"Level {SceneName} ended: {Results()}, awarded: none", Name);
             SceneLoader.SwitchToScene(Scenes.GameMap);
             return;
         }
         panel.ShowPanel();
+        var awarded = panel.ingr.Length == 0 ? "none" : string.Join(", ", Array.ConvertAll(panel.ingr, i => i._ingrType.ToString()));
+        Log.Info($"Level {SceneName} ended: {Results()}, awarded: {awarded}", Name);
     }
+
+    private string SceneName => GameObject.Scene?.Name ?? Name;
+
+    /// <summary>Customers served (one coin each) and the experience earned, for the level's log lines.</summary>
+    private static string Results() => string.Create(CultureInfo.InvariantCulture,
+        $"{Scorer._currentLevelCoins} served, {Prefs.GetFloat(ProgressKeys.CurrentExperience, 0f):0.##} experience");
 
     private IEnumerator TimerRoutine(int time)
     {

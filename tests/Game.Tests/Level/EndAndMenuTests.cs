@@ -45,6 +45,24 @@ public sealed class EndAndMenuTests
         Assert.Equal("4", cafe.EndPanel.load!._text!.Value);
     }
 
+    [Theory]
+    [InlineData(StopSignal.Timer, "ended: 1 served, 2 experience, awarded: tomato, rice")]
+    [InlineData(StopSignal.Menu, "left before the end: 1 served, 2 experience, nothing awarded")]
+    public void The_log_says_once_when_a_level_starts_and_once_how_it_ended(StopSignal signal, string end)
+    {
+        using var cafe = new CafeFixture(new CafeSetup { Award = Award, BeforeScene = () => Prefs.SetInt("butter", 1) });
+        cafe.Level.GameInit(60, 0, 0);
+        var c = cafe.SeatOne();
+        CafeFixture.Wishes(c, GameDrink.bottle1);
+        cafe.Tap(cafe.Item(GameDrink.bottle1));
+        cafe.Host.Advance(CafeFixture.DrinkLength + 0.1f);
+        cafe.Level.GameStop(signal);
+
+        var lines = cafe.Host.LogCapture.Entries.Where(e => e.Message.StartsWith("Level Game1 ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["Level Game1 started (60 s dial)", "Level Game1 " + end], lines.Select(e => e.Message));
+        Assert.All(lines, e => Assert.Equal((LogLevel.Info, "Level"), (e.Level, e.Context)));
+    }
+
     [Fact]
     public void With_every_ingredient_open_the_end_panel_awards_nothing_and_leaves_the_reward_flag()
     {
