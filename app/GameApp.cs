@@ -45,6 +45,8 @@ public static class GameApp
             Assets._Scripts.All.DeveloperControls.Enabled = options.DeveloperControls;
 
             using var runtime = new Runtime(BuildRuntimeOptions(options));
+            // Headless, whatever seeds from the millisecond tick reads the simulated clock, so a bot's run repeats.
+            runtime.Time.TickFollowsClock = options.Headless;
             using var file = new RollingFileLogSink(runtime.Application.LogFolderPath);
             Log.AddSink(file);
             try
@@ -112,7 +114,10 @@ public static class GameApp
         };
     }
 
-    /// <summary>Frames of a fixed 1/60 s as fast as the machine goes: simulated time, so a bot sees the same game every run.</summary>
+    /// <summary>
+    /// Frames of a fixed 1/60 s as fast as the machine goes: simulated time, and a millisecond
+    /// tick that follows it, so a bot with the same settings sees the same game every run.
+    /// </summary>
     private static int RunHeadless(Runtime runtime, AppOptions options)
     {
         // A bot plays until it asks to quit (its level ended on the map); the limit only guards a stuck run.

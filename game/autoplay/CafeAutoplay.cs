@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Assets._Scripts.All;
 using Assets._Scripts.Game;
 using Engine;
 
@@ -50,6 +51,8 @@ public sealed class CafeAutoplay : Behaviour
     {
         _cafe = cafe;
         _random = new Random(seed);
+        // The café's own draws (wishes, tables, voices) repeat with the bot's.
+        GameRandom.Seed(seed);
         _quitAfter = quitAfter;
     }
 

@@ -62,23 +62,27 @@ public static class Feature
 
     /// <summary>
     /// A random element, from a generator seeded with the millisecond tick: calls in the same
-    /// millisecond on lists of the same length pick the same index, which shapes quests.
+    /// millisecond on lists of the same length pick the same index, which shapes quests. The
+    /// tick is the engine's (<see cref="Engine.Time.MillisecondTick"/>): the system's in a window,
+    /// the simulated clock's headless, so that a headless run repeats.
     /// </summary>
     public static T Some<T>(IList<T> list)
     {
-        var random = new Random(Environment.TickCount);
+        var random = new Random(Tick);
         return list[random.Next(0, list.Count)];
     }
 
     public static void Shuffle<T>(IList<T> list)
     {
-        var random = new Random(Environment.TickCount);
+        var random = new Random(Tick);
         for (var n = list.Count; n >= 2; n--)
         {
             var k = random.Next(0, n);
             (list[k], list[n - 1]) = (list[n - 1], list[k]);
         }
     }
+
+    private static int Tick => Runtime.Current?.Time.MillisecondTick ?? Environment.TickCount;
 
     /// <summary>The elements of <paramref name="list"/>, in order and with their duplicates, that <paramref name="others"/> lacks.</summary>
     public static IList<T> Distinct<T>(IEnumerable<T> list, IList<T> others)

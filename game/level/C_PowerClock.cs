@@ -1,7 +1,7 @@
 using System.Numerics;
+using Assets._Scripts.All;
 using Engine;
 using Game;
-using Kiro;
 
 namespace Assets._Scripts.Game;
 
@@ -119,7 +119,7 @@ public sealed class C_PowerClock : Behaviour
             Log.Warning("The clock has no places to appear", Name);
             return;
         }
-        var place = Kiro_Utils.GetRandomElement(clockSettings);
+        var place = clockSettings[GameRandom.Range(0, clockSettings.Count)];
         var holder = Holder;
         holder.Position = new Vector3(place.position.X, place.position.Y + DropHeight, 0f);
         holder.LocalScale = place.scale;

@@ -23,6 +23,7 @@ public sealed partial class HeadlessHost : IDisposable
         LogCapture = new CapturingLogSink();
         Log.AddSink(LogCapture);
         Runtime = new Runtime(opts);
+        Runtime.Time.TickFollowsClock = true;
     }
 
     public Runtime Runtime { get; }

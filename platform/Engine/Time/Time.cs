@@ -16,6 +16,9 @@ public static class Time
     public static int FrameCount => Clock.FrameCount;
     public static double RealtimeSinceStartup => Clock.RealtimeSinceStartup;
 
+    /// <summary>The millisecond tick: the system's in a window, the simulated clock's headless.</summary>
+    public static int MillisecondTick => Clock.MillisecondTick;
+
     public static float TimeScale
     {
         get => Clock.TimeScale;

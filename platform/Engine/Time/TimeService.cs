@@ -21,6 +21,18 @@ public sealed class TimeService
     /// <summary>Seconds since the engine started, as a double so long sessions keep precision.</summary>
     public double RealtimeSinceStartup { get; private set; }
 
+    /// <summary>
+    /// Set by a host that simulates time (headless): <see cref="MillisecondTick"/> then counts the
+    /// host's clock instead of the machine's, so a run with the same settings repeats exactly.
+    /// </summary>
+    public bool TickFollowsClock { get; set; }
+
+    /// <summary>
+    /// Milliseconds for code that seeds from the tick: the system's <see cref="Environment.TickCount"/>
+    /// in a window, the simulated time since start under <see cref="TickFollowsClock"/>.
+    /// </summary>
+    public int MillisecondTick => TickFollowsClock ? (int)(long)(RealtimeSinceStartup * 1000.0) : Environment.TickCount;
+
     public float TimeScale
     {
         get => _timeScale;
