@@ -22,8 +22,13 @@ public sealed record CafeLevelData
     /// <summary>Seconds between the spider's visits (a spider only lives in levels from 2 on).</summary>
     public float SpiderTime { get; init; } = 18f;
 
-    /// <summary>Seconds a tapped clock adds (a clock only lives in levels from 1 on).</summary>
-    public float ClockTime { get; init; } = 10f;
+    /// <summary>
+    /// Seconds a tapped clock adds (a clock only lives in levels from 1 on). With the clock back
+    /// every <see cref="ClockComesBack"/> + 2 s of flight, a child who taps every clock stretches
+    /// the dial by 1 / (1 − added / period): keep that share at most a half, so a level lasts at
+    /// most twice its dial.
+    /// </summary>
+    public float ClockTime { get; init; } = 8f;
 
     /// <summary>Dishes on the counter, left to right; a customer only wishes for the open ones.</summary>
     public required GameFood[] Dishes { get; init; }
@@ -62,8 +67,11 @@ public sealed record CafeLevelData
     /// <summary>Places where the clock may show up, with its size there.</summary>
     public Vector2[] ClockSpots { get; init; } = [new(-3.3f, 1.45f), new(0f, 0.9f), new(3.3f, 1.45f)];
 
+    /// <summary>Seconds the clock waits to be tapped once it has landed.</summary>
     public float ClockStays { get; init; } = 8f;
-    public float ClockComesBack { get; init; } = 14f;
+
+    /// <summary>Seconds from the clock's landing to its next flight in (the flight takes 2 s more).</summary>
+    public float ClockComesBack { get; init; } = 18f;
     public float SpiderHoldsFood { get; init; } = 5f;
     public float SpiderDescent { get; init; } = 2.2f;
 

@@ -131,6 +131,25 @@ public sealed class CafeScenesTests
         Assert.True(served >= 1, summary);
     }
 
+    [Theory]
+    [InlineData("Game2")]
+    [InlineData("Game4")]
+    public void A_cafe_played_by_a_child_who_taps_every_clock_lasts_at_most_about_twice_its_dial(string scene)
+    {
+        using var cafe = new CafeSceneHost(new GameSceneOptions { Autoplay = true, QuitAfterAutoplay = false });
+        cafe.Load(scene);
+        var level = GameController.Instance!;
+        cafe.Host.RunUntil(() => level.IsPlay, 60f);
+        var started = Engine.Time.Elapsed;
+        cafe.Host.RunUntil(() => !level.IsPlay, 600f);
+        var length = Engine.Time.Elapsed - started;
+
+        var dial = ConstantValues.Instance!.gameTime;
+        Assert.True(GameObject.Find("Autoplay")!.GetComponent<CafeAutoplay>()!.ClockTaps >= 3);
+        // Beyond the dial the level waits only for the last customers to finish eating or walking.
+        Assert.InRange(length, dial, 2f * dial + 8f);
+    }
+
     [Fact]
     public void A_map_node_remembers_the_level_and_opens_its_cafe()
     {
