@@ -63,10 +63,17 @@ public static class AppCommandLine
         };
         root.Validators.Add(result =>
         {
-            if (result.GetValue(headless) && result.GetValue(screenshot) is not null)
-                result.AddError("--screenshot needs a window; it cannot be combined with --headless");
-            if (result.GetValue(dataFolder) is { } folder && folder.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
-                result.AddError($"--data-folder '{folder}' is not a valid path");
+            try
+            {
+                if (result.GetValue(headless) && result.GetValue(screenshot) is not null)
+                    result.AddError("--screenshot needs a window; it cannot be combined with --headless");
+                if (result.GetValue(dataFolder) is { } folder && folder.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+                    result.AddError($"--data-folder '{folder}' is not a valid path");
+            }
+            catch (InvalidOperationException)
+            {
+                // A value that cannot be read (given twice, say) carries its own error, reported with the rest.
+            }
         });
 
         // "[suggest]" serves shell completion, which this game does not register for, and it

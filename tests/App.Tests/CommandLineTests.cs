@@ -25,6 +25,7 @@ public sealed class CommandLineTests
     [InlineData("[suggest] --window-size", "'[suggest]'")]
     [InlineData("[suggest]", "'[suggest]'")]
     [InlineData("@/dev/null", "'@/dev/null'")]
+    [InlineData("--data-folder a --data-folder b", "'--data-folder' expects a single argument")]
     public void Bad_values_give_a_clear_message_and_exit_code_2_without_running(string args, string expected)
     {
         var (code, _, error, options) = Parse(args.Split(' '));
