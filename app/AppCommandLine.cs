@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Engine;
@@ -8,8 +7,9 @@ namespace App;
 
 /// <summary>
 /// The app's command line. Parsing problems (an unknown option, a value that is not a number, a
-/// window size that is not W×H, a language nobody speaks) print one clear line each, a hint to
-/// use --help, and give exit code 2; no stack trace ever reaches the user.
+/// window size that is not W×H, a language nobody speaks, a "[directive]" or an "@file") print
+/// one clear line each, a hint to use --help, and give exit code 2; no stack trace ever reaches
+/// the user. --help and --version answer with exit code 0 and do not start the game.
 /// </summary>
 public static class AppCommandLine
 {

@@ -15,6 +15,7 @@ namespace Kiro;
 internal static class KiroSettingsLoader
 {
     private const string StoreSection = "store_addresses";
+    private const string UnreadableName = "a field whose name is not valid text";
 
     private static readonly JsonDocumentOptions DocumentOptions = new()
     {
@@ -109,8 +110,6 @@ internal static class KiroSettingsLoader
             else ReadField(target, field, property.Value, prefix, ignored);
         }
     }
-
-    private const string UnreadableName = "a field whose name is not valid text";
 
     /// <summary>
     /// The parser accepts a lone surrogate escape ("\ud800") and fails only when the name is

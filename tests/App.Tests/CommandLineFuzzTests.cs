@@ -80,6 +80,6 @@ public sealed class CommandLineFuzzTests(ITestOutputHelper output)
                 Assert.NotEqual("", stdout.ToString());
                 Assert.Equal("", error);
             }
-        }, 3000, args => "[" + string.Join(", ", Array.ConvertAll(args, FuzzInput.Show)) + "]", output, Seeds);
+        }, args => "[" + string.Join(", ", Array.ConvertAll(args, FuzzInput.Show)) + "]", output, Seeds);
     }
 }

@@ -10,8 +10,6 @@ namespace Framework.Tests.Fuzz;
 [Trait("Category", "Fuzz")]
 public sealed class ReaderFuzzTests(ITestOutputHelper output)
 {
-    private const int CiIterations = 3000;
-
     [Fact]
     public void Settings_files_never_throw_and_stay_small_and_quick()
     {
@@ -25,7 +23,7 @@ public sealed class ReaderFuzzTests(ITestOutputHelper output)
         // Through bytes as the file is read: a lone surrogate char cannot come out of UTF-8.
         FuzzCheck.Run(FuzzInput.MutatedFrom(seeds),
             text => KiroSettingsLoader.Parse(Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(text)), "ProjectSettings"),
-            CiIterations, FuzzInput.Show, output, seeds);
+            FuzzInput.Show, output, seeds);
     }
 
     [Fact]
@@ -53,7 +51,7 @@ public sealed class ReaderFuzzTests(ITestOutputHelper output)
         {
             var ok = LocalizationText.TryParse(input.Content, input.Format, out var table, input.Column);
             Assert.Equal(ok, table is not null);
-        }, CiIterations, input => $"{input.Format} table, column \"{input.Column}\": {FuzzInput.Show(input.Content)}", output,
+        }, input => $"{input.Format} table, column \"{input.Column}\": {FuzzInput.Show(input.Content)}", output,
             Array.ConvertAll(seeds, s => (Content: FuzzInput.RepoFile(s.File), s.Format, Column: "English")));
     }
 
@@ -71,6 +69,6 @@ public sealed class ReaderFuzzTests(ITestOutputHelper output)
             if (rows.Count > 0) Assert.NotNull(header);
             foreach (var row in rows)
                 foreach (var column in row.Keys) Assert.Contains(column, header!);
-        }, CiIterations, FuzzInput.Show, output, seeds);
+        }, FuzzInput.Show, output, seeds);
     }
 }
