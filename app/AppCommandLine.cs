@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Engine;
@@ -8,8 +7,9 @@ namespace App;
 
 /// <summary>
 /// The app's command line. Parsing problems (an unknown option, a value that is not a number, a
-/// window size that is not W×H, a language nobody speaks) print one clear line each, a hint to
-/// use --help, and give exit code 2; no stack trace ever reaches the user.
+/// window size that is not W×H, a language nobody speaks, a "[directive]" or an "@file") print
+/// one clear line each, a hint to use --help, and give exit code 2; no stack trace ever reaches
+/// the user. --help and --version answer with exit code 0 and do not start the game.
 /// </summary>
 public static class AppCommandLine
 {
@@ -63,52 +63,80 @@ public static class AppCommandLine
         };
         root.Validators.Add(result =>
         {
-            if (result.GetValue(headless) && result.GetValue(screenshot) is not null)
-                result.AddError("--screenshot needs a window; it cannot be combined with --headless");
-            if (result.GetValue(dataFolder) is { } folder && folder.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
-                result.AddError($"--data-folder '{folder}' is not a valid path");
+            try
+            {
+                if (result.GetValue(headless) && result.GetValue(screenshot) is not null)
+                    result.AddError("--screenshot needs a window; it cannot be combined with --headless");
+                if (result.GetValue(dataFolder) is { } folder && folder.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+                    result.AddError($"--data-folder '{folder}' is not a valid path");
+            }
+            catch (InvalidOperationException)
+            {
+                // A value that cannot be read (given twice, say) carries its own error, reported with the rest.
+            }
         });
 
-        ParseResult parsed;
+        // "[suggest]" serves shell completion, which this game does not register for, and it
+        // hides every parse error; with no directives known, a leading "[word]" is refused below.
+        root.Directives.Clear();
+        // "@FILE" would splice a file into the arguments (even /dev/zero or a terminal); nobody
+        // starts the game that way, so it is an unknown argument too.
+        var parserConfiguration = new ParserConfiguration { ResponseFileTokenReplacer = null };
+
+        AppOptions options;
         try
         {
-            parsed = root.Parse(args);
+            var parsed = root.Parse(args, parserConfiguration);
+            var directive = false;
+            foreach (var token in parsed.Tokens) directive |= token.Type == TokenType.Directive;
+            if (parsed.Errors.Count > 0 || directive)
+            {
+                // The parser skips a directive it does not know without a word; it is an unknown argument here.
+                foreach (var token in parsed.Tokens)
+                    if (token.Type == TokenType.Directive) error.WriteLine($"Unrecognized command or argument '{token.Value}'.");
+                foreach (var problem in parsed.Errors) error.WriteLine(problem.Message);
+                error.WriteLine("Run with --help to see the options.");
+                return UsageError;
+            }
+
+            // --help and --version answer on their own and do not start the game.
+            if (parsed.Action is not null)
+                return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+
+            var (width, height) = parsed.GetValue(windowSize);
+            if (width == 0) (width, height) = (AppOptions.DefaultWidth, AppOptions.DefaultHeight);
+            options = new AppOptions
+            {
+                WindowWidth = width,
+                WindowHeight = height,
+                Fullscreen = parsed.GetValue(fullscreen),
+                DataFolder = parsed.GetValue(dataFolder),
+                Language = parsed.GetValue(language),
+                Headless = parsed.GetValue(headless),
+                Scene = parsed.GetValue(scene),
+                Autoplay = parsed.GetValue(autoplay),
+                Seconds = parsed.GetValue(seconds),
+                ScreenshotPath = parsed.GetValue(screenshot),
+                ResetProgress = parsed.GetValue(resetProgress),
+                BareWindow = parsed.GetValue(bareWindow),
+                DeveloperControls = parsed.GetValue(developer),
+            };
         }
         catch (Exception e)
         {
-            error.WriteLine($"The command line could not be read: {e.Message}");
-            return UsageError;
-        }
-
-        if (parsed.Errors.Count > 0)
-        {
-            foreach (var problem in parsed.Errors) error.WriteLine(problem.Message);
+            // The parser reports problems as errors, but a value it failed to convert can still
+            // surface as an exception when read; that too is one line, not a stack trace.
+            error.WriteLine($"The command line could not be read: {FirstLine(e.Message)}");
             error.WriteLine("Run with --help to see the options.");
             return UsageError;
         }
-
-        if (parsed.Action is HelpAction)
-            return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
-
-        var (width, height) = parsed.GetValue(windowSize);
-        if (width == 0) (width, height) = (AppOptions.DefaultWidth, AppOptions.DefaultHeight);
-        var options = new AppOptions
-        {
-            WindowWidth = width,
-            WindowHeight = height,
-            Fullscreen = parsed.GetValue(fullscreen),
-            DataFolder = parsed.GetValue(dataFolder),
-            Language = parsed.GetValue(language),
-            Headless = parsed.GetValue(headless),
-            Scene = parsed.GetValue(scene),
-            Autoplay = parsed.GetValue(autoplay),
-            Seconds = parsed.GetValue(seconds),
-            ScreenshotPath = parsed.GetValue(screenshot),
-            ResetProgress = parsed.GetValue(resetProgress),
-            BareWindow = parsed.GetValue(bareWindow),
-            DeveloperControls = parsed.GetValue(developer),
-        };
         return run(options);
+    }
+
+    private static string FirstLine(string text)
+    {
+        var end = text.IndexOfAny(['\r', '\n']);
+        return end < 0 ? text : text[..end];
     }
 
     private static float? ParseSeconds(ArgumentResult result)

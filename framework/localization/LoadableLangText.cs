@@ -97,8 +97,7 @@ public sealed class LoadableLangText : LoadableObject
         }
         LocalizationText? table = null;
         var ok = false;
-        if (result.Success && result.Bytes.Length > 0)
-            ok = LocalizationText.TryParse(result.Text, format, out table, targetLang.ToString());
+        if (result.Success && result.Bytes.Length > 0) ok = TryRead(result.Text, out table);
         if (!result.Success) Log.Warning("LoadableLangText: download failed " + result, "Localization");
         else if (!ok) Log.Warning("LoadableLangText: the downloaded table for " + targetLang + " could not be read", "Localization");
         Complete(ok ? table : null, ok);
@@ -115,7 +114,7 @@ public sealed class LoadableLangText : LoadableObject
         string? content = null;
         try { content = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Kiro_Utils.LogException(e, "LoadableLangText: Read cache error:"); }
-        if (!string.IsNullOrEmpty(content) && LocalizationText.TryParse(content, format, out var table, targetLang.ToString()))
+        if (!string.IsNullOrEmpty(content) && TryRead(content, out var table))
         {
             Complete(table, true);
             return true;
@@ -156,6 +155,24 @@ public sealed class LoadableLangText : LoadableObject
             if (Array.IndexOf(invalid, chars[i]) >= 0 || chars[i] == '/' || chars[i] == '\\') chars[i] = '_';
         var safe = new string(chars).Trim('.', ' ');
         return safe.Length == 0 ? "table" : safe;
+    }
+
+    /// <summary>
+    /// Reads a table from the cache or the web. Whatever the parser throws counts as a table that
+    /// did not parse: the routine must reach its completion, or the fall-back language never loads.
+    /// </summary>
+    private bool TryRead(string content, out LocalizationText? table)
+    {
+        try
+        {
+            return LocalizationText.TryParse(content, format, out table, targetLang.ToString());
+        }
+        catch (Exception e)
+        {
+            Kiro_Utils.LogException(e, "LoadableLangText: the table for " + targetLang + " could not be read");
+            table = null;
+            return false;
+        }
     }
 
     private void Complete(LocalizationText? table, bool ok)

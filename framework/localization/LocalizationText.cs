@@ -51,7 +51,8 @@ public sealed class LocalizationText
                 _ => null,
             };
         }
-        catch (Exception e) when (e is JsonException or XmlException or FormatException or InvalidOperationException)
+        // XmlReader refuses a bad declaration ("<?xml version=\"1.0P\"?>") with an ArgumentException.
+        catch (Exception e) when (e is JsonException or XmlException or FormatException or InvalidOperationException or ArgumentException)
         {
             Kiro_Utils.LogException(e, "LocalizationText: could not read the " + format + " table for " + lang_key);
             result = null;

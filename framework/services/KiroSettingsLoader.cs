@@ -15,6 +15,7 @@ namespace Kiro;
 internal static class KiroSettingsLoader
 {
     private const string StoreSection = "store_addresses";
+    private const string UnreadableName = "a field whose name is not valid text";
 
     private static readonly JsonDocumentOptions DocumentOptions = new()
     {
@@ -31,15 +32,20 @@ internal static class KiroSettingsLoader
 
     public static (KiroSettingsData Data, StoreAddresses Store) Load(string resourceName)
     {
-        var data = new KiroSettingsData();
-        var store = new StoreAddresses();
         var text = ReadText(resourceName, out var problem);
         if (text is null)
         {
             KiroSettings.LogLine($"{resourceName}: {problem}; the app runs on the data defaults");
-            return (data, store);
+            return (new KiroSettingsData(), new StoreAddresses());
         }
+        return Parse(text, resourceName);
+    }
 
+    /// <summary>The settings in <paramref name="text"/>; whatever cannot be read is logged in one line and keeps its default.</summary>
+    internal static (KiroSettingsData Data, StoreAddresses Store) Parse(string text, string resourceName)
+    {
+        var data = new KiroSettingsData();
+        var store = new StoreAddresses();
         JsonDocument document;
         try
         {
@@ -61,15 +67,20 @@ internal static class KiroSettingsLoader
             var ignored = new List<string>();
             foreach (var property in document.RootElement.EnumerateObject())
             {
-                if (string.Equals(property.Name, StoreSection, StringComparison.OrdinalIgnoreCase))
+                if (!TryGetName(property, out var name))
+                {
+                    ignored.Add(UnreadableName);
+                    continue;
+                }
+                if (string.Equals(name, StoreSection, StringComparison.OrdinalIgnoreCase))
                 {
                     ReadFields(store, property.Value, StoreSection + ".", ignored);
                     continue;
                 }
-                var field = FindField(typeof(KiroSettingsData), property.Name);
+                var field = FindField(typeof(KiroSettingsData), name);
                 if (field is null)
                 {
-                    ignored.Add(property.Name + " (unknown field)");
+                    ignored.Add(name + " (unknown field)");
                     continue;
                 }
                 ReadField(data, field, property.Value, "", ignored);
@@ -89,9 +100,32 @@ internal static class KiroSettingsLoader
         }
         foreach (var property in element.EnumerateObject())
         {
-            var field = FindField(target.GetType(), property.Name);
-            if (field is null) ignored.Add(prefix + property.Name + " (unknown field)");
+            if (!TryGetName(property, out var name))
+            {
+                ignored.Add(prefix.TrimEnd('.') + ": " + UnreadableName);
+                continue;
+            }
+            var field = FindField(target.GetType(), name);
+            if (field is null) ignored.Add(prefix + name + " (unknown field)");
             else ReadField(target, field, property.Value, prefix, ignored);
+        }
+    }
+
+    /// <summary>
+    /// The parser accepts a lone surrogate escape ("\ud800") and fails only when the name is
+    /// turned into text, so that is where a bad name is caught.
+    /// </summary>
+    private static bool TryGetName(JsonProperty property, out string name)
+    {
+        try
+        {
+            name = property.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = "";
+            return false;
         }
     }
 

@@ -22,6 +22,10 @@ public sealed class CommandLineTests
     [InlineData("--language klingon", "--language 'klingon'")]
     [InlineData("--frobnicate", "--frobnicate")]
     [InlineData("--headless --screenshot out.png", "--screenshot needs a window")]
+    [InlineData("[suggest] --window-size", "'[suggest]'")]
+    [InlineData("[suggest]", "'[suggest]'")]
+    [InlineData("@/dev/null", "'@/dev/null'")]
+    [InlineData("--data-folder a --data-folder b", "'--data-folder' expects a single argument")]
     public void Bad_values_give_a_clear_message_and_exit_code_2_without_running(string args, string expected)
     {
         var (code, _, error, options) = Parse(args.Split(' '));
@@ -54,6 +58,16 @@ public sealed class CommandLineTests
         var (_, _, _, options) = Parse();
 
         Assert.Equal(new AppOptions(), options);
+    }
+
+    [Fact]
+    public void Version_prints_the_version_and_exits_0_without_running()
+    {
+        var (code, output, _, options) = Parse("--version");
+
+        Assert.Equal(0, code);
+        Assert.Null(options);
+        Assert.Matches(@"^\d+\.\d+", output);
     }
 
     [Fact]

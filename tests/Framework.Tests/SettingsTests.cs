@@ -30,6 +30,9 @@ public sealed class SettingsTests
     [InlineData("[1, 2, 3]", "is not a JSON object")]
     [InlineData("{ \"transition_duration\": \"fast\", \"available_languages\": [\"Klingon\"], \"scene_loader_debug\": true }", "ignored transition_duration")]
     [InlineData("{ \"first_scene_name\": \"Atlantis\", \"transition_method\": 7, \"scene_loader_debug\": true }", "ignored first_scene_name (unknown scene 'Atlantis'), transition_method")]
+    [InlineData("{ \"\\ud800\": 1, \"scene_loader_debug\": true }", "ignored a field whose name is not valid text")]
+    [InlineData("{ \"store_addresses\": { \"\\udc00\": \"x\" }, \"scene_loader_debug\": true }", "ignored store_addresses: a field whose name is not valid text")]
+    [InlineData("{ \"first_scene_name\": \"\\ud800\", \"scene_loader_debug\": true }", "ignored first_scene_name (not a text)")]
     public void A_bad_settings_file_starts_the_app_on_the_data_defaults_with_one_line(string json, string expected)
     {
         using var fw = new FrameworkHost(json);

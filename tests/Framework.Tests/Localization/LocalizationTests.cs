@@ -82,6 +82,7 @@ public sealed class LocalizationTests
     [InlineData("[1, 2]", TextFormat.JsonSingleRoot)]
     [InlineData("<LocalizationText><data><LocalTextData>", TextFormat.XmlSingleRoot)]
     [InlineData("<!DOCTYPE x [<!ENTITY e SYSTEM \"file:///etc/passwd\">]><LocalizationText><data/></LocalizationText>", TextFormat.XmlSingleRoot)]
+    [InlineData("<?xml version=\"1.0P\"?><LocalizationText><data/></LocalizationText>", TextFormat.XmlSingleRoot)]
     [InlineData("Keys", TextFormat.Obsolete)]
     [InlineData("anything", TextFormat.none)]
     [InlineData("", TextFormat.JsonSingleRoot)]
@@ -156,5 +157,23 @@ public sealed class LocalizationTests
         a.RunUntilRealtime(() => LocalizationManager.localization_text is not null, 2f);
         Assert.Equal(requests + 1, server.Requests);
         Assert.Equal(TableServer.Table, File.ReadAllText(cache));
+    }
+
+    [Fact]
+    public void A_cache_file_that_no_longer_parses_is_deleted_and_the_fall_back_language_loads()
+    {
+        using var server = new TableServer();
+        using var a = new AudioHost("{ \"locale_text_format\": \"XmlSingleRoot\", \"localized_text_path\": { \"prefix\": \"" + server.Prefix("xml") + "\", \"postfix\": \"\" } }",
+            environment: Env("ru_RU.UTF-8"), startLocalization: false);
+        LoadableLangText.DownloadTimeout = TimeSpan.FromSeconds(1);
+        var russianCache = LoadableLangText.GetCachePath(server.Prefix("xml") + "russian")!;
+        File.WriteAllText(russianCache, "<?xml version=\"1.0P\"?><LocalizationText><data/></LocalizationText>");
+
+        InitLocalization.Init();
+        a.RunUntilRealtime(() => LocalizationManager.loaded_text_lang == Languages.Language.English, 4f);
+
+        Assert.False(File.Exists(russianCache));
+        Assert.Equal("Hello in XML", LocalizationManager.GetString("hello", "d"));
+        Assert.True(a.Log.Contains("LocalizationManager: Text file for Russian not found !", LogLevel.Warning));
     }
 }

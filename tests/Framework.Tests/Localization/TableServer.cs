@@ -6,11 +6,13 @@ namespace Framework.Tests.Localization;
 
 /// <summary>
 /// An HttpListener on 127.0.0.1 serving text tables: /ok/ a good English table, /slow/ one that
-/// answers after 5 s, /garbage/ bytes that are no table; anything else is 404. Counts requests.
+/// answers after 5 s, /garbage/ bytes that are no table, /xml/ an XML table for English only;
+/// anything else is 404. Counts requests.
 /// </summary>
 internal sealed class TableServer : IDisposable
 {
     public const string Table = "{ \"data\": [ { \"key\": \"hello\", \"text\": \"Hello from the server\" } ] }";
+    public const string XmlTable = "<LocalizationText><data><LocalTextData><key>hello</key><text>Hello in XML</text></LocalTextData></data></LocalizationText>";
     private readonly HttpListener _listener = new();
     private readonly Task _loop;
     private int _requests;
@@ -50,6 +52,7 @@ internal sealed class TableServer : IDisposable
         {
             byte[]? body = null;
             if (path.StartsWith("/ok/", StringComparison.Ordinal)) body = Encoding.UTF8.GetBytes(Table);
+            else if (path.StartsWith("/xml/", StringComparison.Ordinal) && path.Contains("english", StringComparison.Ordinal)) body = Encoding.UTF8.GetBytes(XmlTable);
             else if (path.StartsWith("/garbage/", StringComparison.Ordinal)) body = [0x7b, 0x00, 0xff, 0x3c, 0x21];
             else if (path.StartsWith("/slow/", StringComparison.Ordinal))
             {

@@ -1,0 +1,13 @@
+namespace Framework.Tests.Fuzz;
+
+internal enum MutationKind
+{
+    FlipBit,
+    ReplaceChar,
+    FlipUtf8Byte,
+    Truncate,
+    InsertToken,
+    InsertChar,
+    DeleteRange,
+    DuplicateRange,
+}
