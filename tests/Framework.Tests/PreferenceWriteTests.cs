@@ -2,11 +2,12 @@ using System.Reflection;
 using Engine;
 using Kiro;
 using Microsoft.Data.Sqlite;
+using Tests.Shared;
 using Xunit;
 
 namespace Framework.Tests;
 
-public sealed class QuitWriteTests
+public sealed class PreferenceWriteTests
 {
     [Fact]
     public void Quitting_writes_the_preferences_once_after_every_quit_listener_and_hook_has_stored_its_value()
@@ -33,6 +34,30 @@ public sealed class QuitWriteTests
 
         Assert.Equal(1, commits);
         Assert.Equal(2, rowsWritten);
+    }
+
+    [Fact]
+    public void A_frame_that_changes_a_value_and_asks_for_a_flush_allocates_nothing_while_the_writer_works_behind_it()
+    {
+        using var fw = new FrameworkHost(debugLog: false);
+        fw.StartIn(FrameworkHost.SceneA);
+        var n = 0;
+        void Frames()
+        {
+            for (var i = 0; i < 120; i++)
+            {
+                Prefs.SetFloat("Expa1", ++n);
+                NextFrameCall.SavePrefs();
+                fw.Host.Step();
+            }
+        }
+        Frames();
+
+        Assert.Equal(0, Allocations.Steady(Frames));
+        var store = fw.Host.Runtime.Preferences;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (store.IsDirty && clock.Elapsed < TimeSpan.FromSeconds(1)) Thread.Sleep(5);
+        Assert.False(store.IsDirty);
     }
 
     private sealed class StoresOnQuit : Behaviour
