@@ -211,7 +211,10 @@ public sealed partial class PreferenceStore : IDisposable
     public void EndFrame()
     {
         if (!_frameDirty) return;
-        lock (_gate) PublishFrame();
+        lock (_gate)
+        {
+            if (!_disposed) PublishFrame();
+        }
     }
 
     private void Set(string key, Entry entry)

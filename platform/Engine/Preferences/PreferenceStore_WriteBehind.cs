@@ -132,6 +132,7 @@ public sealed partial class PreferenceStore
     private bool WriteBatch(bool fromWorker)
     {
         var error = TryWriteBatch();
+        int failures;
         lock (_gate)
         {
             _batchInFlight = false;
@@ -155,12 +156,12 @@ public sealed partial class PreferenceStore
                 if (wasClean && HasReadyChanges) OnReadyChanges();
             }
             _batch.Clear();
-            _failedWrites++;
+            failures = ++_failedWrites;
             _retryAt = Environment.TickCount64 + (long)_retryDelay.TotalMilliseconds;
             _retryDelay = TimeSpan.FromTicks(Math.Min(_retryDelay.Ticks * 2, LongestRetryDelay.Ticks));
         }
         // The worker retries on its own; one line per run of failures is enough for the log.
-        if (!fromWorker || _failedWrites == 1)
+        if (!fromWorker || failures == 1)
             Log.Warning($"Saving preferences failed, values kept in memory: {error} ({FilePath})", LogContext);
         return false;
     }
