@@ -51,6 +51,7 @@ public static class GameApp
             Log.AddSink(file);
             try
             {
+                runtime.ListenForQuitSignals();
                 Log.Info($"{GameIdentity.Title} {runtime.Application.Version} starting ({(options.Headless ? "headless" : "window")}, scene {start}); logs in {file.Folder}", LogContext);
                 if (options.ResetProgress) ResetProgress(runtime);
                 catalog.RegisterAll(runtime, options);
@@ -60,6 +61,9 @@ public static class GameApp
             }
             finally
             {
+                // Disposing writes the preferences, the one write of the way out; its log lines
+                // belong in the file too.
+                runtime.Dispose();
                 Log.RemoveSink(file);
             }
         }
@@ -130,7 +134,6 @@ public static class GameApp
             runtime.Step(delta);
         runtime.Application.RaiseQuitting();
         runtime.BroadcastApplicationEvent(ApplicationEvent.Quit);
-        runtime.Preferences.Save();
         Log.Info($"Headless run of {ran / HeadlessFrameRate:0.##} s ({ran} frames) took {clock.ElapsedMilliseconds} ms", LogContext);
         return 0;
     }

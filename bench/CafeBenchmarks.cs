@@ -23,6 +23,9 @@ public class CafeBenchmarks
 
     private HeadlessHost _host = null!;
 
+    /// <summary>The host of the level set up last, for benchmarks that add to its frame.</summary>
+    internal HeadlessHost Host => _host;
+
     [GlobalSetup(Target = nameof(SteadyFrame))]
     public void SetupSteadyFrame()
     {

@@ -3,8 +3,9 @@ using Engine;
 namespace Kiro;
 
 /// <summary>
-/// Hands the application's pause, focus and quit notices to framework listeners; on quit the
-/// preference store is flushed after the listeners ran. Subscribing creates the agent.
+/// Hands the application's pause, focus and quit notices to framework listeners. What quit
+/// listeners store is written by the runtime's disposal, after every listener ran. Subscribing
+/// creates the agent.
 /// </summary>
 public class ApplicationEventAgent : AgentObject<ApplicationEventAgent>
 {
@@ -81,9 +82,5 @@ public class ApplicationEventAgent : AgentObject<ApplicationEventAgent>
 
     private static void HandleFocus(bool focused) => applicationFocus?.Invoke(focused);
 
-    private static void HandleQuit()
-    {
-        applicationQuit?.Invoke();
-        Prefs.Save();
-    }
+    private static void HandleQuit() => applicationQuit?.Invoke();
 }

@@ -55,7 +55,10 @@ public class NextFrameCall : AgentObject<NextFrameCall>
         lock (queue) return queue.Contains(action);
     }
 
-    /// <summary>Asks for one flush of the preference store on the next frame, however often it is asked in this one.</summary>
+    /// <summary>
+    /// Asks for one flush of the preference store on the next frame, however often it is asked in
+    /// this one. The flush is written off the frame; the frame does not wait for the disk.
+    /// </summary>
     public static void SavePrefs() => AddOneTimeCall(FlushPreferences);
 
     protected override void Update()
@@ -119,5 +122,5 @@ public class NextFrameCall : AgentObject<NextFrameCall>
         }
     }
 
-    private static void SavePreferencesNow() => Prefs.Save();
+    private static void SavePreferencesNow() => Prefs.RequestFlush();
 }

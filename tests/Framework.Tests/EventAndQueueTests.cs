@@ -62,8 +62,11 @@ public sealed class EventAndQueueTests
         Assert.Equal(1, NextFrameCall.QueuedCount);
         Assert.True(store.IsDirty);
         fw.Host.Step();
-        Assert.False(store.IsDirty);
         Assert.Equal(0, NextFrameCall.QueuedCount);
+        // The flush is written off the frame: the step asked for it and did not wait for the disk.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (store.IsDirty && clock.Elapsed < TimeSpan.FromSeconds(1)) Thread.Sleep(5);
+        Assert.False(store.IsDirty);
     }
 
     [Fact]

@@ -4,6 +4,8 @@ using Engine;
 // Modes (stdout carries the protocol, stderr the store's log lines):
 //   loop <file>                 saves a growing counter and keys derived from it until killed;
 //                               prints "start N" once open, then N after each save returned.
+//                               Its changes are grouped per step, so the writer behind the store
+//                               only ever sees whole steps.
 //   write <file> <prefix> <n>   writes <prefix>1..<prefix>n, saving after each; prints "done"
 //                               and exits 0 when every save succeeded, 2 otherwise.
 Log.AddSink(new StderrSink());
@@ -18,6 +20,8 @@ return args switch
 static int Loop(string file)
 {
     using var store = PreferenceStore.Open(file);
+    // A step is written whole, as a frame is: the writer behind the store never takes half of one.
+    store.GroupChangesByFrame = true;
     var n = store.GetInt("counter");
     Console.Out.WriteLine($"start {n}");
     while (true)

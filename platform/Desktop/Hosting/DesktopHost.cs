@@ -9,8 +9,8 @@ namespace Desktop;
 /// drives one engine <see cref="Runtime"/>. Each MonoGame tick it reads mouse, touch and keys into
 /// the engine, steps one engine frame with the real delta (the engine clamps it), and draws the
 /// frame's draw list letterboxed into the window. It turns focus, minimising and closing into
-/// the application's events, saves the preferences on the way out, and can close itself after a
-/// set time, writing a screenshot first.
+/// the application's events (the runtime's disposal writes the preferences afterwards), and can
+/// close itself after a set time, writing a screenshot first.
 /// </summary>
 public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
 {
@@ -165,21 +165,13 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         base.UnloadContent();
     }
 
-    /// <summary>Closing the window: the quit notice goes out once and what the game stored is written.</summary>
+    /// <summary>Closing the window: the quit notice goes out once; the runtime's owner disposes it, which writes the preferences.</summary>
     private void RaiseQuit()
     {
         if (_quitRaised) return;
         _quitRaised = true;
         _runtime.Application.RaiseQuitting();
         _runtime.BroadcastApplicationEvent(ApplicationEvent.Quit);
-        try
-        {
-            _runtime.Preferences.Save();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, LogContext, "Preferences could not be saved on quit");
-        }
     }
 
     private void WriteScreenshot(string path, int width, int height)

@@ -5,8 +5,9 @@ namespace Engine;
 /// list. A host (the window or the headless host) calls <see cref="Step"/> once per frame.
 /// Frame order: clock tick (delta clamped) → input and pointer hooks → main-thread queue →
 /// pending Starts → Update → routines → tweens → LateUpdate → destruction and scene point →
-/// audio clocks → draw list. The static facades (<see cref="Engine.Time"/>, <see cref="Prefs"/>, ...)
-/// read the current runtime, which is the one created last or made current explicitly.
+/// audio clocks → draw list → hand-off of the frame's preference changes to their writer. The
+/// static facades (<see cref="Engine.Time"/>, <see cref="Prefs"/>, ...) read the current runtime,
+/// which is the one created last or made current explicitly.
 /// </summary>
 public sealed partial class Runtime : IDisposable
 {
@@ -46,6 +47,7 @@ public sealed partial class Runtime : IDisposable
             new FrameStep("scenes", Scenes.ProcessFramePoint),
             new FrameStep("audio", AdvanceAudio),
             new FrameStep("draw list", BuildDrawList),
+            new FrameStep("preferences", EndPreferencesFrame),
         ];
     }
 
@@ -192,6 +194,8 @@ public sealed partial class Runtime : IDisposable
         try { Scenes.UnloadAllForShutdown(); }
         catch (Exception e) { Log.Exception(e, "Runtime", "Tearing down the scenes failed"); }
         DisposeSubsystems();
+        StopListeningForQuitSignals();
+        _disposed.Set();
         if (ReferenceEquals(_current, this)) _current = null;
     }
 

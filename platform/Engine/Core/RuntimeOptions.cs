@@ -9,6 +9,9 @@ public sealed record RuntimeOptions
     /// <summary>File of the preference store; null puts it in the user's data folder.</summary>
     public string? PreferencesPath { get; init; }
 
+    /// <summary>How long the preference writer gathers changes; null is the store's own short delay. Tests stretch it.</summary>
+    internal TimeSpan? PreferencesWriteBehindDelay { get; init; }
+
     /// <summary>Overrides the user data folder (preferences, caches, logs) when set.</summary>
     public string? DataFolder { get; init; }
 

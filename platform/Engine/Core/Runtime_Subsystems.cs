@@ -25,7 +25,8 @@ public sealed partial class Runtime
 
     /// <summary>
     /// The preference store, opened on first use (start-up stays quick) in the options' file or
-    /// the user's data folder.
+    /// the user's data folder. Its changes are handed to its writer once per frame, whole, and it
+    /// is asked to write at every scene activation; the runtime's disposal writes it one last time.
     /// </summary>
     public PreferenceStore Preferences
     {
@@ -34,7 +35,11 @@ public sealed partial class Runtime
             if (_preferences is null)
             {
                 var path = Options.PreferencesPath ?? Path.Combine(Application.PersistentDataPath, "preferences.db");
-                _preferences = PreferenceStore.Open(path);
+                var timing = PreferenceStore.StoreTiming.Default;
+                if (Options.PreferencesWriteBehindDelay is { } delay) timing = timing with { WriteBehindDelay = delay };
+                var store = PreferenceStore.Open(path, timing);
+                store.GroupChangesByFrame = true;
+                _preferences = store;
             }
             return _preferences;
         }
@@ -59,12 +64,20 @@ public sealed partial class Runtime
     {
         Audio.Dispose();
         Web.Dispose();
+        // The one write of the way out: whatever ended the run (the window closed, the bot
+        // quit, a signal), the quit listeners have run by now and this is their last change.
         if (_preferences is not null)
         {
-            _preferences.Save();
+            try { _preferences.Save(); }
+            catch (Exception e) { Log.Exception(e, "Runtime", "Writing the preferences on the way out failed"); }
             _preferences.Dispose();
         }
     }
+
+    private void EndPreferencesFrame() => _preferences?.EndFrame();
+
+    /// <summary>A scene became live: what the game stored so far goes to disk now, off the frame.</summary>
+    internal void OnSceneActivated() => _preferences?.RequestFlush();
 
     private void UpdateInput() => Input.ProcessFrame();
 

@@ -6,8 +6,8 @@ namespace Engine;
 public sealed partial class PreferenceStore
 {
     // One row per key. `value` has no declared type, so SQLite keeps each value's own storage
-    // class (INTEGER, REAL, TEXT) and nothing is coerced. SQLite stores a REAL NaN as NULL, so a
-    // float row with a NULL value reads back as NaN.
+    // class (INTEGER, REAL, TEXT) and nothing is coerced. Only finite floats are written; a float
+    // row holding NULL (what SQLite makes of a NaN) or an infinity reads as absent.
     private const string CreateTableSql =
         "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value)";
 
@@ -18,11 +18,23 @@ public sealed partial class PreferenceStore
     private const string DeleteSql = "DELETE FROM prefs WHERE key = $key";
     private const string DeleteAllSql = "DELETE FROM prefs";
 
-    /// <summary>How long a save waits for the other running copy of the game to finish its own.</summary>
-    private const int BusyTimeoutMilliseconds = 5000;
+    /// <summary>How long a write waits for the other running copy of the game to finish its own.</summary>
+    private const int DefaultBusyTimeoutMilliseconds = 5000;
 
-    private const int SqliteCorrupt = 11;
-    private const int SqliteNotADatabase = 26;
+    // Result codes that say nothing against the file itself: it is in use, out of reach or the
+    // machine is short of something. Every other refusal at open means SQLite cannot use the file.
+    private const int SqlitePerm = 3;
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
+    private const int SqliteNoMem = 7;
+    private const int SqliteReadOnly = 8;
+    private const int SqliteInterrupt = 9;
+    private const int SqliteIoErr = 10;
+    private const int SqliteFull = 13;
+    private const int SqliteCantOpen = 14;
+    private const int SqliteAuth = 23;
+
+    private const int HeaderLength = 100;
 
     private SqliteConnection? _connection;
 
@@ -31,64 +43,55 @@ public sealed partial class PreferenceStore
 
     /// <summary>
     /// Opens the store at <paramref name="filePath"/>, creating the file and its folder when absent.
-    /// Never throws for a bad file: a file that is not a database, is damaged or has a foreign
-    /// schema is renamed to "&lt;name&gt;.corrupt-&lt;timestamp&gt;" with a warning and a fresh store
-    /// is used. When not even a fresh file can be made, the store lives in memory and every save
-    /// logs its failure.
+    /// Never throws for a bad file: a file SQLite refuses (not a database, damaged, a format it does
+    /// not know, a header that forbids writing) or that holds a foreign schema is renamed to
+    /// "&lt;name&gt;.corrupt-&lt;timestamp&gt;" with a warning and a fresh store is used. A file that
+    /// is only busy (the other running copy) or out of reach (permissions, disk trouble) stays where
+    /// it is; this run then keeps its values in memory. When not even a fresh file can be made, the
+    /// store lives in memory and every save logs its failure.
     /// </summary>
-    public static PreferenceStore Open(string filePath)
+    public static PreferenceStore Open(string filePath) => Open(filePath, StoreTiming.Default);
+
+    internal static PreferenceStore Open(string filePath, StoreTiming timing)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
-        var store = new PreferenceStore(Path.GetFullPath(filePath), persistent: true);
+        var store = new PreferenceStore(Path.GetFullPath(filePath), persistent: true, timing);
         store.Load();
+        store.OpenJournal();
         return store;
     }
 
-    /// <summary>
-    /// Writes every change since the last save in one transaction. Returns true when the disk now
-    /// holds the in-memory state (also when nothing was pending); false when the write failed,
-    /// which is logged; the changes then stay pending for the next save.
-    /// </summary>
-    public bool Save()
+    // Under _writeLock: writes the batch in one transaction; null on success, else why not.
+    private string? TryWriteBatch()
     {
-        lock (_gate)
+        try
         {
-            ThrowIfDisposed();
-            if (!_deleteAllPending && !_fullRewritePending && _changes.Count == 0) return true;
-            if (!IsPersistent)
+            if (_connection is not null && !File.Exists(FilePath))
             {
-                _changes.Clear();
-                _deleteAllPending = false;
-                return true;
-            }
-            try
-            {
-                if (_connection is not null && !File.Exists(FilePath))
-                {
-                    // Our open connection would go on writing into the unlinked file, where nobody
-                    // will ever read it: start a new file with everything we hold.
-                    Log.Warning($"Preference file vanished; writing all values to a new one: {FilePath}", LogContext);
-                    CloseConnection();
-                    _fullRewritePending = true;
-                }
-                var connection = _connection ?? OpenForSave();
-                WriteChanges(connection);
-                _changes.Clear();
-                _deleteAllPending = false;
-                _fullRewritePending = false;
-                return true;
-            }
-            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"Saving preferences failed, values kept in memory: {e.Message} ({FilePath})", LogContext);
-                // A broken connection is not reused; the next save starts from a fresh one.
+                // Our open connection would go on writing into the unlinked file, where nobody
+                // will ever read it: start a new file with everything we hold.
+                Log.Warning($"Preference file vanished; writing all values to a new one: {FilePath}", LogContext);
                 CloseConnection();
-                return false;
+                lock (_gate)
+                {
+                    _batch.Clear();
+                    foreach (var (key, entry) in _values) _batch.Add(new(key, entry));
+                    _batchFullRewrite = true;
+                }
             }
+            var connection = _connection ?? OpenForSave();
+            WriteBatchTo(connection);
+            return null;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            // A broken connection is not reused; the next write starts from a fresh one.
+            CloseConnection();
+            return e.Message;
         }
     }
 
-    private void WriteChanges(SqliteConnection connection)
+    private void WriteBatchTo(SqliteConnection connection)
     {
         // BEGIN IMMEDIATE (the default for Serializable): the write lock is taken up front, so two
         // copies saving at once queue on the busy time-out instead of failing a lock upgrade.
@@ -106,7 +109,7 @@ public sealed partial class PreferenceStore
         delete.CommandText = DeleteSql;
         var deleteKeyParam = delete.Parameters.Add("$key", SqliteType.Text);
 
-        if (_deleteAllPending || _fullRewritePending)
+        if (_batchDeleteAll || _batchFullRewrite)
         {
             using var deleteAll = connection.CreateCommand();
             deleteAll.Transaction = transaction;
@@ -114,31 +117,15 @@ public sealed partial class PreferenceStore
             deleteAll.ExecuteNonQuery();
         }
 
-        if (_fullRewritePending)
+        for (var i = 0; i < _batch.Count; i++)
         {
-            foreach (var (key, entry) in _values)
-                Upsert(key, entry);
-        }
-        else
-        {
-            foreach (var (key, change) in _changes)
+            var (key, change) = _batch[i];
+            if (change is not { } entry)
             {
-                if (change is { } entry)
-                {
-                    Upsert(key, entry);
-                }
-                else
-                {
-                    deleteKeyParam.Value = key;
-                    delete.ExecuteNonQuery();
-                }
+                deleteKeyParam.Value = key;
+                delete.ExecuteNonQuery();
+                continue;
             }
-        }
-
-        transaction.Commit();
-
-        void Upsert(string key, Entry entry)
-        {
             keyParam.Value = key;
             typeParam.Value = (int)entry.Type;
             switch (entry.Type)
@@ -149,7 +136,7 @@ public sealed partial class PreferenceStore
                     break;
                 case ValueType.Float:
                     valueParam.SqliteType = SqliteType.Real;
-                    valueParam.Value = float.IsNaN(entry.Float) ? DBNull.Value : (double)entry.Float;
+                    valueParam.Value = (double)entry.Float;
                     break;
                 default:
                     valueParam.SqliteType = SqliteType.Text;
@@ -158,6 +145,8 @@ public sealed partial class PreferenceStore
             }
             upsert.ExecuteNonQuery();
         }
+
+        transaction.Commit();
     }
 
     private SqliteConnection OpenForSave()
@@ -195,7 +184,7 @@ public sealed partial class PreferenceStore
         }
         catch (SqliteException e)
         {
-            // Not damage (locked past the time-out, no permission, disk error): the file may be
+            // Not damage (busy past the time-out, no permission, disk trouble): the file may be
             // fine, so it is left where it is and this run keeps its values in memory.
             CloseConnection();
             _values.Clear();
@@ -216,7 +205,24 @@ public sealed partial class PreferenceStore
 
     private static bool IsDamage(Exception e) =>
         e is InvalidDataException ||
-        e is SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase };
+        e is SqliteException sqlite && (sqlite.SqliteErrorCode & 0xFF) is not (
+            SqlitePerm or SqliteBusy or SqliteLocked or SqliteNoMem or SqliteReadOnly or SqliteInterrupt
+            or SqliteIoErr or SqliteFull or SqliteCantOpen or SqliteAuth);
+
+    /// <summary>
+    /// SQLite reads a file whose header asks for a newer writer (format write version above 2) but
+    /// refuses every write to it; such a file would stop every save for good, so it counts as damage.
+    /// </summary>
+    private void CheckHeaderAllowsWriting()
+    {
+        Span<byte> header = stackalloc byte[HeaderLength];
+        int read;
+        using (var file = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+            read = file.ReadAtLeast(header, HeaderLength, throwOnEndOfStream: false);
+        if (read < HeaderLength) return; // new or empty: SQLite writes the header itself
+        if (header[18] > 2 || header[19] > 2)
+            throw new InvalidDataException($"its header forbids writing (format versions {header[18]}/{header[19]})");
+    }
 
     private SqliteConnection OpenConnection(bool createTable, Action<SqliteConnection>? beforeConfigure = null)
     {
@@ -227,21 +233,21 @@ public sealed partial class PreferenceStore
             // Each store owns its connection for its lifetime; a pool would keep the file open
             // after Dispose and hide a moved-aside file behind a cached handle.
             Pooling = false,
-            DefaultTimeout = BusyTimeoutMilliseconds / 1000,
+            DefaultTimeout = Math.Max(1, _timing.BusyTimeoutMilliseconds / 1000),
         };
         var connection = new SqliteConnection(builder.ToString());
         try
         {
             connection.Open();
             // busy_timeout first, so that the pragmas below already wait for the other copy.
-            Execute(connection, $"PRAGMA busy_timeout = {BusyTimeoutMilliseconds.ToString(CultureInfo.InvariantCulture)}");
+            Execute(connection, $"PRAGMA busy_timeout = {_timing.BusyTimeoutMilliseconds.ToString(CultureInfo.InvariantCulture)}");
             beforeConfigure?.Invoke(connection);
             var mode = ExecuteScalarText(connection, "PRAGMA journal_mode = WAL");
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 Log.Warning($"Preference file is not in WAL mode ({mode}); saves stay atomic but block readers", LogContext);
-            // FULL: a commit is on the disk when Save returns, so neither a kill nor a power cut
-            // can take back a save that returned. (NORMAL in WAL mode survives a kill, not a power
-            // cut.) Saves are a few per minute, so the extra sync is cheap.
+            // FULL: a commit is on the disk when it returns, so neither a kill nor a power cut can
+            // take back a batch that was written. (NORMAL in WAL mode survives a kill, not a power
+            // cut.) Batches come a few per minute and off the frame, so the extra sync is cheap.
             Execute(connection, "PRAGMA synchronous = FULL");
             if (createTable) Execute(connection, CreateTableSql);
         }
@@ -256,6 +262,7 @@ public sealed partial class PreferenceStore
 
     private void ReadAll(SqliteConnection connection)
     {
+        CheckHeaderAllowsWriting();
         var check = ExecuteScalarText(connection, "PRAGMA quick_check");
         if (!string.Equals(check, "ok", StringComparison.Ordinal))
             throw new InvalidDataException($"integrity check failed: {check}");
@@ -273,41 +280,57 @@ public sealed partial class PreferenceStore
         select.CommandText = "SELECT key, type, value FROM prefs";
         using var reader = select.ExecuteReader();
         var skipped = 0;
+        var nonFinite = 0;
         while (reader.Read())
         {
-            if (TryReadRow(reader, out var key, out var entry)) _values[key] = entry;
-            else skipped++;
+            switch (ReadRow(reader, out var key, out var entry))
+            {
+                case RowRead.Value: _values[key] = entry; break;
+                case RowRead.NonFinite: nonFinite++; break;
+                default: skipped++; break;
+            }
         }
         if (skipped > 0)
             Log.Warning($"Skipped {skipped} unreadable preference row(s) in {FilePath}", LogContext);
+        if (nonFinite > 0)
+            Log.Warning($"Ignored {nonFinite} preference float(s) that are not finite numbers; they read as absent ({FilePath})", LogContext);
     }
 
-    private static bool TryReadRow(SqliteDataReader reader, out string key, out Entry entry)
+    private enum RowRead
+    {
+        Value,
+        NonFinite,
+        Unreadable,
+    }
+
+    private static RowRead ReadRow(SqliteDataReader reader, out string key, out Entry entry)
     {
         key = string.Empty;
         entry = default;
-        if (reader.IsDBNull(0) || reader.IsDBNull(1) || reader.GetFieldType(0) != typeof(string)) return false;
+        if (reader.IsDBNull(0) || reader.IsDBNull(1) || reader.GetFieldType(0) != typeof(string)) return RowRead.Unreadable;
         key = reader.GetString(0);
         var value = reader.IsDBNull(2) ? null : reader.GetValue(2);
         switch ((ValueType)reader.GetInt64(1))
         {
             case ValueType.Int when value is long l && l is >= int.MinValue and <= int.MaxValue:
                 entry = Entry.OfInt((int)l);
-                return true;
+                return RowRead.Value;
+            // A NULL float is a NaN that SQLite would not store; a double too large for a float
+            // turns infinite on the way in.
             case ValueType.Float when value is null:
-                entry = Entry.OfFloat(float.NaN);
-                return true;
+                return RowRead.NonFinite;
             case ValueType.Float when value is double d:
+                if (!float.IsFinite((float)d)) return RowRead.NonFinite;
                 entry = Entry.OfFloat((float)d);
-                return true;
+                return RowRead.Value;
             case ValueType.Float when value is long l:
                 entry = Entry.OfFloat(l);
-                return true;
+                return RowRead.Value;
             case ValueType.String when value is string s:
                 entry = Entry.OfString(s);
-                return true;
+                return RowRead.Value;
             default:
-                return false;
+                return RowRead.Unreadable;
         }
     }
 

@@ -2,7 +2,7 @@ namespace Engine;
 
 /// <summary>
 /// Static view of the running engine's preference store, as the framework and the game read
-/// it. Reads come from memory; nothing reaches the disk until <see cref="Save"/>.
+/// it. Reads come from memory; changes reach the disk off the frame within a second.
 /// </summary>
 public static class Prefs
 {
@@ -18,6 +18,9 @@ public static class Prefs
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
 
-    /// <summary>Writes every change since the last save in one transaction; false when it could not be written (logged).</summary>
+    /// <summary>Writes every pending change now, on this thread, in one transaction; false when it could not be written (logged).</summary>
     public static bool Save() => Store.Save();
+
+    /// <summary>Asks for the pending changes to be written now, off the frame; returns at once.</summary>
+    public static void RequestFlush() => Store.RequestFlush();
 }

@@ -216,6 +216,7 @@ public sealed class SceneManager
         catch (Exception e) { Log.Exception(e, "SceneManager", "SceneLoaded handler failed"); }
         if (becomesActive) RaiseActiveChanged(previous, scene);
         op.RaiseCompleted();
+        _runtime.OnSceneActivated();
     }
 
     private void Unload(Scene scene)

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Microsoft.Data.Sqlite;
 using Xunit;
 
@@ -7,6 +8,9 @@ public sealed class PreferenceStoreTests : IDisposable
 {
     private readonly PrefsTestFolder _folder = new();
     private readonly LogCapture _log = new();
+
+    /// <summary>Changes wait an hour for the writer: what reaches the disk here is what Save wrote.</summary>
+    private static readonly PreferenceStore.StoreTiming NoWriteBehind = PreferenceStore.StoreTiming.Default with { WriteBehindDelay = TimeSpan.FromHours(1) };
 
     public void Dispose()
     {
@@ -25,8 +29,6 @@ public sealed class PreferenceStoreTests : IDisposable
         { "float", -0.1f, -7, -0.1f, "dflt" },
         { "float", float.MaxValue, -7, float.MaxValue, "dflt" },
         { "float", float.Epsilon, -7, float.Epsilon, "dflt" },
-        { "float", float.PositiveInfinity, -7, float.PositiveInfinity, "dflt" },
-        { "float", float.NaN, -7, float.NaN, "dflt" },
         { "float", 3f, -7, 3f, "dflt" },
         { "string", "hello", -7, -1f, "hello" },
         { "string", "", -7, -1f, "" },
@@ -125,10 +127,10 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void Unsaved_changes_are_not_on_disk_and_the_store_reports_them_as_dirty()
+    public void Unwritten_changes_are_not_on_disk_and_the_store_reports_them_as_dirty()
     {
         var path = _folder.File();
-        using (var store = PreferenceStore.Open(path))
+        using (var store = PreferenceStore.Open(path, NoWriteBehind))
         {
             Assert.False(store.IsDirty);
             store.SetInt("saved", 1);
@@ -156,7 +158,7 @@ public sealed class PreferenceStoreTests : IDisposable
             seed.Save();
         }
 
-        using var store = PreferenceStore.Open(path);
+        using var store = PreferenceStore.Open(path, NoWriteBehind);
         var commits = 0;
         SQLitePCL.raw.sqlite3_commit_hook(store.Connection!.Handle, _ => { commits++; return 0; }, null);
 
@@ -184,7 +186,7 @@ public sealed class PreferenceStoreTests : IDisposable
         // A trigger makes the 'poison' upsert fail after other statements of the save have run.
         Sql(path, "CREATE TRIGGER poison BEFORE INSERT ON prefs WHEN NEW.key = 'poison' BEGIN SELECT RAISE(ABORT, 'poisoned'); END");
 
-        using var store = PreferenceStore.Open(path);
+        using var store = PreferenceStore.Open(path, NoWriteBehind);
         store.DeleteKey("gone");
         for (var i = 0; i < 20; i++) store.SetInt("a" + i, i);
         store.SetInt("poison", 1);
@@ -202,7 +204,11 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(1 + 20 + 1 + 20, CountRows(path));
     }
 
-    public static TheoryData<string> DamageKinds() => ["garbage", "truncated-half", "truncated-header", "wrong-columns", "foreign-database"];
+    public static TheoryData<string> DamageKinds() =>
+    [
+        "garbage", "truncated-half", "truncated-header", "wrong-columns", "foreign-database",
+        "unknown-schema-format", "newer-read-version", "newer-write-version",
+    ];
 
     [Theory]
     [MemberData(nameof(DamageKinds))]
@@ -225,6 +231,60 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(damagedBytes, File.ReadAllBytes(aside));
         using var reopened = PreferenceStore.Open(path);
         Assert.Equal(7, reopened.GetInt("fresh"));
+    }
+
+    [Fact]
+    public void A_file_the_other_copy_keeps_busy_past_the_time_out_is_left_in_place_and_values_stay_in_memory()
+    {
+        var path = _folder.File();
+        Sql(path, "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value); INSERT INTO prefs VALUES ('theirs', 1, 1)");
+        using (var other = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            other.Open();
+            using var hold = other.CreateCommand();
+            hold.CommandText = "PRAGMA journal_mode = DELETE; BEGIN EXCLUSIVE";
+            hold.ExecuteNonQuery();
+
+            using var store = PreferenceStore.Open(path, PreferenceStore.StoreTiming.Default with { BusyTimeoutMilliseconds = 200 });
+            Assert.True(_log.Sink.Contains("Cannot open the preference file", LogLevel.Error));
+            store.SetInt("k", 1);
+            Assert.Equal(1, store.GetInt("k"));
+        }
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.corrupt-*"));
+        using var reopened = PreferenceStore.Open(path);
+        Assert.Equal(1, reopened.GetInt("theirs"));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_float_that_is_not_finite_is_never_stored_and_one_found_in_the_file_reads_as_absent(float value)
+    {
+        var path = _folder.File();
+        using (var store = PreferenceStore.Open(path))
+        {
+            store.SetFloat("Expa1", 12f);
+            store.SetFloat("Expa1", value);
+            store.SetFloat("Expa2", value);
+            Assert.Equal(12f, store.GetFloat("Expa1"));
+            Assert.False(store.HasKey("Expa2"));
+            store.Save();
+        }
+        Assert.Equal(1, _log.Warnings("Preferences")); // once for the store, not per write
+
+        // As another writer (or an older build) may have left them: a NaN, which SQLite keeps as
+        // NULL, the infinities, and a double no float can hold.
+        var stored = float.IsNaN(value) ? "NULL" : value > 0 ? "9e999" : "-9e999";
+        Sql(path, $"INSERT INTO prefs VALUES ('Expa3', 2, {stored}), ('Expa4', 2, 1e300), ('ok', 2, 0.5)");
+        using var reopened = PreferenceStore.Open(path);
+        Assert.Equal(12f, reopened.GetFloat("Expa1"));
+        Assert.False(reopened.HasKey("Expa3"));
+        Assert.False(reopened.HasKey("Expa4"));
+        Assert.Equal(-1f, reopened.GetFloat("Expa3", -1f));
+        Assert.Equal(0.5f, reopened.GetFloat("ok"));
+        Assert.Equal(2, reopened.Count);
+        Assert.Equal(1, _log.Sink.Count("not finite"));
     }
 
     [Fact]
@@ -403,8 +463,25 @@ public sealed class PreferenceStoreTests : IDisposable
             case "wrong-columns":
                 Sql(path, "CREATE TABLE prefs (name TEXT, data BLOB)");
                 break;
-            default:
+            case "foreign-database":
                 Sql(path, "CREATE TABLE invoices (id INTEGER PRIMARY KEY, total REAL)");
+                break;
+            default:
+                // A good store whose header asks for what this SQLite cannot do: a schema format
+                // it does not know (offset 44), or a newer file format to read or to write (19, 18).
+                using (var store = PreferenceStore.Open(path))
+                {
+                    store.SetInt("old", 1);
+                    store.Save();
+                }
+                var header = File.ReadAllBytes(path);
+                switch (damage)
+                {
+                    case "unknown-schema-format": BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(44), 9); break;
+                    case "newer-read-version": header[19] = 3; break;
+                    default: header[18] = 3; break;
+                }
+                File.WriteAllBytes(path, header);
                 break;
         }
         Assert.False(File.Exists(path + "-wal") && new FileInfo(path + "-wal").Length > 0);
