@@ -4,8 +4,8 @@ namespace Game;
 
 /// <summary>
 /// Reads and writes of the game's progress over the preference store, with the store's own
-/// defaults for absent keys. The game never flushes: the framework does on quit and after its
-/// own settings changes.
+/// defaults for absent keys. The game never flushes: the store writes every change to disk
+/// behind the frame within a second and at every scene change.
 /// </summary>
 public static class ProgressStore
 {
