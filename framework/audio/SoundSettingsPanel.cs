@@ -13,6 +13,8 @@ public static class SoundSettingsPanel
 {
     public const string TestVoiceLine = "hp-72";
     public static readonly Vector2 PanelSize = new(460f, 330f);
+    public const string KnobPicture = "Pictures/UI/slider_knob";
+    private const float KnobSize = 40f;
 
     /// <summary>The panel's objects, for the caller's layout and for tests.</summary>
     public sealed record Parts(GameObject Root, Slider Main, Slider Effects, Slider Voice, Slider Music, Button Language, Text LanguageLabel);
@@ -70,11 +72,18 @@ public static class SoundSettingsPanel
         fill.SizeDelta = Vector2.Zero;
         fill.GameObject.AddComponent<Image>().Color = new ColorF(0.45f, 0.75f, 0.35f, 1f);
         fill.GameObject.GetComponent<Image>()!.RaycastTarget = false;
+        // Bigger than the track so a child can see and grab it; a press on it is the slider's.
+        var knob = GameObject.CreateUI("Knob", go.RectTransform).RectTransform!;
+        knob.SizeDelta = new Vector2(KnobSize, KnobSize);
+        var knobImage = knob.GameObject.AddComponent<Image>();
+        knobImage.Sprite = Runtime.CurrentOrThrow.Resources.Load<Sprite>(KnobPicture);
+        knobImage.PreserveAspect = true;
         var slider = go.AddComponent<Slider>();
         slider.TargetGraphic = track;
         slider.MinValue = 0f;
         slider.MaxValue = 1f;
         slider.FillRect = fill;
+        slider.HandleRect = knob;
         slider.SetValueWithoutNotify(Math.Clamp(value, 0f, 1f));
         slider.OnValueChanged += onChange;
         return slider;

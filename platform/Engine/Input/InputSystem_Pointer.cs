@@ -21,6 +21,13 @@ public sealed partial class InputSystem
     /// <summary>The object the current press went down on, or null.</summary>
     public GameObject? PressTarget => _pressTarget;
 
+    /// <summary>
+    /// The collider's object the current press went down on; null when the press landed on UI
+    /// (which blocks the world) or on nothing. Game code that acts on world presses reads this
+    /// instead of casting its own ray, so a frame has one hit test.
+    /// </summary>
+    public GameObject? WorldPressTarget => _pressIsUi ? null : _pressTarget;
+
     /// <summary>Whether UI covers the pointer this frame; the world gets no pointer hooks then.</summary>
     public bool PointerOverUi { get; private set; }
 

@@ -3,9 +3,11 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// A value between <see cref="MinValue"/> and <see cref="MaxValue"/> set by dragging along the
-/// slider's rectangle (left to right). The fill rectangle is stretched to the value and the
-/// handle placed at it through their anchors, so they follow any slider size.
+/// A value between <see cref="MinValue"/> and <see cref="MaxValue"/> set by pressing on the
+/// slider's rectangle (left to right) and dragging: the value follows the pointer until it is
+/// released, wherever it goes, and a press that starts elsewhere moves nothing. The fill
+/// rectangle is stretched to the value and the handle (the knob, a child) centred on it through
+/// their anchors, so they follow any slider size; the handle keeps its own size.
 /// </summary>
 public sealed class Slider : Selectable
 {
@@ -50,6 +52,8 @@ public sealed class Slider : Selectable
     protected internal override void OnPointerUp(PointerEventData data)
     {
         base.OnPointerUp(data);
+        // The last stretch of a quick drag shows only in the release frame's position.
+        if (_dragging && IsInteractable()) SetFromPointer(data.ScreenPosition);
         _dragging = false;
     }
 
@@ -107,8 +111,8 @@ public sealed class Slider : Selectable
         }
         if (_handleRect is not null)
         {
-            _handleRect.AnchorMin = new Vector2(n, 0f);
-            _handleRect.AnchorMax = new Vector2(n, 1f);
+            _handleRect.AnchorMin = new Vector2(n, 0.5f);
+            _handleRect.AnchorMax = new Vector2(n, 0.5f);
         }
     }
 }
