@@ -69,6 +69,24 @@ public sealed class SceneTextsTests
         Assert.NotEqual(english, shown);
     }
 
+    [Fact]
+    public void The_russian_table_has_every_key_of_the_english_one_translated_with_the_same_holes()
+    {
+        using var host = new HeadlessHost();
+        var english = TextTables.Load(host.Runtime.Resources.ContentRoot, "English").Entries;
+        var russian = TextTables.Load(host.Runtime.Resources.ContentRoot, "Russian").Entries;
+
+        Assert.Equal(english.Keys.Order(StringComparer.Ordinal), russian.Keys.Order(StringComparer.Ordinal));
+        foreach (var (key, words) in english)
+        {
+            var translated = russian[key];
+            Assert.False(string.IsNullOrWhiteSpace(words), key);
+            // A Russian text left in English is the usual slip: one with letters needs Cyrillic ones.
+            if (words.Any(char.IsLetter)) Assert.True(translated.Any(c => c is >= 'А' and <= 'я' or 'ё' or 'Ё'), key + ": '" + translated + "'");
+            Assert.Equal(words.Contains("{0}", StringComparison.Ordinal), translated.Contains("{0}", StringComparison.Ordinal));
+        }
+    }
+
     /// <summary>The app's start in headless form: "InitScene" (whose texts are checked here), then the fade to the menu.</summary>
     private static HeadlessHost StartApp(string language)
     {
