@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Kiro.Localization;
 
 namespace App.Showcase;
 
@@ -70,9 +71,9 @@ public static class ShowcaseScene
         var banner = AddImage(root.Transform, "Banner", 0, 0, DesignWidth, HeaderHeight - 8f);
         banner.Color = new ColorF(0.98f, 0.6f, 0.36f, 0.95f);
         banner.RaycastTarget = false;
-        var title = AddText(root.Transform, "Title", 24f, 6f, 900f, 40f, $"{Desktop.GameIdentity.Title} — picture catalogue", 34f, TextAlignment.MiddleLeft);
+        var title = AddWords(root.Transform, "Title", 24f, 6f, 900f, 40f, "menu.title", $"{Desktop.GameIdentity.Title} — picture catalogue", 34f, TextAlignment.MiddleLeft);
         title.Color = ColorF.White;
-        var hint = AddText(root.Transform, "Hint", 26f, 44f, 900f, 22f, "Tap a picture to hear it", 17f, TextAlignment.MiddleLeft);
+        var hint = AddWords(root.Transform, "Hint", 26f, 44f, 900f, 22f, "menu.hint", "Tap a picture to hear it", 17f, TextAlignment.MiddleLeft);
         hint.Color = new ColorF(1f, 0.97f, 0.9f, 1f);
 
         AddSceneButtons(root.Transform);
@@ -87,7 +88,7 @@ public static class ShowcaseScene
                 items.Add((sprite, tile));
         if (items.Count == 0)
         {
-            AddText(root.Transform, "Empty", 0, HeaderHeight, DesignWidth, DesignHeight - HeaderHeight, "No pictures found in the content folder", 28f, TextAlignment.MiddleCenter)
+            AddWords(root.Transform, "Empty", 0, HeaderHeight, DesignWidth, DesignHeight - HeaderHeight, "menu.no_pictures", "No pictures found in the content folder", 28f, TextAlignment.MiddleCenter)
                 .Color = new ColorF(0.45f, 0.3f, 0.2f, 1f);
             return;
         }
@@ -107,11 +108,11 @@ public static class ShowcaseScene
     /// <summary>The way into the game (the level map) and to the sound and language corner, through the scene loader and its fade.</summary>
     private static void AddSceneButtons(Transform parent)
     {
-        AddSceneButton(parent, "Play", DesignWidth - 640f, 200f, "Play", nameof(Game.Scenes.GameMap));
-        AddSceneButton(parent, "Sound corner", DesignWidth - 420f, 280f, "Sounds & language", SoundCornerScene.Name);
+        AddSceneButton(parent, "Play", DesignWidth - 640f, 200f, "menu.play", "Play", nameof(Game.Scenes.GameMap));
+        AddSceneButton(parent, "Sound corner", DesignWidth - 420f, 280f, "settings.title", "Sounds & language", SoundCornerScene.Name);
     }
 
-    private static void AddSceneButton(Transform parent, string name, float x, float width, string caption, string scene)
+    private static void AddSceneButton(Transform parent, string name, float x, float width, string key, string caption, string scene)
     {
         var button = AddImage(parent, name, x, 14f, width, 48f);
         button.Sprite = Runtime.CurrentOrThrow.Resources.Load<Sprite>("Pictures/UI/panel");
@@ -119,7 +120,7 @@ public static class ShowcaseScene
         button.Color = new ColorF(1f, 0.97f, 0.9f, 1f);
         button.RaycastTarget = true;
         button.GameObject.AddComponent<Game.GoToSceneButton>().safeTarget = scene;
-        var label = AddText(button.Transform, "Label", 0f, 0f, width, 48f, caption, 20f, TextAlignment.MiddleCenter,
+        var label = AddWords(button.Transform, "Label", 0f, 0f, width, 48f, key, caption, 20f, TextAlignment.MiddleCenter,
             relative: true, parentSize: new Vector2(width, 48f));
         label.Color = new ColorF(0.6f, 0.3f, 0.15f, 1f);
     }
@@ -162,12 +163,12 @@ public static class ShowcaseScene
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
 
-        // Long names get a smaller size so every caption stays inside its tile; a few sizes only, so
-        // the font atlas rasterises each letter a few times rather than once per caption.
-        var fitting = MathF.Min(captionHeight * 0.8f, (width - 4f) / MathF.Max(1, sprite.Name.Length) * 1.85f);
-        var fontSize = fitting >= 19f ? 19f : fitting >= 15f ? 15f : fitting >= 12f ? 12f : fitting >= 10f ? 10f : 8.5f;
-        var caption = AddText(tile.Transform, "Caption", 2f, height - captionHeight - 1f, width - 4f, captionHeight, sprite.Name, fontSize,
+        // The caption is the picture's name in the player's language (the picture's own name until
+        // a table is in use); its size follows the words, see CaptionFit.
+        var key = CaptionKey(sprite.Name);
+        var caption = AddWords(tile.Transform, "Caption", 2f, height - captionHeight - 1f, width - 4f, captionHeight, key, sprite.Name, 19f,
             TextAlignment.MiddleCenter, relative: true, parentSize: new Vector2(width, height));
+        CaptionFit.Attach(caption, key, width - 4f, captionHeight);
         caption.Color = new ColorF(0.36f, 0.22f, 0.14f, 1f);
         caption.RaycastTarget = false;
         caption.Wrap = false;
@@ -178,6 +179,18 @@ public static class ShowcaseScene
         var go = GameObject.CreateUI(name, parent);
         Place(go.RectTransform!, x, y, width, height, relative ? parentSize : new Vector2(DesignWidth, DesignHeight));
         return go.AddComponent<Image>();
+    }
+
+    /// <summary>The table key of a catalogue picture's caption.</summary>
+    internal static string CaptionKey(string pictureName) => "picture." + pictureName;
+
+    /// <summary>A text of words from the table by <paramref name="key"/> (following language changes); <paramref name="english"/> until a table is in use.</summary>
+    internal static Text AddWords(Transform parent, string name, float x, float y, float width, float height, string key, string english, float size,
+        TextAlignment alignment, bool relative = false, Vector2 parentSize = default)
+    {
+        var text = AddText(parent, name, x, y, width, height, english, size, alignment, relative, parentSize);
+        LanguageTextKey.Bind(text, key);
+        return text;
     }
 
     internal static Text AddText(Transform parent, string name, float x, float y, float width, float height, string value, float size,

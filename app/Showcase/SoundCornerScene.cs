@@ -32,7 +32,7 @@ public static class SoundCornerScene
         veil.Color = new ColorF(1f, 0.97f, 0.92f, 0.55f);
         veil.RaycastTarget = false;
 
-        var title = ShowcaseScene.AddText(root.Transform, "Title", 0f, 40f, DesignWidth, 60f, "Sounds & language", 40f, TextAlignment.MiddleCenter);
+        var title = ShowcaseScene.AddWords(root.Transform, "Title", 0f, 40f, DesignWidth, 60f, "settings.title", "Sounds & language", 40f, TextAlignment.MiddleCenter);
         title.Color = new ColorF(0.6f, 0.3f, 0.15f, 1f);
 
         SoundSettingsPanel.Build(root.Transform, new Vector2(0f, -20f));

@@ -29,10 +29,10 @@ public static class SoundSettingsPanel
         background.Sprite = Runtime.CurrentOrThrow.Resources.Load<Sprite>("Pictures/UI/panel");
         background.Type = ImageType.Sliced;
 
-        var main = AddSlider(rect, "Main", "Volume", 120f, AudioControllerBase.GetVolume(), static v => AudioControllerBase.SetVolume(v, save_prefs: true));
-        var fx = AddSlider(rect, "Effects", "Effects", 60f, GroupVolume(StreamGroup.FX), static v => AudioController.GetGroup(StreamGroup.FX)?.SetVolume(v, true));
-        var voice = AddSlider(rect, "Voice", "Voice", 0f, GroupVolume(StreamGroup.VOICE), static v => AudioController.GetGroup(StreamGroup.VOICE)?.SetVolume(v, true));
-        var music = AddSlider(rect, "Music", "Music", -60f, GroupVolume(StreamGroup.MUSIC), static v => AudioController.GetGroup(StreamGroup.MUSIC)?.SetVolume(v, true));
+        var main = AddSlider(rect, "Main", "settings.volume", "Volume", 120f, AudioControllerBase.GetVolume(), static v => AudioControllerBase.SetVolume(v, save_prefs: true));
+        var fx = AddSlider(rect, "Effects", "settings.effects", "Effects", 60f, GroupVolume(StreamGroup.FX), static v => AudioController.GetGroup(StreamGroup.FX)?.SetVolume(v, true));
+        var voice = AddSlider(rect, "Voice", "settings.voice", "Voice", 0f, GroupVolume(StreamGroup.VOICE), static v => AudioController.GetGroup(StreamGroup.VOICE)?.SetVolume(v, true));
+        var music = AddSlider(rect, "Music", "settings.music", "Music", -60f, GroupVolume(StreamGroup.MUSIC), static v => AudioController.GetGroup(StreamGroup.MUSIC)?.SetVolume(v, true));
 
         var buttonGo = GameObject.CreateUI("LanguageButton", rect);
         buttonGo.RectTransform!.SizeDelta = new Vector2(300f, 56f);
@@ -49,20 +49,31 @@ public static class SoundSettingsPanel
             // Saying the line only after the language change, so it is heard in the new language.
             AudioControllerBase.Play(TestVoiceLine).Group(AudioControllerBase.VOICE).AllowDuplicate(false).Start();
         };
-        // A language picked elsewhere (the language panel) must show here too.
+        // A language picked elsewhere (the language panel) must show here too; the words follow the
+        // table, which may be put in use frames after the language itself.
         Action<Languages.Language> onLanguage = _ => label.Value = LanguageCaption();
         Languages.OnLangChange += onLanguage;
-        root.AddComponent(new Unsubscriber(() => Languages.OnLangChange -= onLanguage));
+        LocalizationManager.OnTextLoaded += onLanguage;
+        root.AddComponent(new Unsubscriber(() =>
+        {
+            Languages.OnLangChange -= onLanguage;
+            LocalizationManager.OnTextLoaded -= onLanguage;
+        }));
         return new Parts(root, main, fx, voice, music, button, label);
     }
 
     private static float GroupVolume(StreamGroup group) => AudioController.GetGroup(group)?.Volume ?? 1f;
 
-    private static string LanguageCaption() => "Language: " + Languages.GetLanguageName();
-
-    private static Slider AddSlider(RectTransform parent, string name, string caption, float y, float value, Action<float> onChange)
+    /// <summary>"Language: English" in the words of the table: the sentence and the language's name are both keys.</summary>
+    public static string LanguageCaption()
     {
-        AddText(parent, name + "Label", caption, new Vector2(-150f, y), new Vector2(130f, 40f), TextAlignment.MiddleLeft);
+        var name = Languages.GetLanguageName();
+        return LocalizationManager.Format("settings.language_is", "Language: {0}", LocalizationManager.GetStringOrDefault("language." + name, name));
+    }
+
+    private static Slider AddSlider(RectTransform parent, string name, string key, string caption, float y, float value, Action<float> onChange)
+    {
+        LanguageTextKey.Bind(AddText(parent, name + "Label", caption, new Vector2(-150f, y), new Vector2(130f, 40f), TextAlignment.MiddleLeft), key);
         var go = GameObject.CreateUI(name + "Slider", parent);
         go.RectTransform!.SizeDelta = new Vector2(240f, 24f);
         go.RectTransform.AnchoredPosition = new Vector2(70f, y);

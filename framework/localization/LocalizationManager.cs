@@ -17,6 +17,8 @@ public static class LocalizationManager
     internal static LocalizationText? localization_text;
     private static readonly HashSet<string> MissingReported = new(StringComparer.Ordinal);
     private static LoadableLangText? _pendingText;
+    private static Languages.Language _wantedText = Languages.Language.None;
+    private static SafeEvent<Action<Languages.Language>>? _onTextLoaded;
 
     static LocalizationManager()
     {
@@ -28,6 +30,20 @@ public static class LocalizationManager
         add => LocalizationStorage.OnLanguageLoaded += value;
         remove => LocalizationStorage.OnLanguageLoaded -= value;
     }
+
+    /// <summary>
+    /// Raised when a text table has been put in use (at start-up and after a language change,
+    /// possibly frames after <see cref="OnLanguageLoaded"/> when the table is fetched); shown
+    /// texts refresh on it. Failing listeners are logged and dropped.
+    /// </summary>
+    public static event Action<Languages.Language> OnTextLoaded
+    {
+        add => _onTextLoaded += value;
+        remove => _onTextLoaded -= value;
+    }
+
+    /// <summary>Whether a text table is in use; before that every text shows its default.</summary>
+    public static bool IsTextReady => localization_text is not null;
 
     public static Languages.Language loaded_text_lang => localization_text?.loaded_lang ?? Languages.Language.None;
 
@@ -60,6 +76,21 @@ public static class LocalizationManager
             Log.Error(log_prefix + "You try to get the string [" + key + "] early. " + earlyTryMessage, "Localization");
         return defValue ?? "";
     }
+
+    /// <summary>
+    /// The text of <paramref name="key"/>, or <paramref name="defValue"/> while no table is in use
+    /// yet (without the early-use complaint: texts made before the table follow it when it comes).
+    /// </summary>
+    public static string GetStringOrDefault(string key, string defValue) =>
+        localization_text is { } table ? table[key, defValue] : defValue;
+
+    /// <summary>
+    /// The text of <paramref name="key"/> with "{0}" replaced by <paramref name="value"/>: the words
+    /// around a number or a name come from the table. A plain replacement, so a table's stray brace
+    /// cannot make a formatting error.
+    /// </summary>
+    public static string Format(string key, string defFormat, string value) =>
+        GetStringOrDefault(key, defFormat).Replace("{0}", value, StringComparison.Ordinal);
 
     public static string FileExtension(TextFormat format) => format switch
     {
@@ -105,6 +136,8 @@ public static class LocalizationManager
     {
         var settings = KiroSettings.settings;
         if (settings.locale_text_format == TextFormat.none) return;
+        // Only the last asked-for table is put in use: one still on its way for an earlier pick is dropped when it comes.
+        _wantedText = lang;
         if (localization_text is { } table && table.loaded_lang == lang) return;
         if (_pendingText is { isDone: false } pending && pending.targetLang == lang) return;
         _pendingText = new LoadableLangText(settings.localized_text_path, settings.locale_text_format, lang, ResultLoadTextHandler);
@@ -113,10 +146,16 @@ public static class LocalizationManager
 
     internal static void ResultLoadTextHandler(LocalizationText? result, bool successfully, Languages.Language lang)
     {
+        if (lang != _wantedText)
+        {
+            Log.Debug(log_prefix + "Text file for " + lang + " came after another language was picked; not used", "Localization");
+            return;
+        }
         if (successfully && result is not null)
         {
             result.loaded_lang = lang;
             localization_text = result;
+            _onTextLoaded?.Invoke(lang);
             return;
         }
         var main = Languages.GetMainLanguage();
@@ -129,6 +168,8 @@ public static class LocalizationManager
         storage = null;
         localization_text = null;
         _pendingText = null;
+        _wantedText = Languages.Language.None;
+        _onTextLoaded = null;
         MissingReported.Clear();
     }
 }

@@ -72,7 +72,7 @@ public static partial class CafeSceneBuilder
         back.Sprite = CafeArt.Load("Pictures/UI/panel", new Vector2(0.5f, 0.5f), 48f);
         back.Type = ImageType.Sliced;
         back.RaycastTarget = false;
-        CafeUi.Text(panelObject.Transform, "Title", "Well done!", 0f, 150f, 600f, 70f, 50f, Ink);
+        CafeUi.Words(panelObject.Transform, "Title", "cafe.well_done", "Well done!", 0f, 150f, 600f, 70f, 50f, Ink);
 
         var row = GameObject.CreateUI("Counter row", panelObject.Transform);
         CafeUi.Rect(row, -300f, -20f, 10f, 10f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Kiro.Localization;
 
 namespace Game;
 
@@ -51,6 +52,18 @@ internal static class CafeUi
         text.Alignment = alignment;
         text.RaycastTarget = false;
         text.Wrap = false;
+        return text;
+    }
+
+    /// <summary>
+    /// A text of words: the table's text of <paramref name="key"/> in the current language, following
+    /// language changes; <paramref name="english"/> until a table is in use.
+    /// </summary>
+    public static Text Words(Transform parent, string name, string key, string english, float x, float y, float width, float height, float size, ColorF color,
+        TextAlignment alignment = TextAlignment.MiddleCenter)
+    {
+        var text = Text(parent, name, english, x, y, width, height, size, color, alignment);
+        LanguageTextKey.Bind(text, key);
         return text;
     }
 

@@ -29,7 +29,7 @@ public static class GameMapSceneBuilder
             var back = CafeUi.Image(canvas.Transform, "Background", first, 0f, 0f, 1280f, 720f);
             back.PreserveAspect = false;
         }
-        CafeUi.Text(canvas.Transform, "Title", "Choose a café", 0f, 270f, 800f, 80f, 56f, Ink);
+        CafeUi.Words(canvas.Transform, "Title", "map.title", "Choose a café", 0f, 270f, 800f, 80f, 56f, Ink);
 
         for (var level = 0; level < LevelCount; level++) AddNode(canvas.Transform, level);
         CafeUi.Button(canvas.Transform, "Back", CafeArt.Load("Pictures/UI/button_back"), -560f, 280f, 110f,

@@ -9,6 +9,8 @@ public sealed class ShowcaseSceneTests
     private static HeadlessHost LoadShowcase()
     {
         var host = new HeadlessHost();
+        // The framework with its English table, as the app starts it.
+        GameApp.StartFramework(host.Runtime, new AppOptions { Language = "en" });
         host.LoadScene(ShowcaseScene.Name, scene => ShowcaseScene.Build(scene, new AppOptions()));
         host.Step();
         return host;
@@ -19,6 +21,7 @@ public sealed class ShowcaseSceneTests
     {
         using var host = LoadShowcase();
         var resources = host.Runtime.Resources;
+        var names = TextTables.Load(resources.ContentRoot, "English").Entries;
 
         var count = 0;
         foreach (var (folder, _) in ShowcaseScene.Sections)
@@ -31,7 +34,8 @@ public sealed class ShowcaseSceneTests
                 var sprite = resources.Load<Sprite>(folder + "/" + name);
                 Assert.NotNull(sprite);
                 Assert.NotEmpty(host.CommandsWithTexture(sprite.Texture));
-                Assert.NotNull(host.FindText(name));
+                Assert.True(names.TryGetValue(ShowcaseScene.CaptionKey(name), out var caption), name + " has no name in the table");
+                Assert.NotNull(host.FindText(caption));
                 count++;
             }
         }

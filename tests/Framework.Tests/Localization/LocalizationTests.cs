@@ -74,7 +74,10 @@ public sealed class LocalizationTests
         Assert.Equal(ok, LocalizationText.TryParse(content, format, out var table, column));
         if (!ok) return;
         Assert.Equal("Громкость", table!["settings.volume", null]);
-        Assert.Equal(5, table.Count);
+        // The XML and CSV samples hold the five settings words; the game's JSON tables grow with the game, the same in each language.
+        var english = a.Host.Runtime.Resources.Load<TextAsset>("Texts/ui_text_english")!.Text;
+        Assert.True(LocalizationText.TryParse(english, TextFormat.JsonSingleRoot, out var englishTable, "English"));
+        Assert.Equal(format == TextFormat.JsonSingleRoot ? englishTable!.Count : 5, table.Count);
     }
 
     [Theory]
