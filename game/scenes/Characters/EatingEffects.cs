@@ -15,8 +15,8 @@ namespace Game.Characters;
 public static class EatingEffects
 {
     private static readonly ParticleBurst[] SteamPuff = [new(0f, 2)];
-    private static readonly ParticleBurst[] CrumbPuff = [new(0f, 5)];
-    private static readonly ParticleBurst[] CakePuff = [new(0f, 6)];
+    private static readonly ParticleBurst[] CrumbPuff = [new(0f, 6)];
+    private static readonly ParticleBurst[] CakePuff = [new(0f, 7)];
     private static readonly ParticleBurst[] TwinklePuff = [new(0f, 3)];
 
     public static readonly ColorF CrumbColour = new(0.93f, 0.7f, 0.38f);
@@ -47,8 +47,8 @@ public static class EatingEffects
         twinkles.Gravity = Vector2.Zero;
         twinkles.SpeedMin = 0.08f;
         twinkles.SpeedMax = 0.2f;
-        twinkles.SizeMin = 0.03f;
-        twinkles.SizeMax = 0.045f;
+        twinkles.SizeMin = 0.04f;
+        twinkles.SizeMax = 0.06f;
         twinkles.StartSizeMultiplier = 0.4f;
         twinkles.EndSizeMultiplier = 1.2f;
         twinkles.RotationSpeedMin = -90f;
@@ -80,8 +80,8 @@ public static class EatingEffects
             e.SpeedMin = 0.1f;
             e.SpeedMax = 0.18f;
             e.Spread = 40f;
-            e.SizeMin = 0.05f;
-            e.SizeMax = 0.08f;
+            e.SizeMin = 0.06f;
+            e.SizeMax = 0.09f;
             e.StartSizeMultiplier = 0.6f;
             e.EndSizeMultiplier = 1.6f;
             e.StartColor = ColorF.White.WithAlpha(0.75f);
@@ -99,8 +99,8 @@ public static class EatingEffects
             e.SpeedMin = 0.15f;
             e.SpeedMax = 0.32f;
             e.Spread = 140f;
-            e.SizeMin = 0.018f;
-            e.SizeMax = 0.03f;
+            e.SizeMin = 0.028f;
+            e.SizeMax = 0.042f;
             e.StartColor = colour;
             e.EndColor = colour.WithAlpha(0f);
             e.Gravity = new Vector2(0f, -1.3f);

@@ -101,9 +101,11 @@ public sealed class CafeLookTests
 
         walker.GoOut();
         cafe.Host.Advance(Character.WalkDuration * 0.5f);
+        // Whoever still sits with a wish by now (one may have given up and left in the meantime).
         var others = new List<SpriteRenderer>(furniture);
-        foreach (var c in seated)
-            if (!ReferenceEquals(c, walker)) others.AddRange(SlotRenderers(c));
+        var stillSeated = pool._tablePositions.Select(t => t.PlacedCharacter).Where(c => c is { Food: not null } && !ReferenceEquals(c, walker)).ToList();
+        Assert.NotEmpty(stillSeated);
+        foreach (var c in stillSeated) others.AddRange(SlotRenderers(c!));
         AssertBehind(walker, others);
     }
 
