@@ -12,7 +12,23 @@ internal sealed class DecodedClip(SoundEffect effect, byte[]? pcm, int sampleRat
     public int SampleRate { get; } = sampleRate;
     public AudioChannels Channels { get; } = channels;
 
+    /// <summary>The loudest sample, 0..1 of full scale; a clip whose samples are unknown counts as full scale.</summary>
+    public float Peak { get; } = pcm is null ? 1f : PeakOf(pcm);
+
     public int BytesPerFrame => 2 * (int)Channels;
 
     public void Dispose() => Effect.Dispose();
+
+    /// <summary>The largest magnitude of interleaved 16-bit little-endian samples, as a fraction of full scale.</summary>
+    public static float PeakOf(ReadOnlySpan<byte> pcm)
+    {
+        var peak = 0;
+        for (var i = 0; i + 1 < pcm.Length; i += 2)
+        {
+            var s = (short)(pcm[i] | (pcm[i + 1] << 8));
+            var magnitude = s < 0 ? -s : s;
+            if (magnitude > peak) peak = magnitude;
+        }
+        return Math.Min(1f, peak / 32767f);
+    }
 }
