@@ -9,8 +9,8 @@ namespace Desktop;
 /// device that is missing or fails changes nothing but the sound. <see cref="TryCreate"/> gives
 /// null (and logs one warning) when there is no device; a device that fails later makes the
 /// back end go silent the same way. The device adds its voices up with no limiter, so every voice's
-/// volume goes through one <see cref="VoiceMix"/>: headroom, and a limit on the sum of the playing
-/// clips' peaks × volumes, so voices over music never clip.
+/// volume goes through one <see cref="VoiceMix"/>: headroom, and a limit on how loud the playing
+/// clips can add up to from where each has got to, so voices over music never clip.
 /// </summary>
 public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 {
@@ -65,17 +65,19 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
             }
             var instance = effect.CreateInstance();
             instance.IsLooped = source.Loop;
-            var voice = new Voice(instance, owned) { Peak = decoded.Peak, Volume = VolumeOf(source) };
+            var voice = new Voice(instance, owned, source) { Peak = decoded.Peak, Envelope = decoded.Envelope, Loop = source.Loop, Volume = VolumeOf(source) };
             ApplyPitch(instance, source);
             // In the mix before it sounds, so the others make room from its first sample on.
-            Mixed(_mix.Add(voice), voice);
+            _mix.Add(voice);
+            Remix(voice);
             try
             {
                 instance.Play();
             }
             catch (InstancePlayLimitException)
             {
-                Mixed(_mix.Remove(voice), null);
+                _mix.Remove(voice);
+                Remix(null);
                 voice.Dispose();
                 if (!_warnedVoices) Log.Warning("Too many sounds at once; some are skipped", LogContext);
                 _warnedVoices = true;
@@ -92,7 +94,8 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         Guard(() =>
         {
             voice.Instance.Stop();
-            Mixed(_mix.Remove(voice), null);
+            _mix.Remove(voice);
+            Remix(null);
             voice.Dispose();
         });
     }
@@ -104,7 +107,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         {
             voice.Instance.Pause();
             voice.Audible = false;
-            Mixed(_mix.Recompute(), null);
+            Remix(null);
         });
     }
 
@@ -114,7 +117,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         Guard(() =>
         {
             voice.Audible = true;
-            Mixed(_mix.Recompute(), voice);
+            Remix(voice);
             voice.Instance.Resume();
         });
     }
@@ -126,7 +129,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         {
             voice.Volume = VolumeOf(source);
             ApplyPitch(voice.Instance, source);
-            Mixed(_mix.Recompute(), voice);
+            Remix(voice);
             // MonoGame fixes looping once the voice plays; a change needs a fresh voice.
             if (voice.Instance.IsLooped != source.Loop) Start(source);
         });
@@ -188,10 +191,21 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 
     private static float VolumeOf(AudioSource source) => Math.Clamp(source.EffectiveVolume, 0f, 1f);
 
-    /// <summary>Sets the device volume of <paramref name="changed"/>, or of every voice when the mix's gain moved.</summary>
-    private void Mixed(bool gainChanged, Voice? changed)
+    /// <summary>
+    /// Brings the mix up to date with where every voice has got to, then sets the device volume of
+    /// <paramref name="changed"/>, or of every voice when the mix's gain moved.
+    /// </summary>
+    private void Remix(Voice? changed)
     {
-        if (gainChanged)
+        for (var i = 0; i < _mix.Count; i++)
+        {
+            if (_mix[i] is not Voice v) continue;
+            // A source that ended this frame is stopped a moment later; its clock already reads 0.
+            if (!v.Source.IsPlaying && !v.Source.IsPaused) v.Audible = false;
+            v.Position = v.Source.Time;
+            v.Rate = DeviceRate(v.Source.Pitch);
+        }
+        if (_mix.Recompute())
         {
             for (var i = 0; i < _mix.Count; i++)
                 if (_mix[i] is Voice v) v.Instance.Volume = _mix.DeviceVolume(v);
@@ -201,6 +215,9 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
             changed.Instance.Volume = _mix.DeviceVolume(changed);
         }
     }
+
+    /// <summary>The speed the device plays a pitch at: it goes by octaves, one down to one up.</summary>
+    private static float DeviceRate(float pitch) => Math.Clamp(pitch, 0.5f, 2f);
 
     private static void ApplyPitch(SoundEffectInstance instance, AudioSource source)
     {
@@ -223,9 +240,12 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    internal sealed class Voice(SoundEffectInstance instance, SoundEffect? owned) : MixVoice, IDisposable
+    internal sealed class Voice(SoundEffectInstance instance, SoundEffect? owned, AudioSource source) : MixVoice, IDisposable
     {
         public SoundEffectInstance Instance { get; } = instance;
+
+        /// <summary>Whose clock tells where the voice is in its clip.</summary>
+        public AudioSource Source { get; } = source;
 
         public void Dispose()
         {
