@@ -99,7 +99,10 @@ def compose(layers, size, uid):
     parts = [f'<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 128 128" width="{size[0]}" height="{size[1]}">',
              '<defs><filter id="light" color-interpolation-filters="sRGB"><feComponentTransfer>'
              '<feFuncR type="linear" slope="0.75" intercept="0.25"/><feFuncG type="linear" slope="0.75" intercept="0.25"/>'
-             '<feFuncB type="linear" slope="0.75" intercept="0.25"/></feComponentTransfer></filter></defs>']
+             '<feFuncB type="linear" slope="0.75" intercept="0.25"/></feComponentTransfer></filter>'
+             # A drop shadow: the picture's outline in a dark blue-grey at a little under half its opacity.
+             '<filter id="shadow" color-interpolation-filters="sRGB"><feColorMatrix type="matrix" '
+             'values="0 0 0 0 0.08  0 0 0 0 0.07  0 0 0 0 0.16  0 0 0 0.42 0"/></filter></defs>']
     for i, layer in enumerate(layers):
         inner, box = svg_inner(open(source_file(layer["src"]), encoding="utf-8").read())
         scale = layer["w"] / box[2]

@@ -92,6 +92,7 @@ public sealed class C_PowerClock : Behaviour
         isActive = false;
         isDesipire = true;
         _audioSource?.Stop();
+        _shadow?.TweenFade(0f, FadeOut);
         if (_spriteRenderer is null)
         {
             Park();

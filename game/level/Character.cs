@@ -35,6 +35,9 @@ public sealed class Character : Behaviour
     public bool IsEating;
     public PersonSkeletonAnimator? animator;
 
+    /// <summary>Sorting layer while walking in or out, behind the furniture and the seated customers; null keeps the seated one.</summary>
+    public string? WalkLayer;
+
     /// <summary>Raised when a customer has walked out while the level runs.</summary>
     public static event Action<Character>? OnOut;
 
@@ -49,6 +52,7 @@ public sealed class Character : Behaviour
     private Vector3 _starRestLocal;
     private bool _starRestKnown;
     private readonly List<Food> _hintCandidates = new(8);
+    private string? _seatedLayer;
 
     public float Progress { get; set; }
 
@@ -82,11 +86,13 @@ public sealed class Character : Behaviour
         Progress = 0f;
         _startPos = Transform.Position;
         animator?.SwitchAnimation(AnimatorState.walk, true);
+        WalkBehind(true);
         var startedAt = Engine.Time.Elapsed;
         var target = OnFloorSeats() ? position : position - new Vector3(0f, SeatLift, 0f);
         Transform.TweenMove(target, WalkDuration).SetEase(Ease.Linear).OnComplete(() =>
         {
             Transform.Position = position;
+            WalkBehind(false);
             // A walk cut short by the level's stop sits down at once without the arrival.
             if (Engine.Time.Elapsed - startedAt >= WalkDuration - 1e-3f)
             {
@@ -190,6 +196,7 @@ public sealed class Character : Behaviour
         _star?.SetActive(false);
         animator?.SwitchAnimation(AnimatorState.walk, true);
         FaceAway(true);
+        WalkBehind(true);
         if (!OnFloorSeats()) Transform.Position -= new Vector3(0f, SeatLift, 0f);
         Transform.TweenMove(_startPos, WalkDuration).SetEase(Ease.Linear).OnComplete(WalkedOut);
     }
@@ -298,6 +305,24 @@ public sealed class Character : Behaviour
         if (plates is null) return;
         for (var i = 0; i < plates.Count; i++)
             if (plates[i] is { } plate) plate.SortingLayerName = layer;
+    }
+
+    /// <summary>
+    /// A walker's path runs along the row of seats; on a layer of its own it passes behind the
+    /// tables and whoever sits at them instead of through them.
+    /// </summary>
+    private void WalkBehind(bool walking)
+    {
+        if (WalkLayer is null || animator?.GetSkeletonAnimation() is not { } skeleton) return;
+        if (walking)
+        {
+            if (skeleton.SortingLayerName != WalkLayer) _seatedLayer = skeleton.SortingLayerName;
+            skeleton.SortingLayerName = WalkLayer;
+        }
+        else if (_seatedLayer is not null)
+        {
+            skeleton.SortingLayerName = _seatedLayer;
+        }
     }
 
     private bool OnFloorSeats() => GameObject.Scene?.Name == FloorSeatScene;

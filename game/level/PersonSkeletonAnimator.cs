@@ -1,27 +1,54 @@
 using System.Collections;
 using Engine;
+using Game.Characters;
 
 namespace Assets._Scripts.Game;
 
 /// <summary>
 /// Plays a customer's (or the cook's) skeletal animations by the name of an
 /// <see cref="AnimatorState"/> and calls back once the animation's length has passed, in
-/// scaled time, whether it loops or not.
+/// scaled time, whether it loops or not. The bites of an eating animation (its "SoupEat",
+/// "PhcpEat" and "CakeEat" events) are passed on to the customer, which plays their particles.
 /// </summary>
 public sealed class PersonSkeletonAnimator : Behaviour
 {
     public AnimatorState animatorState;
 
     private SkeletonAnimator? _skeletonAnimation;
+    private SkeletonAnimator? _listeningTo;
+    private Character? _character;
 
-    protected override void Awake() => _skeletonAnimation = GetComponent<SkeletonAnimator>();
+    protected override void Awake() => Listen(GetComponent<SkeletonAnimator>());
+
+    protected override void OnDestroy() => Listen(null);
 
     public AnimatorState GetState() => animatorState;
 
     public SkeletonAnimator? GetSkeletonAnimation()
     {
-        if (_skeletonAnimation is not { IsAlive: true }) _skeletonAnimation = GetComponent<SkeletonAnimator>();
+        if (_skeletonAnimation is not { IsAlive: true }) Listen(GetComponent<SkeletonAnimator>());
         return _skeletonAnimation;
+    }
+
+    private void Listen(SkeletonAnimator? skeleton)
+    {
+        _skeletonAnimation = skeleton;
+        if (ReferenceEquals(_listeningTo, skeleton)) return;
+        if (_listeningTo is not null) _listeningTo.Event -= OnSkeletonEvent;
+        _listeningTo = skeleton;
+        if (skeleton is not null) skeleton.Event += OnSkeletonEvent;
+    }
+
+    private void OnSkeletonEvent(TrackEntry entry, SkeletonEvent e)
+    {
+        if (_character is not { IsAlive: true }) _character = GetComponent<Character>();
+        if (_character is null) return;
+        switch (e.Name)
+        {
+            case CharacterAnimations.SoupEat: _character.SoupEat(); break;
+            case CharacterAnimations.PhcpEat: _character.PhcpEat(); break;
+            case CharacterAnimations.CakeEat: _character.CakeEat(); break;
+        }
     }
 
     public void SwitchAnimation(AnimatorState animState, bool loop, Action? OnAnimationEnd = null, IList<string>? animKeys = null)

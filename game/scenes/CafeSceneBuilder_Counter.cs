@@ -11,11 +11,25 @@ public static partial class CafeSceneBuilder
     public const int ItemsPerRow = 10;
 
     private const float CounterY = -2.75f;
-    private const float SingleRowY = -2.5f;
-    private const float BackRowY = -2.0f;
-    private const float FrontRowY = -2.95f;
     private const float MaxSpacing = 1.35f;
     private const float RowWidth = 12.2f;
+
+    // One row stands in the middle of the counter's front, with pictures at nearly full size.
+    private const float SingleRowY = -2.5f;
+    private const float SingleRowScale = 0.95f;
+
+    // Two rows share the counter's front from its rim to the screen's bottom edge (café y -1.74
+    // to -3.6): each row's tap areas are a little under half of that, so the rows never meet.
+    private const float BackRowY = -2.29f;
+    private const float FrontRowY = -3.15f;
+    private const float TwoRowScale = 0.68f;
+    private const float TwoRowTapHeight = 0.84f;
+
+    /// <summary>Tap area of a picture, in picture units (128 px at 100 a unit), where the row leaves room.</summary>
+    private const float PictureTap = 1.2f;
+
+    /// <summary>The least gap between two neighbours' tap areas, café units.</summary>
+    private const float TapGap = 0.06f;
 
     private static void BuildCounter(Transform root, CafeLevelData data, CafeScene built)
     {
@@ -31,17 +45,26 @@ public static partial class CafeSceneBuilder
         foreach (var drink in data.Drinks) built.Foods.Add(MakeItem(items.Transform, index++, total, backCount, twoRows, GameFood.none, drink));
     }
 
+    /// <summary>Both rows share the spacing of the fuller back row, so the shorter front row sits between its items.</summary>
+    private static float Spacing(int backCount) => MathF.Min(MaxSpacing, RowWidth / MathF.Max(1, backCount));
+
     /// <summary>The café point of item <paramref name="index"/>: rows centred, spaced for a finger.</summary>
     internal static Vector2 ItemSpot(int index, int total, int backCount, bool twoRows)
     {
         var inBack = !twoRows || index < backCount;
         var rowCount = inBack ? backCount : total - backCount;
         var column = inBack ? index : index - backCount;
-        var spacing = MathF.Min(MaxSpacing, RowWidth / MathF.Max(1, rowCount));
-        // The front row sits half a place over, so no item hides another.
-        var x = (column - (rowCount - 1) * 0.5f) * spacing + (twoRows && !inBack ? spacing * 0.25f : 0f);
+        var x = (column - (rowCount - 1) * 0.5f) * Spacing(backCount);
         var y = !twoRows ? SingleRowY : inBack ? BackRowY : FrontRowY;
         return new Vector2(x, y);
+    }
+
+    /// <summary>Width and height of an item's tap area, café units.</summary>
+    internal static Vector2 TapSize(int backCount, bool twoRows)
+    {
+        var scale = twoRows ? TwoRowScale : SingleRowScale;
+        var width = MathF.Min(PictureTap * scale, Spacing(backCount) - TapGap);
+        return new Vector2(width, twoRows ? TwoRowTapHeight : PictureTap * scale);
     }
 
     private static Food MakeItem(Transform parent, int index, int total, int backCount, bool twoRows, GameFood dish, GameDrink drink)
@@ -52,12 +75,12 @@ public static partial class CafeSceneBuilder
         var holder = new GameObject("Holder " + name, parent);
         holder.Transform.LocalPosition = new Vector3(spot, 0f);
 
-        var scale = twoRows ? (index < backCount ? 0.82f : 0.9f) : 0.95f;
+        var scale = twoRows ? TwoRowScale : SingleRowScale;
         // Front-row items draw over the back row.
         var order = twoRows && index >= backCount ? 20 + index : index;
         var picture = Sprite(name, holder.Transform, isFood ? CafeArt.Food(dish) : CafeArt.Drink(drink), 0f, 0f, scale, "Counter", 10 + order);
         var box = picture.GameObject.AddComponent<BoxCollider>();
-        box.Size = new Vector2(1.2f, 1.2f);
+        box.Size = TapSize(backCount, twoRows) / scale;
 
         var food = new Food
         {

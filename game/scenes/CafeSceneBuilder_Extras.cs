@@ -23,8 +23,9 @@ public static partial class CafeSceneBuilder
         tick.Clip = Runtime.CurrentOrThrow.Resources.Load<AudioClip>("Sounds/NonLanguage/chasi tik");
         tick.Loop = true;
         tick.Volume = 0.6f;
-        var shadow = Sprite("Clock shadow", holder.Transform, picture, 0.12f, -0.12f, 1f, "Hazards", 1);
-        shadow.Color = new ColorF(0f, 0f, 0f, 0f);
+        // The shadow picture is already a dark translucent silhouette: drawn untinted, faded in with the clock.
+        var shadow = Sprite("Clock shadow", holder.Transform, CafeArt.Load("Pictures/Level/clock_shadow"), 0.12f, -0.12f, 1f, "Hazards", 1);
+        shadow.Color = ColorF.White.WithAlpha(0f);
 
         var spots = new List<ClockSettings>(data.ClockSpots.Length);
         foreach (var spot in data.ClockSpots) spots.Add(new ClockSettings(World(spot.X, spot.Y), Vector3.One));

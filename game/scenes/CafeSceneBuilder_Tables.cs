@@ -131,7 +131,8 @@ public static partial class CafeSceneBuilder
 
     private static Character MakeCustomer(Transform pool, CafeCustomer layout, int index)
     {
-        var go = CustomerView.CreateCustomer(pool, layout.Animal, layout.Age, "Customers", index * CustomerView.OrderSpan);
+        var order = index * CustomerView.OrderSpan;
+        var go = CustomerView.CreateCustomer(pool, layout.Animal, layout.Age, "Customers", order);
         go.Transform.LocalPosition = new Vector3(index * 0.5f, 0f, 0f);
         go.AddComponent<PersonSkeletonAnimator>();
         var star = Sprite("Experience star", go.Transform, CafeArt.Load("Pictures/Level/star"), 0f, 2.6f, 0.55f, "Effects", 0);
@@ -142,7 +143,10 @@ public static partial class CafeSceneBuilder
             Person1 = layout.Animal == CustomerAnimal.Pig ? Person1.pig : Person1.other,
             faceType = layout.Face,
             _star = star.GameObject,
+            WalkLayer = "Walkers",
         };
+        // The bites' particles draw over the customer's own parts, under the next customer's.
+        EatingEffects.Attach(character, go.GetComponent<SkeletonAnimator>()!, "Customers", order + CustomerView.OrderSpan - 1);
         go.AddComponent(character);
         return character;
     }

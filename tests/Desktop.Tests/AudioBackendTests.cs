@@ -54,7 +54,7 @@ public sealed class AudioBackendTests : IDisposable
         source.Play();
         Frame();
         Assert.Equal(SoundState.Playing, Voice(source).State);
-        Assert.Equal(0.5f, Voice(source).Volume, 3);
+        Assert.Equal(0.5f * VoiceMix.DefaultHeadroom, Voice(source).Volume, 3);
         Assert.True(Voice(source).IsLooped);
 
         source.Pause();
@@ -65,7 +65,7 @@ public sealed class AudioBackendTests : IDisposable
         source.Volume = 0.25f;
         Frame();
         Assert.Equal(SoundState.Playing, Voice(source).State);
-        Assert.Equal(0.25f, Voice(source).Volume, 3);
+        Assert.Equal(0.25f * VoiceMix.DefaultHeadroom, Voice(source).Volume, 3);
 
         source.Stop();
         Frame();

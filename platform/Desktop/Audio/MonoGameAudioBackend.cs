@@ -8,13 +8,16 @@ namespace Desktop;
 /// The engine keeps time; this only starts, holds, moves and stops voices when told, so a sound
 /// device that is missing or fails changes nothing but the sound. <see cref="TryCreate"/> gives
 /// null (and logs one warning) when there is no device; a device that fails later makes the
-/// back end go silent the same way.
+/// back end go silent the same way. The device adds its voices up with no limiter, so every voice's
+/// volume goes through one <see cref="VoiceMix"/>: headroom, and a limit on how loud the playing
+/// clips can add up to from where each has got to, so voices over music never clip.
 /// </summary>
 public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 {
     private const string LogContext = "Audio";
 
     private readonly List<DecodedClip> _decoded = new(64);
+    private readonly VoiceMix _mix = new();
     private bool _silent;
     private bool _warnedVoices;
 
@@ -23,6 +26,9 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
     }
 
     /// <summary>The back end, or null with one warning when no sound device can be opened.</summary>
+    /// <summary>The mix every voice's volume passes through.</summary>
+    internal VoiceMix Mix => _mix;
+
     public static MonoGameAudioBackend? TryCreate()
     {
         try
@@ -59,20 +65,25 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
             }
             var instance = effect.CreateInstance();
             instance.IsLooped = source.Loop;
-            Apply(instance, source);
+            var voice = new Voice(instance, owned, source) { Peak = decoded.Peak, Envelope = decoded.Envelope, Loop = source.Loop, Volume = VolumeOf(source) };
+            ApplyPitch(instance, source);
+            // In the mix before it sounds, so the others make room from its first sample on.
+            _mix.Add(voice);
+            Remix(voice);
             try
             {
                 instance.Play();
             }
             catch (InstancePlayLimitException)
             {
-                instance.Dispose();
-                owned?.Dispose();
+                _mix.Remove(voice);
+                Remix(null);
+                voice.Dispose();
                 if (!_warnedVoices) Log.Warning("Too many sounds at once; some are skipped", LogContext);
                 _warnedVoices = true;
                 return;
             }
-            source.BackendVoice = new Voice(instance, owned);
+            source.BackendVoice = voice;
         });
     }
 
@@ -83,18 +94,32 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         Guard(() =>
         {
             voice.Instance.Stop();
+            _mix.Remove(voice);
+            Remix(null);
             voice.Dispose();
         });
     }
 
     public void Pause(AudioSource source)
     {
-        if (source.BackendVoice is Voice voice) Guard(() => voice.Instance.Pause());
+        if (source.BackendVoice is not Voice voice) return;
+        Guard(() =>
+        {
+            voice.Instance.Pause();
+            voice.Audible = false;
+            Remix(null);
+        });
     }
 
     public void Resume(AudioSource source)
     {
-        if (source.BackendVoice is Voice voice) Guard(() => voice.Instance.Resume());
+        if (source.BackendVoice is not Voice voice) return;
+        Guard(() =>
+        {
+            voice.Audible = true;
+            Remix(voice);
+            voice.Instance.Resume();
+        });
     }
 
     public void Update(AudioSource source)
@@ -102,7 +127,9 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         if (source.BackendVoice is not Voice voice) return;
         Guard(() =>
         {
-            Apply(voice.Instance, source);
+            voice.Volume = VolumeOf(source);
+            ApplyPitch(voice.Instance, source);
+            Remix(voice);
             // MonoGame fixes looping once the voice plays; a change needs a fresh voice.
             if (voice.Instance.IsLooped != source.Loop) Start(source);
         });
@@ -124,6 +151,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
             catch (Exception) { /* the device may already be gone at shutdown */ }
         }
         _decoded.Clear();
+        _mix.Clear();
     }
 
     private DecodedClip? Decoded(AudioClip clip)
@@ -161,9 +189,38 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         return offset >= decoded.Pcm.Length ? 0 : (int)offset;
     }
 
-    private static void Apply(SoundEffectInstance instance, AudioSource source)
+    private static float VolumeOf(AudioSource source) => Math.Clamp(source.EffectiveVolume, 0f, 1f);
+
+    /// <summary>
+    /// Brings the mix up to date with where every voice has got to, then sets the device volume of
+    /// <paramref name="changed"/>, or of every voice when the mix's gain moved.
+    /// </summary>
+    private void Remix(Voice? changed)
     {
-        instance.Volume = Math.Clamp(source.EffectiveVolume, 0f, 1f);
+        for (var i = 0; i < _mix.Count; i++)
+        {
+            if (_mix[i] is not Voice v) continue;
+            // A source that ended this frame is stopped a moment later; its clock already reads 0.
+            if (!v.Source.IsPlaying && !v.Source.IsPaused) v.Audible = false;
+            v.Position = v.Source.Time;
+            v.Rate = DeviceRate(v.Source.Pitch);
+        }
+        if (_mix.Recompute())
+        {
+            for (var i = 0; i < _mix.Count; i++)
+                if (_mix[i] is Voice v) v.Instance.Volume = _mix.DeviceVolume(v);
+        }
+        else if (changed is not null)
+        {
+            changed.Instance.Volume = _mix.DeviceVolume(changed);
+        }
+    }
+
+    /// <summary>The speed the device plays a pitch at: it goes by octaves, one down to one up.</summary>
+    private static float DeviceRate(float pitch) => Math.Clamp(pitch, 0.5f, 2f);
+
+    private static void ApplyPitch(SoundEffectInstance instance, AudioSource source)
+    {
         // MonoGame's pitch is in octaves (-1..1); the engine's is a speed factor.
         var pitch = source.Pitch;
         instance.Pitch = pitch <= 0.5f ? -1f : Math.Clamp(MathF.Log2(pitch), -1f, 1f);
@@ -183,9 +240,12 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    internal sealed class Voice(SoundEffectInstance instance, SoundEffect? owned) : IDisposable
+    internal sealed class Voice(SoundEffectInstance instance, SoundEffect? owned, AudioSource source) : MixVoice, IDisposable
     {
         public SoundEffectInstance Instance { get; } = instance;
+
+        /// <summary>Whose clock tells where the voice is in its clip.</summary>
+        public AudioSource Source { get; } = source;
 
         public void Dispose()
         {
