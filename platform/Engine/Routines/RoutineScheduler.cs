@@ -11,6 +11,8 @@ public sealed class RoutineScheduler
     private readonly Runtime _runtime;
     private readonly List<Routine> _active = new(256);
     private readonly List<Routine> _added = new(64);
+    private readonly Stack<WaitForSeconds> _scaledWaits = new(16);
+    private readonly Stack<WaitForSecondsRealtime> _unscaledWaits = new(16);
     private bool _iterating;
 
     internal RoutineScheduler(Runtime runtime)
@@ -41,6 +43,20 @@ public sealed class RoutineScheduler
     }
 
     internal void Stop(Routine routine) => routine.IsDone = true;
+
+    internal WaitForSeconds RentScaled(float seconds)
+    {
+        if (!_scaledWaits.TryPop(out var wait)) wait = new WaitForSeconds(seconds) { Pooled = true };
+        wait.Seconds = seconds;
+        return wait;
+    }
+
+    internal WaitForSecondsRealtime RentUnscaled(float seconds)
+    {
+        if (!_unscaledWaits.TryPop(out var wait)) wait = new WaitForSecondsRealtime(seconds) { Pooled = true };
+        wait.Seconds = seconds;
+        return wait;
+    }
 
     internal void Stop(Behaviour host, string name)
     {
@@ -88,14 +104,17 @@ public sealed class RoutineScheduler
 
     private bool IsWaiting(Routine r)
     {
+        switch (r.Waiting)
+        {
+            case Routine.WaitKind.None:
+                return false;
+            case Routine.WaitKind.ScaledTime:
+                return _runtime.Time.Elapsed < r.WaitUntilTime;
+            case Routine.WaitKind.UnscaledTime:
+                return _runtime.Time.UnscaledElapsed < r.WaitUntilTime;
+        }
         switch (r.Wait)
         {
-            case null:
-                return false;
-            case WaitForSeconds:
-                return _runtime.Time.Elapsed < r.WaitUntilTime;
-            case WaitForSecondsRealtime:
-                return _runtime.Time.UnscaledElapsed < r.WaitUntilTime;
             case WaitUntil until:
                 return !Check(r, until.Condition, true);
             case WaitWhile @while:
@@ -122,6 +141,7 @@ public sealed class RoutineScheduler
     private void Step(Routine r)
     {
         r.Wait = null;
+        r.Waiting = Routine.WaitKind.None;
         while (r.Stack.Count > 0)
         {
             var top = r.Stack.Peek();
@@ -149,13 +169,21 @@ public sealed class RoutineScheduler
                     r.Stack.Push(nested);
                     continue;
                 case WaitForSeconds s:
+                    // Only the time is kept, so a lent wait can go back to its pool at once.
                     r.WaitUntilTime = _runtime.Time.Elapsed + s.Seconds;
-                    break;
+                    r.Waiting = Routine.WaitKind.ScaledTime;
+                    if (s.Pooled) _scaledWaits.Push(s);
+                    return;
                 case WaitForSecondsRealtime s:
                     r.WaitUntilTime = _runtime.Time.UnscaledElapsed + s.Seconds;
-                    break;
+                    r.Waiting = Routine.WaitKind.UnscaledTime;
+                    if (s.Pooled) _unscaledWaits.Push(s);
+                    return;
+                case null:
+                    return;
             }
             r.Wait = yielded;
+            r.Waiting = Routine.WaitKind.Other;
             return;
         }
         r.IsDone = true;

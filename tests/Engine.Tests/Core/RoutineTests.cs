@@ -34,6 +34,47 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void Lent_waits_keep_their_own_times_though_each_goes_back_to_the_pool_when_yielded()
+    {
+        var log = new List<string>();
+        IEnumerator Waits(string name, float first, float second)
+        {
+            yield return Engine.Wait.Seconds(first);
+            log.Add($"{name}1@{_host.Time.Elapsed:0.0}");
+            yield return Engine.Wait.SecondsRealtime(second);
+            log.Add($"{name}2@{_host.Time.Elapsed:0.0}");
+        }
+        _owner.StartRoutine(Waits("a", 0.5f, 1f));
+        _owner.StartRoutine(Waits("b", 1f, 0.2f));
+
+        _host.Advance(2f);
+
+        Assert.Equal(["a1@0.5", "b1@1.0", "b2@1.2", "a2@1.5"], log);
+    }
+
+    [Fact]
+    public void A_long_lived_routine_waiting_on_lent_waits_allocates_nothing()
+    {
+        var ticks = 0;
+        IEnumerator Ticker()
+        {
+            while (true)
+            {
+                yield return Engine.Wait.Seconds(0.05f);
+                yield return Engine.Wait.SecondsRealtime(0.05f);
+                ticks++;
+            }
+        }
+        _owner.StartRoutine(Ticker());
+        _host.Advance(0.5f);
+
+        var allocated = global::Tests.Shared.Allocations.Steady(() => _host.Advance(2f));
+
+        Assert.Equal(0, allocated);
+        Assert.True(ticks >= 15, $"{ticks} ticks");
+    }
+
+    [Fact]
     public void Every_kind_of_wait_resumes_when_it_should()
     {
         var flag = false;
