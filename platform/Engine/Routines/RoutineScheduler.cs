@@ -13,6 +13,8 @@ public sealed class RoutineScheduler
     private readonly List<Routine> _added = new(64);
     private readonly Stack<WaitForSeconds> _scaledWaits = new(16);
     private readonly Stack<WaitForSecondsRealtime> _unscaledWaits = new(16);
+    private readonly List<DelayedCall> _calls = new(64);
+    private readonly List<DelayedCall> _addedCalls = new(32);
     private bool _iterating;
 
     internal RoutineScheduler(Runtime runtime)
@@ -21,6 +23,9 @@ public sealed class RoutineScheduler
     }
 
     public int Count => _active.Count + _added.Count;
+
+    /// <summary>Delayed calls waiting (see <see cref="Behaviour.CallAfter(float, Action, string?, bool)"/>).</summary>
+    public int CallCount => _calls.Count + _addedCalls.Count;
 
     internal Routine Start(Behaviour host, IEnumerator body, string? name)
     {
@@ -44,6 +49,22 @@ public sealed class RoutineScheduler
 
     internal void Stop(Routine routine) => routine.IsDone = true;
 
+    internal void CallAfter(Behaviour host, float seconds, TargetCallback callback, string? name, bool unscaled)
+    {
+        if (!callback.IsSet) return;
+        if (!host.IsActiveAndEnabled)
+        {
+            Log.Warning($"Delayed call '{name ?? "unnamed"}' not started: its behaviour is inactive", host.Name);
+            return;
+        }
+        var now = unscaled ? _runtime.Time.UnscaledElapsed : _runtime.Time.Elapsed;
+        var wait = float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
+        var call = new DelayedCall(host, name, now + wait, unscaled, callback);
+        // Like a routine's wait, it is first looked at in the next routines pass.
+        if (_iterating) _addedCalls.Add(call);
+        else _calls.Add(call);
+    }
+
     internal WaitForSeconds RentScaled(float seconds)
     {
         if (!_scaledWaits.TryPop(out var wait)) wait = new WaitForSeconds(seconds) { Pooled = true };
@@ -62,12 +83,16 @@ public sealed class RoutineScheduler
     {
         StopWhere(_active, host, name);
         StopWhere(_added, host, name);
+        StopCallsWhere(_calls, host, name);
+        StopCallsWhere(_addedCalls, host, name);
     }
 
     internal void StopAll(Behaviour host)
     {
         StopWhere(_active, host, null);
         StopWhere(_added, host, null);
+        StopCallsWhere(_calls, host, null);
+        StopCallsWhere(_addedCalls, host, null);
     }
 
     internal void Advance()
@@ -88,6 +113,7 @@ public sealed class RoutineScheduler
                 if (IsWaiting(r)) continue;
                 Step(r);
             }
+            RunCalls();
         }
         finally
         {
@@ -99,6 +125,33 @@ public sealed class RoutineScheduler
             for (var i = 0; i < _added.Count; i++)
                 if (!_added[i].IsDone) _active.Add(_added[i]);
             _added.Clear();
+        }
+        _calls.RemoveAll(static c => c.Host is null);
+        if (_addedCalls.Count > 0)
+        {
+            for (var i = 0; i < _addedCalls.Count; i++)
+                if (_addedCalls[i].Host is not null) _calls.Add(_addedCalls[i]);
+            _addedCalls.Clear();
+        }
+    }
+
+    private void RunCalls()
+    {
+        var count = _calls.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var call = _calls[i];
+            if (call.Host is not { } host) continue;
+            if (!host.IsActiveAndEnabled)
+            {
+                _calls[i] = default;
+                continue;
+            }
+            var now = call.Unscaled ? _runtime.Time.UnscaledElapsed : _runtime.Time.Elapsed;
+            if (now < call.Until) continue;
+            _calls[i] = default; // gone before it runs, so a call that stops its host's calls is safe
+            try { call.Callback.Invoke(); }
+            catch (Exception e) { Log.Exception(e, host.Name, $"Delayed call '{call.Name ?? "unnamed"}' failed"); }
         }
     }
 
@@ -188,6 +241,17 @@ public sealed class RoutineScheduler
         }
         r.IsDone = true;
     }
+
+    private static void StopCallsWhere(List<DelayedCall> list, Behaviour host, string? name)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (ReferenceEquals(c.Host, host) && (name is null || c.Name == name)) list[i] = default;
+        }
+    }
+
+    private readonly record struct DelayedCall(Behaviour? Host, string? Name, float Until, bool Unscaled, TargetCallback Callback);
 
     private static void StopWhere(List<Routine> list, Behaviour host, string? name)
     {

@@ -55,26 +55,26 @@ public readonly struct SequenceHandle : IEquatable<SequenceHandle>
 
     public SequenceHandle AppendCallback(Action callback)
     {
-        if (Record is { } r) Tween.Engine!.SequenceAddCallback(r, r.Duration, TweenCallback.Of(callback));
+        if (Record is { } r) Tween.Engine!.SequenceAddCallback(r, r.Duration, TargetCallback.Of(callback));
         return this;
     }
 
     /// <summary>A callback with its target at the end of the timeline so far: a <c>static</c> lambda captures nothing.</summary>
     public SequenceHandle AppendCallback<T>(T target, Action<T> callback) where T : class
     {
-        if (Record is { } r) Tween.Engine!.SequenceAddCallback(r, r.Duration, TweenCallback.Of(target, callback));
+        if (Record is { } r) Tween.Engine!.SequenceAddCallback(r, r.Duration, TargetCallback.Of(target, callback));
         return this;
     }
 
     public SequenceHandle InsertCallback(float atSeconds, Action callback)
     {
-        if (Record is { } r) Tween.Engine!.SequenceAddCallback(r, atSeconds, TweenCallback.Of(callback));
+        if (Record is { } r) Tween.Engine!.SequenceAddCallback(r, atSeconds, TargetCallback.Of(callback));
         return this;
     }
 
     public SequenceHandle InsertCallback<T>(float atSeconds, T target, Action<T> callback) where T : class
     {
-        if (Record is { } r) Tween.Engine!.SequenceAddCallback(r, atSeconds, TweenCallback.Of(target, callback));
+        if (Record is { } r) Tween.Engine!.SequenceAddCallback(r, atSeconds, TargetCallback.Of(target, callback));
         return this;
     }
 

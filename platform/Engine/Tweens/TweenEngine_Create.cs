@@ -29,7 +29,7 @@ public sealed partial class TweenEngine
 
     /// <summary>Calls <paramref name="callback"/> once after <paramref name="seconds"/> of scaled (or unscaled) time.</summary>
     public TweenHandle Delay(float seconds, Action callback, bool unscaled = false) =>
-        StartDelay(seconds, TweenCallback.Of(callback), null, unscaled);
+        StartDelay(seconds, TargetCallback.Of(callback), null, unscaled);
 
     /// <summary>
     /// Calls <paramref name="callback"/> with <paramref name="target"/> once after <paramref name="seconds"/>.
@@ -37,9 +37,9 @@ public sealed partial class TweenEngine
     /// target's call never runs. A <c>static</c> lambda makes it free of allocation.
     /// </summary>
     public TweenHandle Delay<T>(T target, float seconds, Action<T> callback, bool unscaled = false) where T : class =>
-        StartDelay(seconds, TweenCallback.Of(target, callback), target, unscaled);
+        StartDelay(seconds, TargetCallback.Of(target, callback), target, unscaled);
 
-    private TweenHandle StartDelay(float seconds, TweenCallback callback, object? target, bool unscaled)
+    private TweenHandle StartDelay(float seconds, TargetCallback callback, object? target, bool unscaled)
     {
         var r = Allocate(TweenKind.Empty, topLevel: true);
         r.Duration = Sanitize(seconds);

@@ -113,7 +113,7 @@ public sealed partial class TweenEngine
     private static bool Same(TweenRecord r, int generation, int version) =>
         r.Generation == generation && r.EvalVersion == version;
 
-    private bool Invoke(TweenCallback callback, TweenRecord r, int generation, int version, string what)
+    private bool Invoke(TargetCallback callback, TweenRecord r, int generation, int version, string what)
     {
         if (callback.IsSet)
         {

@@ -70,11 +70,11 @@ internal sealed class TweenRecord
     /// <summary>Where the next Join lands: the start of the last appended or inserted child.</summary>
     public float LastInsertAt;
 
-    public TweenCallback OnStart;
-    public TweenCallback OnUpdate;
-    public TweenCallback OnComplete;
-    public TweenCallback OnKill;
-    public TweenCallback OnStepComplete;
+    public TargetCallback OnStart;
+    public TargetCallback OnUpdate;
+    public TargetCallback OnComplete;
+    public TargetCallback OnKill;
+    public TargetCallback OnStepComplete;
 
     public TweenRecord(int slot)
     {

@@ -74,6 +74,58 @@ public sealed class RoutineTests : IDisposable
         Assert.True(ticks >= 15, $"{ticks} ticks");
     }
 
+    [Theory]
+    [InlineData("none", 1)]
+    [InlineData("stop by name", 0)]
+    [InlineData("stop another name", 1)]
+    [InlineData("stop all routines", 0)]
+    [InlineData("disable the host", 0)]
+    [InlineData("pause the game", 0)]
+    [InlineData("pause the game, unscaled", 1)]
+    public void A_delayed_call_runs_once_after_its_time_unless_its_host_stops_it(string interference, int expectedCalls)
+    {
+        var calls = new List<Host>();
+        var unscaled = interference.EndsWith("unscaled", StringComparison.Ordinal);
+        _owner.CallAfter(0.5f, calls, static list => list.Add(null!), "Later", unscaled);
+        _host.Advance(0.2f);
+        switch (interference)
+        {
+            case "stop by name": _owner.StopRoutine("Later"); break;
+            case "stop another name": _owner.StopRoutine("Other"); break;
+            case "stop all routines": _owner.StopAllRoutines(); break;
+            case "disable the host": _owner.Enabled = false; break;
+            case "pause the game" or "pause the game, unscaled": _host.Time.TimeScale = 0f; break;
+        }
+        _host.Advance(0.2f);
+        Assert.Empty(calls); // never early
+        if (interference == "disable the host") _owner.Enabled = true;
+
+        _host.Advance(1f);
+
+        Assert.Equal(expectedCalls, calls.Count);
+    }
+
+    [Fact]
+    public void Delayed_calls_that_take_their_target_allocate_nothing()
+    {
+        var counter = new int[1];
+        void Burst()
+        {
+            for (var i = 0; i < 8; i++) _owner.CallAfter(0.05f * i, counter, static c => c[0]++, "Burst");
+            _host.Advance(0.5f);
+        }
+        Burst();
+
+        var allocated = global::Tests.Shared.Allocations.Steady(() =>
+        {
+            for (var i = 0; i < 10; i++) Burst();
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(0, counter[0] % 8);
+        Assert.True(counter[0] >= 88);
+    }
+
     [Fact]
     public void Every_kind_of_wait_resumes_when_it_should()
     {
