@@ -41,6 +41,23 @@ public static class Feature
         return Host.StartRoutine(InvokeRoutine(time, action), InvokeRoutineName);
     }
 
+    /// <summary>
+    /// As <see cref="Invoke(float, Action)"/>, calling <paramref name="action"/> with <paramref name="target"/>:
+    /// the call is pooled on the host, so a <c>static</c> lambda makes a game event free of allocation.
+    /// </summary>
+    public static void Invoke<T>(float time, T target, Action<T> action) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (!(time > 0f))
+        {
+            // Due already: called at once, as the routine form does.
+            try { action(target); }
+            catch (Exception e) { Log.Exception(e, HostName, "Feature.Invoke action failed"); }
+            return;
+        }
+        Host.CallAfter(time, target, action, InvokeRoutineName);
+    }
+
     public static void StopAllInvokes()
     {
         if (_host is { IsAlive: true }) _host.StopRoutine(InvokeRoutineName);
@@ -68,13 +85,13 @@ public static class Feature
     /// </summary>
     public static T Some<T>(IList<T> list)
     {
-        var random = new Random(Tick);
+        var random = new TickRandom(Tick);
         return list[random.Next(0, list.Count)];
     }
 
     public static void Shuffle<T>(IList<T> list)
     {
-        var random = new Random(Tick);
+        var random = new TickRandom(Tick);
         for (var n = list.Count; n >= 2; n--)
         {
             var k = random.Next(0, n);

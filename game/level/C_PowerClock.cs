@@ -98,7 +98,7 @@ public sealed class C_PowerClock : Behaviour
             Park();
             return;
         }
-        _spriteRenderer.TweenFade(0f, FadeOut).OnComplete(Park);
+        _spriteRenderer.TweenFade(0f, FadeOut).OnComplete(this, static c => c.Park());
     }
 
     /// <summary>Fades the clock out, then parks it.</summary>
@@ -110,7 +110,7 @@ public sealed class C_PowerClock : Behaviour
             Park();
             return;
         }
-        _spriteRenderer.TweenFade(0f, FadeOut).OnComplete(Park);
+        _spriteRenderer.TweenFade(0f, FadeOut).OnComplete(this, static c => c.Park());
     }
 
     private void FlyInNow()
@@ -125,7 +125,7 @@ public sealed class C_PowerClock : Behaviour
         holder.Position = new Vector3(place.position.X, place.position.Y + DropHeight, 0f);
         holder.LocalScale = place.scale;
         isBusy = true;
-        holder.TweenMove(place.position, FlyIn).OnComplete(Arrived);
+        holder.TweenMove(place.position, FlyIn).OnComplete(this, static c => c.Arrived());
         if (_shadow is not null)
         {
             _shadow.Color = ColorF.White.WithAlpha(0f);

@@ -79,6 +79,9 @@ public sealed class C_Spider : Behaviour
         if (_candidates.Count > MinItemsToSteal) Descend(_currentFood._parent ?? _currentFood.Transform);
     }
 
+    // The holder the spider is reaching down for, read when it gets there.
+    private Transform? _reaching;
+
     private void Descend(Transform holder)
     {
         LevelAudio.Fx("payk");
@@ -88,7 +91,8 @@ public sealed class C_Spider : Behaviour
         var p = Transform.Position;
         Transform.Position = new Vector3(holder.Position.X, p.Y, p.Z);
         spawn = Transform.Position;
-        Transform.TweenMoveY(holder.Position.Y, speed).OnComplete(() => Grab(holder));
+        _reaching = holder;
+        Transform.TweenMoveY(holder.Position.Y, speed).OnComplete(this, static s => s.Grab(s._reaching!));
     }
 
     private void Grab(Transform holder)
@@ -100,10 +104,10 @@ public sealed class C_Spider : Behaviour
         _carried = holder;
         if (_collider is not null) _collider.Enabled = false;
         LevelAudio.Fx("payk");
-        Transform.TweenMove(spawn, Rise).OnComplete(() =>
+        Transform.TweenMove(spawn, Rise).OnComplete(this, static s =>
         {
-            time = Engine.Time.Elapsed;
-            isUp = true;
+            s.time = Engine.Time.Elapsed;
+            s.isUp = true;
         });
     }
 
@@ -123,10 +127,10 @@ public sealed class C_Spider : Behaviour
     private void BackUp()
     {
         Transform.KillTweens();
-        Transform.TweenMove(spawn, Rise).OnComplete(() =>
+        Transform.TweenMove(spawn, Rise).OnComplete(this, static s =>
         {
-            time = Engine.Time.Elapsed;
-            isDown = false;
+            s.time = Engine.Time.Elapsed;
+            s.isDown = false;
         });
     }
 }

@@ -48,11 +48,24 @@ public sealed class Character : Behaviour
     private int _questIndex = -1;
     private Wish? _wish;
     private Vector3 _startPos;
-    private Routine? _patience;
+    private bool _patient;
+    private const string PatienceName = "Patience";
     private Vector3 _starRestLocal;
     private bool _starRestKnown;
     private readonly List<Food> _hintCandidates = new(8);
     private string? _seatedLayer;
+
+    // What a game event's callbacks need later, kept here so they take the customer alone and
+    // capture nothing.
+    private Vector3 _seat;
+    private float _walkStartedAt;
+    private Food? _served;
+    private Quest? _questBuffer;
+
+    private static readonly string[] StepSounds = ["Random 1", "Random 2", "Random 3", "Random 4"];
+    private static readonly string[] ServedVoices = Voices(3, 9);
+    private static readonly string[] ImpatientVoices = Voices(13, 17);
+    private static readonly string[] GiveUpVoices = Voices(20, 23);
 
     public float Progress { get; set; }
 
@@ -74,7 +87,7 @@ public sealed class Character : Behaviour
         var level = GameController.Instance?.idLevel ?? 0;
         if (Person1 == Person1.other)
         {
-            LevelAudio.Fx("Random " + GameRandom.Range(1, 5));
+            LevelAudio.Fx(StepSounds[GameRandom.Range(1, 5) - 1]);
             LevelAudio.Fx(level is 1 or 3 ? "shafi trava" : "shagi");
         }
         else
@@ -87,20 +100,24 @@ public sealed class Character : Behaviour
         _startPos = Transform.Position;
         animator?.SwitchAnimation(AnimatorState.walk, true);
         WalkBehind(true);
-        var startedAt = Engine.Time.Elapsed;
+        _walkStartedAt = Engine.Time.Elapsed;
+        _seat = position;
         var target = OnFloorSeats() ? position : position - new Vector3(0f, SeatLift, 0f);
-        Transform.TweenMove(target, WalkDuration).SetEase(Ease.Linear).OnComplete(() =>
+        Transform.TweenMove(target, WalkDuration).SetEase(Ease.Linear).OnComplete(this, static c => c.SitDown());
+    }
+
+    private void SitDown()
+    {
+        Transform.Position = _seat;
+        WalkBehind(false);
+        // A walk cut short by the level's stop sits down at once without the arrival.
+        if (Engine.Time.Elapsed - _walkStartedAt >= WalkDuration - 1e-3f)
         {
-            Transform.Position = position;
-            WalkBehind(false);
-            // A walk cut short by the level's stop sits down at once without the arrival.
-            if (Engine.Time.Elapsed - startedAt >= WalkDuration - 1e-3f)
-            {
-                animator?.SwitchAnimation(AnimatorState.Idle_idel, true);
-                LevelAudio.Fx("styk 3");
-            }
-            SetQuest(Quest.GenerateQuest(Person));
-        });
+            animator?.SwitchAnimation(AnimatorState.Idle_idel, true);
+            LevelAudio.Fx("styk 3");
+        }
+        // One quest per customer, refilled: the previous one has ended by the time it sits again.
+        SetQuest(Quest.GenerateQuest(Person, _questBuffer ??= new Quest()));
     }
 
     public void SetQuest(Quest quest)
@@ -121,18 +138,19 @@ public sealed class Character : Behaviour
     /// <summary>Accepts a served item (already checked to match the wish) and starts eating or drinking it.</summary>
     public AnimatorState Eat(Food food)
     {
-        LevelAudio.Voice("n-" + GameRandom.Range(3, 9));
+        LevelAudio.Voice(ServedVoices[GameRandom.Range(3, 9) - 3]);
         IsEating = true;
         StopPatience();
         if (_wish is not null) _wish.Enable = false;
         food.f_PlaySound();
 
         AnimatorState state;
-        Action onEnd;
+        Action<Character> onEnd;
+        _served = food;
         if (food._foodType == FoodType.Food)
         {
             state = faceType == FaceType.Big ? food.animationBigFace : food.animationSimpleFace;
-            onEnd = () => FinishEating(food);
+            onEnd = static c => c.FinishEating(c._served!);
         }
         else
         {
@@ -143,15 +161,15 @@ public sealed class Character : Behaviour
             SetPlateLayer(Person == Person.adult ? "SecondMiddle" : "FirstMiddle");
             if (Person == Person.adult) state = faceType == FaceType.Big ? AnimatorState.drink2 : AnimatorState.drink;
             else state = faceType == FaceType.Big ? AnimatorState.cok2 : AnimatorState.sok;
-            onEnd = () =>
+            onEnd = static c =>
             {
                 // First: a final drink frees the table, and with it the way to its plates.
-                SetPlateLayer(Person == Person.adult ? "SecondLayer" : "FirstLayer");
-                FinishEating(food);
+                c.SetPlateLayer(c.Person == Person.adult ? "SecondLayer" : "FirstLayer");
+                c.FinishEating(c._served!);
             };
         }
-        if (animator is null) onEnd();
-        else animator.SwitchAnimation(state, false, onEnd);
+        if (animator is null) onEnd(this);
+        else animator.SwitchAnimation(state, false, this, onEnd);
         return state;
     }
 
@@ -166,10 +184,10 @@ public sealed class Character : Behaviour
         star.Position = Transform.Position;
         _star.SetActive(true);
         LevelAudio.Fx("moneta");
-        star.TweenLocalMoveY(star.LocalPosition.Y + 5f, 2f).OnComplete(() =>
+        star.TweenLocalMoveY(star.LocalPosition.Y + 5f, 2f).OnComplete(this, static c =>
         {
-            _star.SetActive(false);
-            star.LocalPosition = _starRestLocal;
+            c._star!.SetActive(false);
+            c._star.Transform.LocalPosition = c._starRestLocal;
         });
     }
 
@@ -183,7 +201,7 @@ public sealed class Character : Behaviour
         _currentQuest = null;
         _questIndex = -1;
         _wish = null;
-        Feature.Invoke(ProgressResetDelay, ResetProgress);
+        Feature.Invoke(ProgressResetDelay, this, static c => c.ResetProgress());
     }
 
     /// <summary>Walks back to where it came from; the pool takes it back at the end.</summary>
@@ -198,7 +216,7 @@ public sealed class Character : Behaviour
         FaceAway(true);
         WalkBehind(true);
         if (!OnFloorSeats()) Transform.Position -= new Vector3(0f, SeatLift, 0f);
-        Transform.TweenMove(_startPos, WalkDuration).SetEase(Ease.Linear).OnComplete(WalkedOut);
+        Transform.TweenMove(_startPos, WalkDuration).SetEase(Ease.Linear).OnComplete(this, static c => c.WalkedOut());
     }
 
     public void SoupEat() => SoupParticleSystem?.Play();
@@ -253,30 +271,47 @@ public sealed class Character : Behaviour
         else QestPartFall();
     }
 
+    // Patience runs as three delayed calls in a row under one name, so a wish costs nothing.
     private void StartPatience()
     {
         StopPatience();
-        if (IsActiveAndEnabled) _patience = StartRoutine(Patience(), "Patience");
+        if (!IsActiveAndEnabled) return;
+        _patient = true;
+        CallAfter(PatienceStage, this, static c => c.LoseFirstPatience(), PatienceName);
     }
 
     private void StopPatience()
     {
-        if (_patience is null) return;
-        StopRoutine(_patience);
-        _patience = null;
+        if (!_patient) return;
+        StopRoutine(PatienceName);
+        _patient = false;
     }
 
-    private IEnumerator Patience()
+    private void LoseFirstPatience()
     {
-        yield return new WaitForSeconds(PatienceStage);
-        LevelAudio.Voice("n-" + GameRandom.Range(13, 17));
+        LevelAudio.Voice(ImpatientVoices[GameRandom.Range(13, 17) - 13]);
         _wish?.Storm();
-        yield return new WaitForSeconds(PatienceStage);
+        CallAfter(PatienceStage, this, static c => c.LoseSecondPatience(), PatienceName);
+    }
+
+    private void LoseSecondPatience()
+    {
         Hint();
-        yield return new WaitForSeconds(PatienceStage);
-        LevelAudio.Voice("n-" + GameRandom.Range(20, 23));
-        _patience = null;
+        CallAfter(PatienceStage, this, static c => c.GiveUp(), PatienceName);
+    }
+
+    private void GiveUp()
+    {
+        LevelAudio.Voice(GiveUpVoices[GameRandom.Range(20, 23) - 20]);
+        _patient = false;
         QuestCompleat();
+    }
+
+    private static string[] Voices(int from, int to)
+    {
+        var names = new string[to - from];
+        for (var i = 0; i < names.Length; i++) names[i] = "n-" + (from + i).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return names;
     }
 
     /// <summary>A wished-for counter item gives a little shake, so a child sees where to tap.</summary>

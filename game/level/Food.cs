@@ -40,6 +40,8 @@ public sealed class Food : Behaviour, ISelectable
     public Vector3 _startPos;
 
     private object? _enum;
+    private int _drinkStep;
+    private const string DrinkChainName = "DrinkChain";
     private TweenHandle _noShake;
 
     /// <summary>The boxed GameFood (a food) or GameDrink (a drink); made once so comparing it allocates nothing.</summary>
@@ -84,10 +86,11 @@ public sealed class Food : Behaviour, ISelectable
                 break;
             case GameFood.meatball:
                 LevelAudio.Fx(ServingSounds.For(GameFood.meatball)[0]);
-                StartFollowUp(MeatballFollowUp());
+                MeatballFollowUp();
                 break;
             case GameFood.none:
-                StartFollowUp(DrinkChain());
+                StopRoutine(DrinkChainName);
+                DrinkChain(0);
                 break;
             default:
                 LevelAudio.Fx(ServingSounds.For(_food)[0]);
@@ -95,26 +98,20 @@ public sealed class Food : Behaviour, ISelectable
         }
     }
 
-    private void StartFollowUp(IEnumerator sounds)
+    private void MeatballFollowUp()
     {
-        if (IsActiveAndEnabled) StartRoutine(sounds);
-        else sounds.MoveNext(); // an item switched off still makes its first sound
-    }
-
-    private static IEnumerator MeatballFollowUp()
-    {
-        yield return new WaitForSecondsRealtime(ServingSounds.MeatballFollowUpDelay);
-        LevelAudio.Fx(ServingSounds.MeatballFollowUp);
+        // An item switched off makes no follow-up, as a routine on it would not.
+        if (IsActiveAndEnabled) CallAfter(ServingSounds.MeatballFollowUpDelay, this, static f => LevelAudio.Fx(ServingSounds.MeatballFollowUp), unscaled: true);
     }
 
     /// <summary>Each sound of the drink starts when the one before has played out.</summary>
-    private static IEnumerator DrinkChain()
+    private void DrinkChain(int index)
     {
         var chain = ServingSounds.DrinkChain;
-        for (var i = 0; i < chain.Count; i++)
-        {
-            float left = LevelAudio.Fx(chain[i]);
-            if (i + 1 < chain.Count) yield return new WaitForSecondsRealtime(left);
-        }
+        if (index >= chain.Count) return;
+        float left = LevelAudio.Fx(chain[index]);
+        _drinkStep = index + 1;
+        if (_drinkStep < chain.Count && IsActiveAndEnabled)
+            CallAfter(left, this, static f => f.DrinkChain(f._drinkStep), DrinkChainName, unscaled: true);
     }
 }

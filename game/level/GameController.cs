@@ -241,7 +241,7 @@ public class GameController : All.Abstract.GameController
         {
             var customer = Interface.CharacterPoller?.GetFreeObject();
             if (customer is not null) _characters.Add(customer);
-            yield return new WaitForSeconds(delay + GameRandom.Range(5, 10));
+            yield return Wait.Seconds(delay + GameRandom.Range(5, 10));
         }
     }
 

@@ -1,4 +1,4 @@
-using System.Collections;
+using Assets._Scripts.All;
 using Engine;
 using Game.Characters;
 
@@ -61,9 +61,16 @@ public sealed class PersonSkeletonAnimator : Behaviour
         }
         else
         {
-            skeleton.SetAnimation(animState.ToString(), loop);
+            skeleton.SetAnimation(EnumNames<AnimatorState>.Of(animState), loop);
         }
         if (OnAnimationEnd is not null) DelayedAction(GetSpecificAnimationDuration(animState), OnAnimationEnd);
+    }
+
+    /// <summary>As the other overload, calling back with <paramref name="target"/>: a <c>static</c> lambda allocates nothing.</summary>
+    public void SwitchAnimation<T>(AnimatorState animState, bool loop, T target, Action<T> onAnimationEnd) where T : class
+    {
+        SwitchAnimation(animState, loop);
+        DelayedAction(GetSpecificAnimationDuration(animState), target, onAnimationEnd);
     }
 
     /// <summary>
@@ -74,7 +81,7 @@ public sealed class PersonSkeletonAnimator : Behaviour
     {
         var skeleton = GetSkeletonAnimation();
         if (skeleton is null) return 0f;
-        var duration = skeleton.GetAnimationDuration(state.ToString());
+        var duration = skeleton.GetAnimationDuration(EnumNames<AnimatorState>.Of(state));
         return skeleton.TimeScale > 0f ? duration / skeleton.TimeScale : duration;
     }
 
@@ -83,21 +90,21 @@ public sealed class PersonSkeletonAnimator : Behaviour
     public void PlayAsyncAnimation(AnimatorState state, bool loop, float startTime)
     {
         animatorState = state;
-        var entry = GetSkeletonAnimation()?.SetAnimation(state.ToString(), loop);
+        var entry = GetSkeletonAnimation()?.SetAnimation(EnumNames<AnimatorState>.Of(state), loop);
         if (entry is not null) entry.TrackTime = startTime;
     }
 
     public void PlayAnimationWithDelay(AnimatorState state, float delay, Action? callback)
     {
         animatorState = state;
-        GetSkeletonAnimation()?.SetAnimation(state.ToString(), false);
+        GetSkeletonAnimation()?.SetAnimation(EnumNames<AnimatorState>.Of(state), false);
         if (callback is not null) DelayedAction(GetSpecificAnimationDuration(state) + delay, callback);
     }
 
     public void PlayRepeatAnimation(AnimatorState state, int repeatCount, Action? callback)
     {
         animatorState = state;
-        GetSkeletonAnimation()?.SetAnimation(state.ToString(), true);
+        GetSkeletonAnimation()?.SetAnimation(EnumNames<AnimatorState>.Of(state), true);
         if (callback is not null) DelayedAction(GetSpecificAnimationDuration(state) * repeatCount, callback);
     }
 
@@ -109,22 +116,17 @@ public sealed class PersonSkeletonAnimator : Behaviour
 
     public void SetAttachment(string slot, string spriteName) => GetSkeletonAnimation()?.SetAttachment(slot, spriteName);
 
-    public void DelayedAction(float duration, Action callback)
+    public void DelayedAction(float duration, Action callback) => DelayedAction(duration, callback, static c => c());
+
+    public void DelayedAction<T>(float duration, T target, Action<T> callback) where T : class
     {
         if (!IsActiveAndEnabled)
         {
             // A customer parked inactive still has to finish what it started.
-            Assets._Scripts.All.Feature.Invoke(duration, callback);
+            Assets._Scripts.All.Feature.Invoke(duration, target, callback);
             return;
         }
-        StartRoutine(CallAfter(duration, callback));
-    }
-
-    private IEnumerator CallAfter(float duration, Action callback)
-    {
-        if (duration > 0f) yield return new WaitForSeconds(duration);
-        else yield return null;
-        try { callback(); }
-        catch (Exception e) { Log.Exception(e, Name, "Animation end handler failed"); }
+        // Stopped with this animator, as a routine on it would be; pooled, so a game event costs nothing.
+        CallAfter(duration, target, callback);
     }
 }

@@ -20,6 +20,10 @@ public sealed class Quest
 
     public int Count => FoodEnums.Count;
 
+    // The counter's open items, gathered anew for each quest.
+    [ThreadStatic] private static List<object>? _foods;
+    [ThreadStatic] private static List<object>? _drinks;
+
     public object KeyAt(int index) => FoodEnums.GetAt(index).Key;
 
     public float WeightAt(int index) => FoodEnums.GetAt(index).Value;
@@ -29,12 +33,17 @@ public sealed class Quest
     /// turn share a millisecond and so usually the same item; a quest is mostly one food, one
     /// drink, or one of each.
     /// </summary>
-    public static Quest GenerateQuest(Person person)
+    public static Quest GenerateQuest(Person person) => GenerateQuest(person, new Quest());
+
+    /// <summary>As <see cref="GenerateQuest(Person)"/>, refilling <paramref name="quest"/>: a customer keeps one for all its visits.</summary>
+    public static Quest GenerateQuest(Person person, Quest quest)
     {
         _ = person; // every kind of customer wishes from the same counter
-        var quest = new Quest();
-        var foods = new List<object>();
-        var drinks = new List<object>();
+        quest.FoodEnums.Clear();
+        var foods = _foods ??= new List<object>(16);
+        var drinks = _drinks ??= new List<object>(8);
+        foods.Clear();
+        drinks.Clear();
         var counter = GameController.Instance?.Interface.Foods;
         if (counter is not null)
         {
@@ -42,8 +51,8 @@ public sealed class Quest
             {
                 var item = counter[i];
                 if (item is null) continue;
-                if (item._food != GameFood.none && Prefs.GetInt(item._food.ToString(), 0) == 1) foods.Add(item._food);
-                if (item._drink != GameDrink.none) drinks.Add(item._drink);
+                if (item._food != GameFood.none && Prefs.GetInt(EnumNames<GameFood>.Of(item._food), 0) == 1) foods.Add(EnumNames<GameFood>.Box(item._food));
+                if (item._drink != GameDrink.none) drinks.Add(EnumNames<GameDrink>.Box(item._drink));
             }
         }
 

@@ -26,6 +26,9 @@ public sealed class Scorer : Behaviour, IObjectsPooller<GameObject>
 
     private readonly List<GameObject> _free = new(CoinCount);
 
+    // Each coin's landing, made once with the coin, so a flight allocates nothing.
+    private readonly Dictionary<GameObject, Action> _landings = new(CoinCount);
+
     protected override void Start()
     {
         AllObjects = new List<GameObject>(CoinCount);
@@ -57,16 +60,26 @@ public sealed class Scorer : Behaviour, IObjectsPooller<GameObject>
             return;
         }
         coin.Transform.Position = character.Transform.Position;
-        coin.Transform.TweenMove(_star.Position, Flight).OnComplete(() =>
-        {
-            ReturnObject(coin);
-            Landed();
-        });
+        coin.Transform.TweenMove(_star.Position, Flight).OnComplete(LandingOf(coin));
     }
 
     public void ScoreTextUpdate()
     {
-        if (_score is not null) _score.Value = _currentLevelCoins.ToString(CultureInfo.InvariantCulture);
+        if (_score is not null) _score.Value = NumberTexts.Of(_currentLevelCoins);
+    }
+
+    private Action LandingOf(GameObject coin)
+    {
+        if (!_landings.TryGetValue(coin, out var landing))
+        {
+            landing = () =>
+            {
+                ReturnObject(coin);
+                Landed();
+            };
+            _landings[coin] = landing;
+        }
+        return landing;
     }
 
     public void AddObject(GameObject coin)

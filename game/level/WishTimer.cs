@@ -20,7 +20,7 @@ public sealed class WishTimer : Behaviour
         }
         _fill.Kill();
         loading.FillAmount = 0.01f;
-        _fill = loading.TweenFill(1f, time).SetEase(Ease.Linear).OnComplete(RaiseEnd);
+        _fill = loading.TweenFill(1f, time).SetEase(Ease.Linear).OnComplete(this, static t => t.RaiseEnd());
     }
 
     public void Stop()

@@ -74,5 +74,17 @@ public abstract class Behaviour : Component
 
     public void StopRoutine(string name) => GameObject.Runtime.Routines.Stop(this, name);
 
+    /// <summary>
+    /// Calls <paramref name="callback"/> once, <paramref name="seconds"/> (scaled, or unscaled) from
+    /// now, in the routines pass; hosted like a routine and stopped like one (by name, with all
+    /// routines, or when this behaviour is disabled or destroyed), but pooled: with a target and a
+    /// <c>static</c> lambda it allocates nothing, where a routine makes its enumerator each time.
+    /// </summary>
+    public void CallAfter<T>(float seconds, T target, Action<T> callback, string? name = null, bool unscaled = false) where T : class
+        => GameObject.Runtime.Routines.CallAfter(this, seconds, TargetCallback.Of(target, callback), name, unscaled);
+
+    public void CallAfter(float seconds, Action callback, string? name = null, bool unscaled = false)
+        => GameObject.Runtime.Routines.CallAfter(this, seconds, TargetCallback.Of(callback), name, unscaled);
+
     public void StopAllRoutines() => GameObject.Runtime.Routines.StopAll(this);
 }

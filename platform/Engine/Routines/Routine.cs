@@ -13,6 +13,7 @@ public sealed class Routine
 {
     internal readonly Stack<IEnumerator> Stack = new(4);
     internal object? Wait;
+    internal WaitKind Waiting;
     internal float WaitUntilTime;
 
     internal Routine(Behaviour host, IEnumerator body, string? name)
@@ -24,6 +25,14 @@ public sealed class Routine
 
     public Behaviour Host { get; }
     public string? Name { get; }
+
+    internal enum WaitKind : byte
+    {
+        None,
+        ScaledTime,
+        UnscaledTime,
+        Other,
+    }
 
     /// <summary>True once the routine has run to its end, was stopped, or its host went away.</summary>
     public bool IsDone { get; internal set; }

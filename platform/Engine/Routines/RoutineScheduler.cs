@@ -11,6 +11,10 @@ public sealed class RoutineScheduler
     private readonly Runtime _runtime;
     private readonly List<Routine> _active = new(256);
     private readonly List<Routine> _added = new(64);
+    private readonly Stack<WaitForSeconds> _scaledWaits = new(16);
+    private readonly Stack<WaitForSecondsRealtime> _unscaledWaits = new(16);
+    private readonly List<DelayedCall> _calls = new(64);
+    private readonly List<DelayedCall> _addedCalls = new(32);
     private bool _iterating;
 
     internal RoutineScheduler(Runtime runtime)
@@ -19,6 +23,9 @@ public sealed class RoutineScheduler
     }
 
     public int Count => _active.Count + _added.Count;
+
+    /// <summary>Delayed calls waiting (see <see cref="Behaviour.CallAfter(float, Action, string?, bool)"/>).</summary>
+    public int CallCount => _calls.Count + _addedCalls.Count;
 
     internal Routine Start(Behaviour host, IEnumerator body, string? name)
     {
@@ -42,16 +49,50 @@ public sealed class RoutineScheduler
 
     internal void Stop(Routine routine) => routine.IsDone = true;
 
+    internal void CallAfter(Behaviour host, float seconds, TargetCallback callback, string? name, bool unscaled)
+    {
+        if (!callback.IsSet) return;
+        if (!host.IsActiveAndEnabled)
+        {
+            Log.Warning($"Delayed call '{name ?? "unnamed"}' not started: its behaviour is inactive", host.Name);
+            return;
+        }
+        var now = unscaled ? _runtime.Time.UnscaledElapsed : _runtime.Time.Elapsed;
+        var wait = float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
+        var call = new DelayedCall(host, name, now + wait, unscaled, callback);
+        // Like a routine's wait, it is first looked at in the next routines pass.
+        if (_iterating) _addedCalls.Add(call);
+        else _calls.Add(call);
+    }
+
+    internal WaitForSeconds RentScaled(float seconds)
+    {
+        if (!_scaledWaits.TryPop(out var wait)) wait = new WaitForSeconds(seconds) { Pooled = true };
+        wait.Seconds = seconds;
+        return wait;
+    }
+
+    internal WaitForSecondsRealtime RentUnscaled(float seconds)
+    {
+        if (!_unscaledWaits.TryPop(out var wait)) wait = new WaitForSecondsRealtime(seconds) { Pooled = true };
+        wait.Seconds = seconds;
+        return wait;
+    }
+
     internal void Stop(Behaviour host, string name)
     {
         StopWhere(_active, host, name);
         StopWhere(_added, host, name);
+        StopCallsWhere(_calls, host, name);
+        StopCallsWhere(_addedCalls, host, name);
     }
 
     internal void StopAll(Behaviour host)
     {
         StopWhere(_active, host, null);
         StopWhere(_added, host, null);
+        StopCallsWhere(_calls, host, null);
+        StopCallsWhere(_addedCalls, host, null);
     }
 
     internal void Advance()
@@ -72,6 +113,7 @@ public sealed class RoutineScheduler
                 if (IsWaiting(r)) continue;
                 Step(r);
             }
+            RunCalls();
         }
         finally
         {
@@ -84,18 +126,48 @@ public sealed class RoutineScheduler
                 if (!_added[i].IsDone) _active.Add(_added[i]);
             _added.Clear();
         }
+        _calls.RemoveAll(static c => c.Host is null);
+        if (_addedCalls.Count > 0)
+        {
+            for (var i = 0; i < _addedCalls.Count; i++)
+                if (_addedCalls[i].Host is not null) _calls.Add(_addedCalls[i]);
+            _addedCalls.Clear();
+        }
+    }
+
+    private void RunCalls()
+    {
+        var count = _calls.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var call = _calls[i];
+            if (call.Host is not { } host) continue;
+            if (!host.IsActiveAndEnabled)
+            {
+                _calls[i] = default;
+                continue;
+            }
+            var now = call.Unscaled ? _runtime.Time.UnscaledElapsed : _runtime.Time.Elapsed;
+            if (now < call.Until) continue;
+            _calls[i] = default; // gone before it runs, so a call that stops its host's calls is safe
+            try { call.Callback.Invoke(); }
+            catch (Exception e) { Log.Exception(e, host.Name, $"Delayed call '{call.Name ?? "unnamed"}' failed"); }
+        }
     }
 
     private bool IsWaiting(Routine r)
     {
+        switch (r.Waiting)
+        {
+            case Routine.WaitKind.None:
+                return false;
+            case Routine.WaitKind.ScaledTime:
+                return _runtime.Time.Elapsed < r.WaitUntilTime;
+            case Routine.WaitKind.UnscaledTime:
+                return _runtime.Time.UnscaledElapsed < r.WaitUntilTime;
+        }
         switch (r.Wait)
         {
-            case null:
-                return false;
-            case WaitForSeconds:
-                return _runtime.Time.Elapsed < r.WaitUntilTime;
-            case WaitForSecondsRealtime:
-                return _runtime.Time.UnscaledElapsed < r.WaitUntilTime;
             case WaitUntil until:
                 return !Check(r, until.Condition, true);
             case WaitWhile @while:
@@ -122,6 +194,7 @@ public sealed class RoutineScheduler
     private void Step(Routine r)
     {
         r.Wait = null;
+        r.Waiting = Routine.WaitKind.None;
         while (r.Stack.Count > 0)
         {
             var top = r.Stack.Peek();
@@ -149,17 +222,36 @@ public sealed class RoutineScheduler
                     r.Stack.Push(nested);
                     continue;
                 case WaitForSeconds s:
+                    // Only the time is kept, so a lent wait can go back to its pool at once.
                     r.WaitUntilTime = _runtime.Time.Elapsed + s.Seconds;
-                    break;
+                    r.Waiting = Routine.WaitKind.ScaledTime;
+                    if (s.Pooled) _scaledWaits.Push(s);
+                    return;
                 case WaitForSecondsRealtime s:
                     r.WaitUntilTime = _runtime.Time.UnscaledElapsed + s.Seconds;
-                    break;
+                    r.Waiting = Routine.WaitKind.UnscaledTime;
+                    if (s.Pooled) _unscaledWaits.Push(s);
+                    return;
+                case null:
+                    return;
             }
             r.Wait = yielded;
+            r.Waiting = Routine.WaitKind.Other;
             return;
         }
         r.IsDone = true;
     }
+
+    private static void StopCallsWhere(List<DelayedCall> list, Behaviour host, string? name)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (ReferenceEquals(c.Host, host) && (name is null || c.Name == name)) list[i] = default;
+        }
+    }
+
+    private readonly record struct DelayedCall(Behaviour? Host, string? Name, float Until, bool Unscaled, TargetCallback Callback);
 
     private static void StopWhere(List<Routine> list, Behaviour host, string? name)
     {

@@ -55,13 +55,26 @@ public readonly struct SequenceHandle : IEquatable<SequenceHandle>
 
     public SequenceHandle AppendCallback(Action callback)
     {
-        if (Record is { } r) Tween.Engine!.SequenceAddCallback(r, r.Duration, callback);
+        if (Record is { } r) Tween.Engine!.SequenceAddCallback(r, r.Duration, TargetCallback.Of(callback));
+        return this;
+    }
+
+    /// <summary>A callback with its target at the end of the timeline so far: a <c>static</c> lambda captures nothing.</summary>
+    public SequenceHandle AppendCallback<T>(T target, Action<T> callback) where T : class
+    {
+        if (Record is { } r) Tween.Engine!.SequenceAddCallback(r, r.Duration, TargetCallback.Of(target, callback));
         return this;
     }
 
     public SequenceHandle InsertCallback(float atSeconds, Action callback)
     {
-        if (Record is { } r) Tween.Engine!.SequenceAddCallback(r, atSeconds, callback);
+        if (Record is { } r) Tween.Engine!.SequenceAddCallback(r, atSeconds, TargetCallback.Of(callback));
+        return this;
+    }
+
+    public SequenceHandle InsertCallback<T>(float atSeconds, T target, Action<T> callback) where T : class
+    {
+        if (Record is { } r) Tween.Engine!.SequenceAddCallback(r, atSeconds, TargetCallback.Of(target, callback));
         return this;
     }
 
@@ -87,10 +100,15 @@ public readonly struct SequenceHandle : IEquatable<SequenceHandle>
     public SequenceHandle SetTarget(object? target) { Tween.SetTarget(target); return this; }
     public SequenceHandle SetId(object? id) { Tween.SetId(id); return this; }
     public SequenceHandle OnStart(Action? callback) { Tween.OnStart(callback); return this; }
+    public SequenceHandle OnStart<T>(T target, Action<T>? callback) where T : class { Tween.OnStart(target, callback); return this; }
     public SequenceHandle OnUpdate(Action? callback) { Tween.OnUpdate(callback); return this; }
+    public SequenceHandle OnUpdate<T>(T target, Action<T>? callback) where T : class { Tween.OnUpdate(target, callback); return this; }
     public SequenceHandle OnComplete(Action? callback) { Tween.OnComplete(callback); return this; }
+    public SequenceHandle OnComplete<T>(T target, Action<T>? callback) where T : class { Tween.OnComplete(target, callback); return this; }
     public SequenceHandle OnKill(Action? callback) { Tween.OnKill(callback); return this; }
+    public SequenceHandle OnKill<T>(T target, Action<T>? callback) where T : class { Tween.OnKill(target, callback); return this; }
     public SequenceHandle OnStepComplete(Action? callback) { Tween.OnStepComplete(callback); return this; }
+    public SequenceHandle OnStepComplete<T>(T target, Action<T>? callback) where T : class { Tween.OnStepComplete(target, callback); return this; }
     public SequenceHandle Pause() { Tween.Pause(); return this; }
     public SequenceHandle Play() { Tween.Play(); return this; }
     public void Kill(bool complete = false) => Tween.Kill(complete);

@@ -23,6 +23,9 @@ public static class Tween
     /// <summary>Calls <paramref name="callback"/> once after <paramref name="seconds"/>; unscaled delays run on while the time scale is 0.</summary>
     public static TweenHandle Delay(float seconds, Action callback, bool unscaled = false) => Engine.Delay(seconds, callback, unscaled);
 
+    /// <summary>Calls <paramref name="callback"/> with <paramref name="target"/> once after <paramref name="seconds"/>; the call is the target's tween (killed with it, skipped for a destroyed target).</summary>
+    public static TweenHandle Delay<T>(T target, float seconds, Action<T> callback, bool unscaled = false) where T : class => Engine.Delay(target, seconds, callback, unscaled);
+
     public static SequenceHandle Sequence() => Engine.Sequence();
 
     public static int Kill(object targetOrId, bool complete = false) => Runtime.Current?.Tweens.Kill(targetOrId, complete) ?? 0;

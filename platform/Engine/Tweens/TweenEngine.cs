@@ -309,12 +309,12 @@ public sealed partial class TweenEngine
     internal void Release(TweenRecord r, bool callOnKill)
     {
         if (!r.Alive) return;
-        var onKill = callOnKill ? r.OnKill : null;
+        var onKill = callOnKill ? r.OnKill : default;
         ReleaseTree(r);
-        if (onKill is not null)
+        if (onKill.IsSet)
         {
             _depth++;
-            try { onKill(); }
+            try { onKill.Invoke(); }
             catch (Exception e) { Log.Exception(e, "Tweens", "A tween's OnKill callback failed"); }
             finally { _depth--; }
         }

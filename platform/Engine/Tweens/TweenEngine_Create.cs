@@ -28,12 +28,24 @@ public sealed partial class TweenEngine
     }
 
     /// <summary>Calls <paramref name="callback"/> once after <paramref name="seconds"/> of scaled (or unscaled) time.</summary>
-    public TweenHandle Delay(float seconds, Action callback, bool unscaled = false)
+    public TweenHandle Delay(float seconds, Action callback, bool unscaled = false) =>
+        StartDelay(seconds, TargetCallback.Of(callback), null, unscaled);
+
+    /// <summary>
+    /// Calls <paramref name="callback"/> with <paramref name="target"/> once after <paramref name="seconds"/>.
+    /// The call belongs to the target: killing the target's tweens cancels it, and a destroyed
+    /// target's call never runs. A <c>static</c> lambda makes it free of allocation.
+    /// </summary>
+    public TweenHandle Delay<T>(T target, float seconds, Action<T> callback, bool unscaled = false) where T : class =>
+        StartDelay(seconds, TargetCallback.Of(target, callback), target, unscaled);
+
+    private TweenHandle StartDelay(float seconds, TargetCallback callback, object? target, bool unscaled)
     {
         var r = Allocate(TweenKind.Empty, topLevel: true);
         r.Duration = Sanitize(seconds);
         r.Ease = Ease.Linear;
         r.Unscaled = unscaled;
+        r.Target = target;
         r.OnComplete = callback;
         return new TweenHandle(this, r);
     }

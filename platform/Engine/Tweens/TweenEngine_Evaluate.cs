@@ -84,7 +84,7 @@ public sealed partial class TweenEngine
         r.IsComplete = ended;
         if (!Invoke(r.OnUpdate, r, generation, version, "OnUpdate")) return;
 
-        if (forward && r.OnStepComplete is not null)
+        if (forward && r.OnStepComplete.IsSet)
         {
             var steps = Math.Min(loopsNow - loopsBefore, MaxStepCallbacksPerEvaluation);
             for (var k = 0; k < steps; k++)
@@ -113,13 +113,13 @@ public sealed partial class TweenEngine
     private static bool Same(TweenRecord r, int generation, int version) =>
         r.Generation == generation && r.EvalVersion == version;
 
-    private bool Invoke(Action? callback, TweenRecord r, int generation, int version, string what)
+    private bool Invoke(TargetCallback callback, TweenRecord r, int generation, int version, string what)
     {
-        if (callback is not null)
+        if (callback.IsSet)
         {
             try
             {
-                callback();
+                callback.Invoke();
             }
             catch (Exception e)
             {

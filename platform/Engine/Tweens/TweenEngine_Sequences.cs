@@ -15,7 +15,7 @@ public sealed partial class TweenEngine
         Adopt(sequence, c, at);
     }
 
-    internal void SequenceAddCallback(TweenRecord sequence, float at, Action callback)
+    internal void SequenceAddCallback(TweenRecord sequence, float at, TargetCallback callback)
     {
         var c = Allocate(TweenKind.Empty, topLevel: false);
         c.Ease = Ease.Linear;

@@ -4,7 +4,9 @@ namespace Engine;
 /// Refers to one running tween, sequence or delayed call by slot and generation. Once the tween
 /// has finished or been killed its slot may serve another tween, and every call on this handle
 /// becomes a no-op (queries answer false or zero). Setters return the handle for chaining:
-/// <c>t.TweenMove(to, 1f).SetEase(Ease.OutBack).SetLoops(2, LoopType.Yoyo).OnComplete(done)</c>.
+/// <c>t.TweenMove(to, 1f).SetEase(Ease.OutBack).SetLoops(2, LoopType.Yoyo).OnComplete(this, static self => self.Arrived())</c>.
+/// The callbacks that take a target are the ones to use on game events: a <c>static</c> lambda
+/// allocates nothing, where a lambda that captures makes a closure each time.
 /// Timing settings (delay, loops, relative, from) take effect only before the tween begins.
 /// </summary>
 public readonly struct TweenHandle : IEquatable<TweenHandle>
@@ -177,35 +179,70 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     /// <summary>Runs once when the delay is over and the tween begins.</summary>
     public TweenHandle OnStart(Action? callback)
     {
-        if (Record is { } r) r.OnStart = callback;
+        if (Record is { } r) r.OnStart = TargetCallback.Of(callback);
+        return this;
+    }
+
+    /// <summary>As <see cref="OnStart(Action?)"/>, called with <paramref name="target"/>: a <c>static</c> lambda captures nothing.</summary>
+    public TweenHandle OnStart<T>(T target, Action<T>? callback) where T : class
+    {
+        if (Record is { } r) r.OnStart = TargetCallback.Of(target, callback);
         return this;
     }
 
     /// <summary>Runs after every frame's new value is written.</summary>
     public TweenHandle OnUpdate(Action? callback)
     {
-        if (Record is { } r) r.OnUpdate = callback;
+        if (Record is { } r) r.OnUpdate = TargetCallback.Of(callback);
+        return this;
+    }
+
+    /// <summary>As <see cref="OnUpdate(Action?)"/>, called with <paramref name="target"/>: a <c>static</c> lambda captures nothing.</summary>
+    public TweenHandle OnUpdate<T>(T target, Action<T>? callback) where T : class
+    {
+        if (Record is { } r) r.OnUpdate = TargetCallback.Of(target, callback);
         return this;
     }
 
     /// <summary>Runs once when the last loop ends, also when completed early; not when killed.</summary>
     public TweenHandle OnComplete(Action? callback)
     {
-        if (Record is { } r) r.OnComplete = callback;
+        if (Record is { } r) r.OnComplete = TargetCallback.Of(callback);
+        return this;
+    }
+
+    /// <summary>As <see cref="OnComplete(Action?)"/>, called with <paramref name="target"/>: a <c>static</c> lambda captures nothing.</summary>
+    public TweenHandle OnComplete<T>(T target, Action<T>? callback) where T : class
+    {
+        if (Record is { } r) r.OnComplete = TargetCallback.Of(target, callback);
         return this;
     }
 
     /// <summary>Runs once when the tween goes away: killed, or finished with auto-kill. Not for a destroyed target.</summary>
     public TweenHandle OnKill(Action? callback)
     {
-        if (Record is { } r) r.OnKill = callback;
+        if (Record is { } r) r.OnKill = TargetCallback.Of(callback);
+        return this;
+    }
+
+    /// <summary>As <see cref="OnKill(Action?)"/>, called with <paramref name="target"/>: a <c>static</c> lambda captures nothing.</summary>
+    public TweenHandle OnKill<T>(T target, Action<T>? callback) where T : class
+    {
+        if (Record is { } r) r.OnKill = TargetCallback.Of(target, callback);
         return this;
     }
 
     /// <summary>Runs at the end of every loop.</summary>
     public TweenHandle OnStepComplete(Action? callback)
     {
-        if (Record is { } r) r.OnStepComplete = callback;
+        if (Record is { } r) r.OnStepComplete = TargetCallback.Of(callback);
+        return this;
+    }
+
+    /// <summary>As <see cref="OnStepComplete(Action?)"/>, called with <paramref name="target"/>: a <c>static</c> lambda captures nothing.</summary>
+    public TweenHandle OnStepComplete<T>(T target, Action<T>? callback) where T : class
+    {
+        if (Record is { } r) r.OnStepComplete = TargetCallback.Of(target, callback);
         return this;
     }
 

@@ -70,11 +70,11 @@ internal sealed class TweenRecord
     /// <summary>Where the next Join lands: the start of the last appended or inserted child.</summary>
     public float LastInsertAt;
 
-    public Action? OnStart;
-    public Action? OnUpdate;
-    public Action? OnComplete;
-    public Action? OnKill;
-    public Action? OnStepComplete;
+    public TargetCallback OnStart;
+    public TargetCallback OnUpdate;
+    public TargetCallback OnComplete;
+    public TargetCallback OnKill;
+    public TargetCallback OnStepComplete;
 
     public TweenRecord(int slot)
     {
@@ -121,11 +121,11 @@ internal sealed class TweenRecord
         ChildCount = 0;
         SequenceCursor = 0f;
         LastInsertAt = 0f;
-        OnStart = null;
-        OnUpdate = null;
-        OnComplete = null;
-        OnKill = null;
-        OnStepComplete = null;
+        OnStart = default;
+        OnUpdate = default;
+        OnComplete = default;
+        OnKill = default;
+        OnStepComplete = default;
     }
 
     /// <summary>Drops every reference so a dead record keeps no game object or closure alive.</summary>
@@ -137,11 +137,11 @@ internal sealed class TweenRecord
         Target = null;
         Id = null;
         CustomEase = null;
-        OnStart = null;
-        OnUpdate = null;
-        OnComplete = null;
-        OnKill = null;
-        OnStepComplete = null;
+        OnStart = default;
+        OnUpdate = default;
+        OnComplete = default;
+        OnKill = default;
+        OnStepComplete = default;
         ChildCount = 0;
     }
 }

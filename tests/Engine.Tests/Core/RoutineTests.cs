@@ -34,6 +34,99 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void Lent_waits_keep_their_own_times_though_each_goes_back_to_the_pool_when_yielded()
+    {
+        var log = new List<string>();
+        IEnumerator Waits(string name, float first, float second)
+        {
+            yield return Engine.Wait.Seconds(first);
+            log.Add($"{name}1@{_host.Time.Elapsed:0.0}");
+            yield return Engine.Wait.SecondsRealtime(second);
+            log.Add($"{name}2@{_host.Time.Elapsed:0.0}");
+        }
+        _owner.StartRoutine(Waits("a", 0.5f, 1f));
+        _owner.StartRoutine(Waits("b", 1f, 0.2f));
+
+        _host.Advance(2f);
+
+        Assert.Equal(["a1@0.5", "b1@1.0", "b2@1.2", "a2@1.5"], log);
+    }
+
+    [Fact]
+    public void A_long_lived_routine_waiting_on_lent_waits_allocates_nothing()
+    {
+        var ticks = 0;
+        IEnumerator Ticker()
+        {
+            while (true)
+            {
+                yield return Engine.Wait.Seconds(0.05f);
+                yield return Engine.Wait.SecondsRealtime(0.05f);
+                ticks++;
+            }
+        }
+        _owner.StartRoutine(Ticker());
+        _host.Advance(0.5f);
+
+        var allocated = global::Tests.Shared.Allocations.Steady(() => _host.Advance(2f));
+
+        Assert.Equal(0, allocated);
+        Assert.True(ticks >= 15, $"{ticks} ticks");
+    }
+
+    [Theory]
+    [InlineData("none", 1)]
+    [InlineData("stop by name", 0)]
+    [InlineData("stop another name", 1)]
+    [InlineData("stop all routines", 0)]
+    [InlineData("disable the host", 0)]
+    [InlineData("pause the game", 0)]
+    [InlineData("pause the game, unscaled", 1)]
+    public void A_delayed_call_runs_once_after_its_time_unless_its_host_stops_it(string interference, int expectedCalls)
+    {
+        var calls = new List<Host>();
+        var unscaled = interference.EndsWith("unscaled", StringComparison.Ordinal);
+        _owner.CallAfter(0.5f, calls, static list => list.Add(null!), "Later", unscaled);
+        _host.Advance(0.2f);
+        switch (interference)
+        {
+            case "stop by name": _owner.StopRoutine("Later"); break;
+            case "stop another name": _owner.StopRoutine("Other"); break;
+            case "stop all routines": _owner.StopAllRoutines(); break;
+            case "disable the host": _owner.Enabled = false; break;
+            case "pause the game" or "pause the game, unscaled": _host.Time.TimeScale = 0f; break;
+        }
+        _host.Advance(0.2f);
+        Assert.Empty(calls); // never early
+        if (interference == "disable the host") _owner.Enabled = true;
+
+        _host.Advance(1f);
+
+        Assert.Equal(expectedCalls, calls.Count);
+    }
+
+    [Fact]
+    public void Delayed_calls_that_take_their_target_allocate_nothing()
+    {
+        var counter = new int[1];
+        void Burst()
+        {
+            for (var i = 0; i < 8; i++) _owner.CallAfter(0.05f * i, counter, static c => c[0]++, "Burst");
+            _host.Advance(0.5f);
+        }
+        Burst();
+
+        var allocated = global::Tests.Shared.Allocations.Steady(() =>
+        {
+            for (var i = 0; i < 10; i++) Burst();
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(0, counter[0] % 8);
+        Assert.True(counter[0] >= 88);
+    }
+
+    [Fact]
     public void Every_kind_of_wait_resumes_when_it_should()
     {
         var flag = false;

@@ -1,0 +1,39 @@
+namespace Engine;
+
+/// <summary>
+/// One callback of a tween record or a delayed call: a plain <see cref="Action"/>, or an <see cref="Action{T}"/>
+/// with the target it is called with. The typed one is kept as an untyped delegate beside a
+/// shared invoker made once per target type, so a <c>static</c> lambda that takes its target
+/// costs nothing per tween: no closure, no boxing, no adapter.
+/// </summary>
+internal readonly struct TargetCallback
+{
+    private readonly Delegate? _callback;
+    private readonly object? _target;
+    private readonly Action<Delegate, object>? _invoker;
+
+    private TargetCallback(Delegate? callback, object? target, Action<Delegate, object>? invoker)
+    {
+        _callback = callback;
+        _target = target;
+        _invoker = invoker;
+    }
+
+    public bool IsSet => _callback is not null;
+
+    public static TargetCallback Of(Action? callback) => new(callback, null, null);
+
+    public static TargetCallback Of<T>(T target, Action<T>? callback) where T : class =>
+        callback is null ? default : new(callback, target, Invoker<T>.Instance);
+
+    public void Invoke()
+    {
+        if (_invoker is not null) _invoker(_callback!, _target!);
+        else ((Action?)_callback)?.Invoke();
+    }
+
+    private static class Invoker<T> where T : class
+    {
+        public static readonly Action<Delegate, object> Instance = static (callback, target) => ((Action<T>)callback)((T)target);
+    }
+}
