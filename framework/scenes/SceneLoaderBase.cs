@@ -15,7 +15,7 @@ public abstract partial class SceneLoaderBase
     public const string none_scene = "None";
     public const string transition_simulation = "Simulation-Scene";
 
-    internal const string Tag = "SceneLoader ► ";
+    public const string Tag = "SceneLoader ► ";
 
     private static TransitionHandler? transition_handler;
     private static string? suspended_scene;

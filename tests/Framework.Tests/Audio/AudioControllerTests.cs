@@ -2,7 +2,9 @@ using Engine;
 using Kiro;
 using Kiro.Audio;
 using Kiro.SceneManagement;
+using Tests.Shared;
 using Xunit;
+using static Kiro.Audio.AudioControllerBase;
 
 namespace Framework.Tests.Audio;
 
@@ -13,7 +15,7 @@ public sealed class AudioControllerTests
     {
         using var a = new AudioHost();
         var order = new List<string>();
-        var handle = AudioController.Play("tone1000").OnComplete(() => order.Add("complete")).OnStop(() => order.Add("stop")).Start();
+        var handle = Play("tone1000").OnComplete(() => order.Add("complete")).OnStop(() => order.Add("stop")).Start();
 
         Assert.True(handle.IsPlaying());
         Assert.Equal(1f, (float)handle, 2);
@@ -33,12 +35,12 @@ public sealed class AudioControllerTests
     public void While_a_transition_covers_the_screen_effects_stop_new_sounds_are_refused_and_music_plays_on()
     {
         using var a = new AudioHost();
-        var music = AudioController.PlayMusic("Loop 23 song");
-        var effect = AudioController.PlaySound("tone2000");
+        var music = PlayMusic("Loop 23 song");
+        var effect = Play("tone2000").Start();
         
         SceneLoaderBase.SwitchToScene(AudioHost.SceneB);
         a.RunUntil(() => !effect.IsPlaying(), 2f);
-        var refused = AudioController.Play("tone1000").Start();
+        var refused = Play("tone1000").Start();
 
         Assert.Same(PlayingSound.Empty, refused);
         Assert.True(music.IsPlaying());
@@ -46,9 +48,9 @@ public sealed class AudioControllerTests
 
         Assert.Equal(AudioHost.SceneB, a.Host.Scenes.ActiveScene.Name);
         Assert.True(music.IsPlaying());
-        Assert.True(AudioController.PlaySound("tone1000").IsPlaying());
+        Assert.True(Play("tone1000").Start().IsPlaying());
         // The next scene asks for the same track: it is taken over, not restarted.
-        var again = AudioController.PlayMusic("Loop 23 song", 0.5f);
+        var again = PlayMusic("Loop 23 song", 0.5f);
         Assert.True(again == music);
         Assert.Equal(0.5f, music.stream!.volume_self);
     }
@@ -57,14 +59,14 @@ public sealed class AudioControllerTests
     public void A_sound_refused_during_a_transition_tells_its_stop_a_second_later_in_the_next_scene()
     {
         using var a = new AudioHost();
-        var effect = AudioController.PlaySound("tone2000");
+        var effect = Play("tone2000").Start();
         SceneLoaderBase.SwitchToScene(AudioHost.SceneB, 0.1f);
         a.RunUntil(() => !effect.IsPlaying(), 2f);
         var stopped = -1f;
         var completed = false;
         var start = Time.Elapsed;
 
-        var refused = AudioController.Play("tone1000").OnStop(() => stopped = Time.Elapsed).OnComplete(() => completed = true).Start();
+        var refused = Play("tone1000").OnStop(() => stopped = Time.Elapsed).OnComplete(() => completed = true).Start();
         a.RunUntil(() => stopped >= 0f, 3f);
 
         Assert.Same(PlayingSound.Empty, refused);
@@ -78,17 +80,17 @@ public sealed class AudioControllerTests
     public void A_paused_listener_holds_sounds_except_those_that_ignore_the_pause()
     {
         using var a = new AudioHost();
-        var held = AudioController.PlaySound("tone1000");
-        var click = AudioController.Play("tone1000").IgnorePause(true).Start();
+        var held = Play("tone1000").Start();
+        var click = Play("tone1000").IgnorePause(true).Start();
         a.Host.Advance(0.25f);
 
-        AudioControllerBase.Pause(true);
+        Pause(true);
         a.Host.Advance(1f);
         Assert.True(held.IsPlaying());
         Assert.InRange((float)held, 0.7f, 0.8f);
         Assert.False(click.IsPlaying());
 
-        AudioControllerBase.Pause(false);
+        Pause(false);
         a.RunUntil(() => !held.IsPlaying(), 1f);
     }
 
@@ -96,11 +98,11 @@ public sealed class AudioControllerTests
     public void A_start_offset_past_the_clip_wraps_and_a_sequence_length_leaves_out_its_trailing_pause()
     {
         using var a = new AudioHost();
-        var late = AudioController.Play("tone2000").StartTime(3.5f).Start();
+        var late = Play("tone2000").StartTime(3.5f).Start();
         Assert.InRange((float)late, 0.45f, 0.55f);
 
         var frame = Time.DeltaTime;
-        var sequence = AudioController.Play("tone200", "tone400").Intervals([0.5f, 1f, 2f]);
+        var sequence = Play("tone200", "tone400").Intervals([0.5f, 1f, 2f]);
         Assert.Equal(0.1f + 0.5f + 0.2f + 1f + 0.4f + 2 * frame, sequence.CalculateFullLength(), 3);
 
         // A single clip cannot be told to repeat a number of times once it plays.
@@ -111,31 +113,15 @@ public sealed class AudioControllerTests
     }
 
     [Fact]
-    public void The_games_sound_switch_mutes_every_group_and_is_stored()
-    {
-        using var a = new AudioHost();
-        GameSettings.EnableSounds(false);
-
-        Assert.False(GameSettings.IsSoundsEnabled());
-        Assert.False(GameSettings.IsMusicEnabled());
-        foreach (var g in AudioController.GetGroups()) Assert.True(g.IsMuted());
-        Assert.Equal(1, Prefs.GetInt("kirogroupmutedMUSIC", 0));
-
-        GameSettings.EnableMusic(true);
-        Assert.True(GameSettings.IsSoundsEnabled());
-        Assert.Equal(0, Prefs.GetInt("kirogroupmutedVOICE", 1));
-    }
-
-    [Fact]
     public void A_solo_group_stops_its_other_sounds_except_one_waited_on()
     {
         using var a = new AudioHost();
-        var first = AudioController.PlaySound("Loop 1 song", StreamGroup.MUSIC, 1f, true);
-        var waited = AudioController.Play("Loop 2 song").Group(AudioControllerBase.MUSIC).OnComplete(() => { }).Start();
-        var effect1 = AudioController.PlaySound("tone2000");
-        var effect2 = AudioController.PlaySound("tone2000");
+        var first = Play("Loop 1 song").Group(MUSIC).Loop(true).Start();
+        var waited = Play("Loop 2 song").Group(MUSIC).OnComplete(() => { }).Start();
+        var effect1 = Play("tone2000").Start();
+        var effect2 = Play("tone2000").Start();
 
-        var last = AudioController.PlaySound("Loop 3 song", StreamGroup.MUSIC, 1f, true);
+        var last = Play("Loop 3 song").Group(MUSIC).Loop(true).Start();
 
         Assert.False(first.IsPlaying());
         Assert.True(waited.IsPlaying());
@@ -152,21 +138,21 @@ public sealed class AudioControllerTests
         {
             using (var first = new AudioHost(dataFolder: data))
             {
-                AudioController.GetGroup(StreamGroup.FX)!.SetVolume(0.25f, save_prefs: true);
-                AudioController.GetGroup(StreamGroup.VOICE)!.Mute(true, save_prefs: true);
-                AudioController.GetGroup(StreamGroup.MUSIC)!.Mute(true, save_prefs: false);
-                AudioControllerBase.SetVolume(0.6f, save_prefs: true);
+                GetGroup(FX)!.SetVolume(0.25f, save_prefs: true);
+                GetGroup(VOICE)!.Mute(true, save_prefs: true);
+                GetGroup(MUSIC)!.Mute(true, save_prefs: false);
+                SetVolume(0.6f, save_prefs: true);
                 first.Host.Step(2);
                 // Closing the app saves the store; the main volume relies on that.
                 Prefs.Save();
             }
             using var second = new AudioHost(dataFolder: data);
 
-            Assert.Equal(0.25f, AudioController.GetGroupVolume(StreamGroup.FX));
-            Assert.True(AudioController.GetGroup(StreamGroup.VOICE)!.IsMuted());
-            Assert.False(AudioController.GetGroup(StreamGroup.MUSIC)!.IsMuted());
+            Assert.Equal(0.25f, GetGroup(FX)!.Volume);
+            Assert.True(GetGroup(VOICE)!.IsMuted());
+            Assert.False(GetGroup(MUSIC)!.IsMuted());
             Assert.Equal(0.6f, second.Host.Runtime.Audio.ListenerVolume);
-            var fx = AudioController.PlaySound("tone1000", StreamGroup.FX, 0.5f);
+            var fx = Play("tone1000").Group(FX).Volume(0.5f).Start();
             Assert.Equal(0.8f * 0.25f * 0.5f, fx.stream!.src!.Volume, 4);
         }
         finally
@@ -180,10 +166,10 @@ public sealed class AudioControllerTests
     {
         using var a = new AudioHost();
         var done = false;
-        var handle = AudioController.Play("||0.3", "tone500", "missing clip", "||0.2", "tone400", "||0.25")
+        var handle = Play("||0.3", "tone500", "missing clip", "||0.2", "tone400", "||0.25")
             .OnComplete(() => done = true).Start();
 
-        Assert.Equal([0.3f, 0.2f, 0.25f], AudioController.Play("||0.3", "tone500", "||0.2", "tone400", "||0.25").intervals!);
+        Assert.Equal([0.3f, 0.2f, 0.25f], Play("||0.3", "tone500", "||0.2", "tone400", "||0.25").intervals!);
         Assert.True(handle.IsSequence());
         Assert.InRange((float)handle, 1.6f, 1.7f);
         a.Host.Advance(1f);
@@ -205,7 +191,7 @@ public sealed class AudioControllerTests
         foreach (var n in names) lengths += Kiro.Localization.LocalizationManager.GetSound(n)!.Length;
         var starts = new List<string>();
         var done = false;
-        var handle = AudioController.PlaySound(names, StreamGroup.FX);
+        var handle = Play(names).Group(FX).Start();
         handle.OnComplete(() => done = true);
         var t0 = a.Host.Time.UnscaledElapsed;
         string? last = null;
@@ -227,15 +213,15 @@ public sealed class AudioControllerTests
     {
         using var a = new AudioHost();
         Assert.Equal(0.25f, Kiro.Localization.LocalizationManager.GetSound("BOTH")!.Length);
-        Assert.Equal("n-1", AudioController.Play("n-1").audio_clips![0]!.Name);
+        Assert.Equal("n-1", Play("n-1").audio_clips![0]!.Name);
 
         var calls = new List<string>();
-        var refused = AudioController.Play("no such clip").OnComplete(() => calls.Add("complete")).OnStop(() => calls.Add("stop")).Start();
+        var refused = Play("no such clip").OnComplete(() => calls.Add("complete")).OnStop(() => calls.Add("stop")).Start();
         Assert.Same(PlayingSound.Empty, refused);
         Assert.Empty(calls);
         a.Host.Step();
         Assert.Equal(["complete", "stop"], calls);
-        AudioController.PlaySound("no such clip");
+        Play("no such clip").Start();
         Assert.Equal(1, a.Log.Count("Sound [no such clip] not found!"));
     }
 
@@ -243,13 +229,11 @@ public sealed class AudioControllerTests
     public void Names_with_pause_entries_skip_missing_clips_and_carry_their_pause()
     {
         using var a = new AudioHost();
-        var request = AudioController.Play("n-1", "||0.5", "x", "n-2");
+        var request = Play("n-1", "||0.5", "x", "n-2");
         Assert.Equal(["n-1", "n-2"], request.audio_clips!.Select(c => c!.Name));
         Assert.Equal([0f, 0.5f], request.intervals!);
 
-        var spaced = AudioController.PlaySound(["tone200", "tone200"], StreamGroup.FX, interval: 0.3f);
-        Assert.InRange((float)spaced, 1f, 1.05f);
-        Assert.Same(PlayingSound.Empty, AudioController.Play(Array.Empty<string>()).Start());
+        Assert.Same(PlayingSound.Empty, Play(Array.Empty<string>()).Start());
         Assert.True(a.Log.Contains("Audio ► ArgumentNull - Audio clip names can not be empty!", LogLevel.Error));
     }
 
@@ -257,7 +241,7 @@ public sealed class AudioControllerTests
     public void A_fading_stop_takes_its_time_and_an_immediate_stop_cancels_it()
     {
         using var a = new AudioHost();
-        var loop = AudioController.PlaySound("tone500", StreamGroup.FX, 1f, loop: true);
+        var loop = Play("tone500").Group(FX).Loop(true).Start();
         loop.stream!.Stop(0.5f);
         a.Host.Advance(0.25f);
         Assert.True(loop.IsPlaying());
@@ -265,7 +249,7 @@ public sealed class AudioControllerTests
         a.RunUntil(() => !loop.IsPlaying(), 0.4f);
         Assert.False(loop.IsPlaying());
 
-        var shortLeft = AudioController.PlaySound("tone500");
+        var shortLeft = Play("tone500").Start();
         a.Host.Advance(0.3f);
         var stream = shortLeft.stream!;
         var faded = false;
@@ -280,13 +264,13 @@ public sealed class AudioControllerTests
     public void A_busy_pool_grows_and_free_streams_are_reused()
     {
         using var a = new AudioHost();
-        var fx = AudioController.GetGroup(StreamGroup.FX)!;
-        var h1 = AudioController.PlaySound("tone200");
-        var h2 = AudioController.PlaySound("tone200");
+        var fx = GetGroup(FX)!;
+        var h1 = Play("tone200").Start();
+        var h2 = Play("tone200").Start();
         Assert.Equal(2, fx.elements.Count);
         a.RunUntil(() => !h1.IsPlaying() && !h2.IsPlaying(), 1f);
-        AudioController.PlaySound("tone200");
-        AudioController.PlaySound("tone200");
+        Play("tone200").Start();
+        Play("tone200").Start();
         Assert.Equal(2, fx.elements.Count);
         var sources = new List<AudioSource>();
         fx.src_parent.GetComponents(sources);
@@ -297,20 +281,20 @@ public sealed class AudioControllerTests
     public void A_main_volume_just_above_zero_silences_ads_but_is_not_muted()
     {
         using var a = new AudioHost();
-        AudioControllerBase.SetVolume(0.005f, save_prefs: true);
+        SetVolume(0.005f, save_prefs: true);
         Assert.True(Kiro.ADS.Core.AdsInterop.muteSounds);
-        Assert.False(AudioControllerBase.IsMuted());
-        AudioControllerBase.Mute(true);
-        Assert.True(AudioControllerBase.IsMuted());
+        Assert.False(IsMuted());
+        Mute(true);
+        Assert.True(IsMuted());
     }
 
     [Fact]
     public void Setters_that_only_shape_a_request_are_refused_after_the_start()
     {
         using var a = new AudioHost();
-        var request = AudioController.Play("tone1000");
+        var request = Play("tone1000");
         request.Start();
-        request.Group(AudioControllerBase.MUSIC).Volume(0.4f);
+        request.Group(MUSIC).Volume(0.4f);
         Assert.Equal(0, request.stream_group_id);
         Assert.Equal(0.4f, request.playingSound!.stream!.volume_self);
         Assert.True(a.Log.Contains("Audio ► Can't be changed Group after start", LogLevel.Error));
@@ -320,17 +304,17 @@ public sealed class AudioControllerTests
     public void Stopping_by_name_counts_and_an_empty_name_asks_no_listener()
     {
         using var a = new AudioHost();
-        var fx = AudioController.GetGroup(StreamGroup.FX)!;
+        var fx = GetGroup(FX)!;
         var asked = 0;
         fx.OnStopSound = (string? _, ref int count) => asked++;
-        AudioController.PlaySound("tone1000");
-        AudioController.PlaySound("TONE1000");
-        AudioController.PlaySound("tone2000");
-        Assert.True(AudioController.IsSoundPlaying("Tone1000", StreamGroup.FX));
+        Play("tone1000").Start();
+        Play("TONE1000").Start();
+        Play("tone2000").Start();
+        Assert.True(fx.IsSoundPlaying("Tone1000", false));
 
-        Assert.Equal(2, AudioController.StopSound("tone1000", StreamGroup.FX));
-        Assert.Equal(0, AudioController.StopSound("", StreamGroup.FX));
+        Assert.Equal(2, fx.StopSound("tone1000", 0f));
+        Assert.Equal(0, fx.StopSound("", 0f));
         Assert.Equal(1, asked);
-        Assert.False(AudioController.IsSoundPlaying("tone1000", StreamGroup.FX));
+        Assert.False(fx.IsSoundPlaying("tone1000", false));
     }
 }

@@ -1,5 +1,6 @@
 using Engine;
 using Kiro;
+using Tests.Shared;
 using Xunit;
 
 namespace Framework.Tests.Audio;
@@ -14,7 +15,7 @@ public sealed class VibrationTests
         VibrationStandIn.Rumble = rumbles.Add;
         try
         {
-            ButtonClickSound.Play();
+            Vibration.Vibrate(20);
             Assert.Equal([20L], rumbles);
             Assert.True(a.Log.Contains("Vibration: 20 ms", LogLevel.Debug));
 

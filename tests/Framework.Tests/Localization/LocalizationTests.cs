@@ -1,5 +1,5 @@
 using Engine;
-using Framework.Tests.Audio;
+using Tests.Shared;
 using Kiro;
 using Kiro.Localization;
 using Kiro.SceneManagement;

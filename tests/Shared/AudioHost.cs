@@ -3,7 +3,7 @@ using Kiro;
 using Kiro.Localization;
 using Kiro.Services;
 
-namespace Framework.Tests.Audio;
+namespace Tests.Shared;
 
 /// <summary>
 /// A headless engine with the framework and localisation up, on a content folder of its own: the
