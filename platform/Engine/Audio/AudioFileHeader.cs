@@ -148,7 +148,10 @@ internal static class AudioFileHeader
                 problem = "";
                 return (rate, channels, size / blockAlign);
             }
-            stream.Position = bodyStart + size + (size & 1);
+            // A chunk size from the file may point far past its end (and past what a stream can seek to).
+            var next = bodyStart + size + (size & 1);
+            if (next >= stream.Length) break;
+            stream.Position = next;
         }
         problem = haveFormat ? "it has no data chunk" : "it has no usable fmt chunk before its data";
         return null;

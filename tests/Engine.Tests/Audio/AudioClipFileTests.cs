@@ -123,7 +123,7 @@ public sealed class AudioClipFileTests : IDisposable
         Assert.Equal(0.5f, clip.Length, tolerance: 1e-4f);
     }
 
-    private static byte[] Wav(int rate, int channels, int bits, int frames, bool listChunkFirst)
+    internal static byte[] Wav(int rate, int channels, int bits, int frames, bool listChunkFirst)
     {
         var blockAlign = channels * bits / 8;
         var data = frames * blockAlign;
@@ -156,7 +156,7 @@ public sealed class AudioClipFileTests : IDisposable
         return bytes;
     }
 
-    private static byte[] Ogg(int rate, int channels, long lastGranule)
+    internal static byte[] Ogg(int rate, int channels, long lastGranule)
     {
         var id = new byte[30];
         id[0] = 1;
