@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Text;
 using System.Text.Json.Nodes;
@@ -16,6 +17,7 @@ namespace Tests.Shared;
 internal static class ReaderFuzz
 {
     public static readonly TimeSpan MaxTimePerInput = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan StuckAfter = TimeSpan.FromSeconds(10);
 
     private static readonly byte[][] Tokens = [.. new[]
     {
@@ -39,16 +41,28 @@ internal static class ReaderFuzz
     public static void Check(Gen<byte[]> inputs, Action<byte[]> read, long iterations, long maxBytesPerInput, bool printAsText)
     {
         var fromEnvironment = Environment.GetEnvironmentVariable("CsCheck_Iter") is not null || Environment.GetEnvironmentVariable("CsCheck_Time") is not null;
-        inputs.Sample(input =>
+        // An input that never returns cannot fail the time check after it, so a watchdog reports it instead.
+        var running = new ConcurrentDictionary<int, (byte[] Input, Stopwatch Watch)>();
+        var sampling = Task.Run(() => inputs.Sample(input =>
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            var thread = Environment.CurrentManagedThreadId;
             var watch = Stopwatch.StartNew();
-            read(input);
+            running[thread] = (input, watch);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            try { read(input); }
+            finally { running.TryRemove(thread, out _); }
             watch.Stop();
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             if (watch.Elapsed > MaxTimePerInput) throw new TimeoutException($"one input took {watch.Elapsed.TotalMilliseconds:0} ms");
             if (allocated > maxBytesPerInput) throw new InsufficientMemoryException($"one input of {input.Length} bytes allocated {allocated:N0} bytes");
-        }, iter: fromEnvironment ? -1 : iterations, print: input => Print(input, printAsText));
+        }, iter: fromEnvironment ? -1 : iterations, print: input => Print(input, printAsText)));
+        while (!sampling.Wait(TimeSpan.FromMilliseconds(200)))
+        {
+            foreach (var (input, watch) in running.Values)
+                if (watch.Elapsed > StuckAfter)
+                    throw new TimeoutException($"an input has not returned after {watch.Elapsed.TotalSeconds:0} s: {(printAsText ? Encoding.UTF8.GetString(input) : Convert.ToBase64String(input))}");
+        }
+        sampling.GetAwaiter().GetResult();
     }
 
     private static string Print(byte[] input, bool asText)

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Engine;
 using Microsoft.Xna.Framework.Audio;
 using NVorbis;
@@ -50,7 +51,8 @@ internal static class ClipDecoder
         layout = AudioChannels.Mono;
         try
         {
-            using var container = new ContainerReader(stream, closeOnDispose: false);
+            using var pages = WholePages(stream);
+            using var container = new ContainerReader(pages, closeOnDispose: false);
             if (!container.TryInit() || container.GetStreams().Count == 0)
             {
                 problem = "it holds no Ogg stream";
@@ -169,12 +171,82 @@ internal static class ClipDecoder
     }
 
     /// <summary>
+    /// The pages of the file's first stream that are whole and pass their checksum, back to back.
+    /// NVorbis's own search for the next page after a damaged one can circle for ever; given only
+    /// sound pages it never searches.
+    /// </summary>
+    private static MemoryStream WholePages(Stream stream)
+    {
+        var file = new byte[stream.Length];
+        stream.Position = 0;
+        stream.ReadExactly(file);
+        var clean = new MemoryStream(file.Length);
+        uint? serial = null;
+        for (var at = 0; at + 27 <= file.Length;)
+        {
+            var found = file.AsSpan(at).IndexOf("OggS"u8);
+            if (found < 0) break;
+            at += found;
+            var length = PageLength(file, at);
+            if (length > 0 && BinaryPrimitives.ReadUInt32LittleEndian(file.AsSpan(at + 22)) == PageChecksum(file.AsSpan(at, length)))
+            {
+                var pageSerial = BinaryPrimitives.ReadUInt32LittleEndian(file.AsSpan(at + 14));
+                serial ??= pageSerial;
+                if (pageSerial == serial) clean.Write(file, at, length);
+                at += length;
+            }
+            else at++;
+        }
+        clean.Position = 0;
+        return clean;
+    }
+
+    /// <summary>The length of a version-0 page that fits in the file at <paramref name="at"/>; 0 when none does.</summary>
+    private static int PageLength(byte[] file, int at)
+    {
+        if (at + 27 > file.Length || file[at + 4] != 0) return 0;
+        int segments = file[at + 26];
+        if (at + 27 + segments > file.Length) return 0;
+        var length = 27 + segments;
+        for (var i = 0; i < segments; i++) length += file[at + 27 + i];
+        return at + length <= file.Length ? length : 0;
+    }
+
+    /// <summary>Ogg's CRC-32 (polynomial 0x04C11DB7, not reflected) of a page, its own checksum field read as zero.</summary>
+    private static uint PageChecksum(ReadOnlySpan<byte> page)
+    {
+        var crc = 0u;
+        for (var i = 0; i < page.Length; i++)
+        {
+            var b = i is >= 22 and < 26 ? (byte)0 : page[i];
+            crc = (crc << 8) ^ CrcTable[(crc >> 24) ^ b];
+        }
+        return crc;
+    }
+
+    private static readonly uint[] CrcTable = BuildCrcTable();
+
+    private static uint[] BuildCrcTable()
+    {
+        var table = new uint[256];
+        for (var i = 0u; i < 256; i++)
+        {
+            var r = i << 24;
+            for (var bit = 0; bit < 8; bit++) r = (r & 0x8000_0000) != 0 ? (r << 1) ^ 0x04C1_1DB7 : r << 1;
+            table[i] = r;
+        }
+        return table;
+    }
+
+    /// <summary>
     /// The stream's packets with no end-of-stream mark. NVorbis cuts the last packet to the last
     /// page's position and, when that position lies further back than the packet reaches, spins for
     /// ever; unmarked, it decodes every packet whole and the cut is made above, where it is checked.
     /// </summary>
     private sealed class UntrimmedPackets(IPacketProvider inner) : IPacketProvider
     {
+        private readonly CodebookBudget _budget = new();
+
         public long? LastGranule { get; private set; }
 
         public bool CanSeek => inner.CanSeek;
@@ -184,21 +256,62 @@ internal static class ClipDecoder
         {
             var packet = inner.GetNextPacket();
             if (packet?.GranulePosition is { } granule) LastGranule = granule;
-            return packet is null ? null! : new Unmarked(packet);
+            return packet is null ? null! : new Unmarked(packet, _budget);
         }
 
         public IPacket PeekNextPacket()
         {
             var packet = inner.PeekNextPacket();
-            return packet is null ? null! : new Unmarked(packet);
+            return packet is null ? null! : new Unmarked(packet, _budget);
         }
 
         public long SeekTo(long granulePos, int preRoll, GetPacketGranuleCount getPacketGranuleCount) => inner.SeekTo(granulePos, preRoll, getPacketGranuleCount);
         public long GetGranuleCount() => inner.GetGranuleCount();
     }
 
-    private sealed class Unmarked(IPacket inner) : IPacket
+    /// <summary>
+    /// Watches the setup header's codebooks as they are read: NVorbis sizes several arrays from each
+    /// book's entry count (24 bits) and its lookup table from entries × dimensions, so a few damaged
+    /// bytes could make it allocate hundreds of megabytes. A book header is its sync pattern, then
+    /// 16 bits of dimensions, then 24 bits of entries; the sum over all books is checked before NVorbis
+    /// sizes anything from it.
+    /// </summary>
+    private sealed class CodebookBudget
     {
+        // libvorbis's books add up to about 63,000 at any quality and rate; each unit costs NVorbis about 16 bytes.
+        internal const long MaxEntryCells = 1L << 20;
+        private const ulong Sync = 0x564342;
+
+        private int _state;
+        private long _dimensions;
+        private long _cells;
+
+        public void Saw(int bits, ulong value)
+        {
+            switch (_state)
+            {
+                case 0 when bits == 24 && value == Sync: _state = 1; return;
+                case 1 when bits == 16: _dimensions = (long)value; _state = 2; return;
+                case 2 when bits == 24:
+                    _state = 0;
+                    _cells += (long)value * Math.Max(1L, _dimensions);
+                    if (_cells > MaxEntryCells) throw new InvalidDataException($"its codebooks hold {_cells} entries, more than the {MaxEntryCells} a sound needs");
+                    return;
+                default: _state = 0; return;
+            }
+        }
+    }
+
+    /// <summary>
+    /// A packet as the decoder should see it: no end-of-stream mark, codebooks within budget, and in
+    /// the comment header (type 3) no length or count larger than the bytes left, which NVorbis
+    /// would otherwise allocate as they stand (a vendor string of 2 GB).
+    /// </summary>
+    private sealed class Unmarked(IPacket inner, CodebookBudget budget) : IPacket
+    {
+        private const ulong CommentHeader = 3;
+        private ulong? _type;
+
         public bool IsResync => inner.IsResync;
         public bool IsShort => inner.IsShort;
         public long? GranulePosition => inner.GranulePosition;
@@ -208,7 +321,15 @@ internal static class ClipDecoder
         public int ContainerOverheadBits => inner.ContainerOverheadBits;
         public ulong TryPeekBits(int count, out int bitsRead) => inner.TryPeekBits(count, out bitsRead);
         public void SkipBits(int count) => inner.SkipBits(count);
-        public ulong ReadBits(int count) => inner.ReadBits(count);
+        public ulong ReadBits(int count)
+        {
+            var value = inner.ReadBits(count);
+            _type ??= value;
+            if (_type == CommentHeader && count == 32 && value > (ulong)Math.Max(0, inner.BitsRemaining / 8))
+                throw new InvalidDataException($"its comment header names {value} bytes where {inner.BitsRemaining / 8} are left");
+            budget.Saw(count, value);
+            return value;
+        }
         public void Done() => inner.Done();
         public void Reset() => inner.Reset();
     }

@@ -42,4 +42,20 @@ public sealed class ClipDecoderTests : IDisposable
         Assert.True(finished == decode, "the decoder did not return");
         Assert.InRange((await decode).Length, 2, truth.Length);
     }
+
+    [Fact]
+    public async Task A_damaged_file_that_sent_the_page_search_in_circles_returns()
+    {
+        // Found by the fuzz test: a click with a few bytes changed and its page checksums mended.
+        var path = Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "page-search-loop.ogg");
+
+        var decode = Task.Run(() =>
+        {
+            try { return ClipDecoder.ReadVorbisPcm(path).Pcm.Length; }
+            catch (InvalidDataException) { return -1; }
+        });
+        var finished = await Task.WhenAny(decode, Task.Delay(TimeSpan.FromSeconds(10)));
+
+        Assert.True(finished == decode, "the decoder did not return");
+    }
 }
