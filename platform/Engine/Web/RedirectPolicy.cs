@@ -49,7 +49,7 @@ internal sealed class RedirectPolicy : DelegatingHandler
     private static bool IsRedirect(HttpStatusCode status) => status is HttpStatusCode.MovedPermanently or HttpStatusCode.Found
         or HttpStatusCode.SeeOther or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect or HttpStatusCode.MultipleChoices;
 
-    // 0.0.0.0 and [::] reach this machine too.
-    private static bool IsLocal(Uri uri) => uri.IsLoopback
-        || (IPAddress.TryParse(uri.Host.Trim('[', ']'), out var address) && (address.Equals(IPAddress.Any) || address.Equals(IPAddress.IPv6Any)));
+    // 0.0.0.0 and [::] reach this machine too; an address with no host (file:///) is not a place to start from.
+    private static bool IsLocal(Uri uri) => uri.Host.Length > 0 && (uri.IsLoopback
+        || (IPAddress.TryParse(uri.Host.Trim('[', ']'), out var address) && (address.Equals(IPAddress.Any) || address.Equals(IPAddress.IPv6Any))));
 }
