@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Engine;
 
@@ -13,10 +14,14 @@ public sealed record AnimatorController
     public IReadOnlyList<AnimatorControllerState> States { get; init; } = [];
     public IReadOnlyList<AnimatorTriggerTransition> Triggers { get; init; } = [];
 
-    /// <summary>Pictures that sprite curves name; JSON data fills this through a resolver.</summary>
+    /// <summary>Pictures that sprite curves name; JSON data fills this through a resolver, never from the file itself.</summary>
+    [JsonIgnore]
     public IReadOnlyDictionary<string, Sprite> Sprites { get; init; } = new Dictionary<string, Sprite>();
 
-    /// <summary>Reads a controller from JSON; damaged data logs a warning and gives null.</summary>
+    /// <summary>
+    /// Reads a controller from JSON. Never throws: damaged data (not JSON, a wrong type, a null
+    /// entry, a layer out of range) logs one warning and gives null.
+    /// </summary>
     public static AnimatorController? FromJson(string json, string name = "", Func<string, Sprite?>? spriteResolver = null)
     {
         try
@@ -25,6 +30,12 @@ public sealed record AnimatorController
             if (controller is null)
             {
                 Log.Warning($"Animator controller '{name}' is empty", "Animation");
+                return null;
+            }
+            var problem = AnimationJson.Problem(controller);
+            if (problem is not null)
+            {
+                Log.Warning($"Animator controller '{name}' could not be read: {problem}", "Animation");
                 return null;
             }
             if (controller.Name.Length == 0) controller = controller with { Name = name };
@@ -36,9 +47,9 @@ public sealed record AnimatorController
                         AnimationJson.Resolve(sprites, key.Sprite, spriteResolver, controller.Name);
             return controller with { Sprites = sprites };
         }
-        catch (JsonException e)
+        catch (Exception e)
         {
-            Log.Warning($"Animator controller '{name}' could not be read: {e.Message}", "Animation");
+            Log.Warning($"Animator controller '{name}' could not be read: {AnimationJson.Describe(e)}", "Animation");
             return null;
         }
     }

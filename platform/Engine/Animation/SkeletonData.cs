@@ -28,38 +28,44 @@ public sealed record SkeletonData
 
     /// <summary>
     /// Reads a skeleton from JSON. Attachment paths are turned into pictures by
-    /// <paramref name="spriteResolver"/> (each one it cannot find is logged). Damaged data logs a
-    /// warning and gives null.
+    /// <paramref name="spriteResolver"/> (each one it cannot find is logged). Never throws: damaged
+    /// data (not JSON, a wrong type, a null entry, a number too large for a float) logs one warning
+    /// and gives null.
     /// </summary>
     public static SkeletonData? FromJson(string json, string name = "", Func<string, Sprite?>? spriteResolver = null)
     {
-        SkeletonData? data;
         try
         {
-            data = JsonSerializer.Deserialize<SkeletonData>(json, AnimationJson.Options);
-        }
-        catch (JsonException e)
-        {
-            Log.Warning($"Skeleton '{name}' could not be read: {e.Message}", "Animation");
-            return null;
-        }
-        if (data is null)
-        {
-            Log.Warning($"Skeleton '{name}' is empty", "Animation");
-            return null;
-        }
-        if (data.Name.Length == 0) data = data with { Name = name };
-        var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
-        if (spriteResolver is not null)
-        {
-            foreach (var (attachment, path) in data.AttachmentPaths)
+            var data = JsonSerializer.Deserialize<SkeletonData>(json, AnimationJson.Options);
+            if (data is null)
             {
-                var sprite = spriteResolver(path);
-                if (sprite is not null) sprites[attachment] = sprite;
-                else Log.Warning($"Skeleton '{data.Name}': picture '{path}' of attachment '{attachment}' was not found", "Animation");
+                Log.Warning($"Skeleton '{name}' is empty", "Animation");
+                return null;
             }
+            var problem = AnimationJson.Problem(data);
+            if (problem is not null)
+            {
+                Log.Warning($"Skeleton '{name}' could not be read: {problem}", "Animation");
+                return null;
+            }
+            if (data.Name.Length == 0) data = data with { Name = name };
+            var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+            if (spriteResolver is not null)
+            {
+                foreach (var (attachment, path) in data.AttachmentPaths)
+                {
+                    var sprite = spriteResolver(path);
+                    if (sprite is not null) sprites[attachment] = sprite;
+                    else Log.Warning($"Skeleton '{data.Name}': picture '{path}' of attachment '{attachment}' was not found", "Animation");
+                }
+            }
+            return data.Prepared() with { Attachments = sprites };
         }
-        return data.Prepared() with { Attachments = sprites };
+        catch (Exception e)
+        {
+            Log.Warning($"Skeleton '{name}' could not be read: {AnimationJson.Describe(e)}", "Animation");
+            return null;
+        }
     }
 
     /// <summary>A copy whose animations carry their names, durations and time-ordered events; idempotent.</summary>

@@ -2,13 +2,31 @@ using System.Buffers.Binary;
 
 namespace Engine;
 
-/// <summary>Header readers for the two sound formats the content ships in (Ogg Vorbis and RIFF WAVE).</summary>
+/// <summary>
+/// Header readers for the two sound formats the content ships in (Ogg Vorbis and RIFF WAVE). They
+/// never throw on damaged data: a file they cannot vouch for gives null and the reason. A sample
+/// count or rate outside <see cref="AudioFileLimits"/> counts as damage.
+/// </summary>
 internal static class AudioFileHeader
 {
     // An Ogg page is at most 27 + 255 + 255 * 255 bytes, so the last complete page starts within this tail.
     private const int OggMaxPage = 27 + 255 + 255 * 255;
 
     public static (int Frequency, int Channels, long Samples)? Read(Stream stream, out string problem)
+    {
+        try
+        {
+            return ReadHeader(stream, out problem);
+        }
+        catch (Exception e) when (e is EndOfStreamException || (e is not IOException and not UnauthorizedAccessException))
+        {
+            // A gap in the checks below must cost one sound, not the caller's frame.
+            problem = $"its header could not be parsed ({e.GetType().Name}: {e.Message})";
+            return null;
+        }
+    }
+
+    private static (int Frequency, int Channels, long Samples)? ReadHeader(Stream stream, out string problem)
     {
         Span<byte> magic = stackalloc byte[4];
         if (stream.Length < 12 || stream.ReadAtLeast(magic, 4, throwOnEndOfStream: false) < 4)
@@ -45,6 +63,11 @@ internal static class AudioFileHeader
             problem = "the Vorbis header has no channels or no sample rate";
             return null;
         }
+        if (!AudioFileLimits.IsSaneSampleRate(rate))
+        {
+            problem = $"the Vorbis header's sample rate {rate} Hz is out of range";
+            return null;
+        }
 
         var tailLength = (int)Math.Min(stream.Length, OggMaxPage * 2L);
         var tail = new byte[tailLength];
@@ -56,6 +79,12 @@ internal static class AudioFileHeader
             if (tail[at] != (byte)'O' || !tail.AsSpan(at, 4).SequenceEqual("OggS"u8)) continue;
             if (!TryPage(tail, at, out var pageSerial, out var granule, out _, out _)) continue;
             if (pageSerial != serial || granule < 0) continue;
+            var most = AudioFileLimits.MaxFramesFor(stream.Length);
+            if (granule > most)
+            {
+                problem = $"its last page claims {granule} samples, more than the {most} a file of {stream.Length} bytes can hold";
+                return null;
+            }
             problem = "";
             return (rate, channels, granule);
         }
@@ -108,7 +137,7 @@ internal static class AudioFileHeader
                 channels = BinaryPrimitives.ReadUInt16LittleEndian(fmt.Slice(2, 2));
                 rate = BinaryPrimitives.ReadInt32LittleEndian(fmt.Slice(4, 4));
                 blockAlign = BinaryPrimitives.ReadUInt16LittleEndian(fmt.Slice(12, 2));
-                haveFormat = channels > 0 && rate > 0 && blockAlign > 0;
+                haveFormat = channels > 0 && AudioFileLimits.IsSaneSampleRate(rate) && blockAlign > 0;
             }
             else if (chunk[..4].SequenceEqual("data"u8))
             {
@@ -119,7 +148,10 @@ internal static class AudioFileHeader
                 problem = "";
                 return (rate, channels, size / blockAlign);
             }
-            stream.Position = bodyStart + size + (size & 1);
+            // A chunk size from the file may point far past its end (and past what a stream can seek to).
+            var next = bodyStart + size + (size & 1);
+            if (next >= stream.Length) break;
+            stream.Position = next;
         }
         problem = haveFormat ? "it has no data chunk" : "it has no usable fmt chunk before its data";
         return null;

@@ -10,7 +10,8 @@ namespace Engine;
 /// request and cancellation. The network part runs on the thread pool; completions (and progress
 /// reports) are posted to the main-thread queue, so callbacks run on the main thread during the
 /// frame's queue drain, never inside <see cref="Get"/>. Every failure ends as a failed
-/// <see cref="WebResult"/> with a logged warning; nothing is thrown to the caller.
+/// <see cref="WebResult"/> with a logged warning; nothing is thrown to the caller. The shared
+/// client follows at most <see cref="RedirectPolicy.MaxRedirects"/> redirects, each checked by <see cref="RedirectPolicy"/>.
 /// </summary>
 public sealed class WebRequests : IDisposable
 {
@@ -176,9 +177,11 @@ public sealed class WebRequests : IDisposable
             // Long-lived client: recycle connections so DNS changes are picked up.
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
             ConnectTimeout = TimeSpan.FromSeconds(15),
+            // Redirects are followed by RedirectPolicy, which checks every hop.
+            AllowAutoRedirect = false,
         };
         // Each request carries its own time-out.
-        return new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+        return new HttpClient(new RedirectPolicy(handler)) { Timeout = Timeout.InfiniteTimeSpan };
     }
 
     /// <summary>Posts at most one progress report at a time; the report reads the latest value when it runs.</summary>

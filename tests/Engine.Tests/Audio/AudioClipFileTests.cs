@@ -82,6 +82,32 @@ public sealed class AudioClipFileTests : IDisposable
         Assert.Equal(1, log.Warnings("Audio"));
     }
 
+    [Theory]
+    [InlineData(22050, 22050L * 3600 * 10)] // a few hundred bytes claiming ten hours
+    [InlineData(22050, long.MaxValue)]
+    [InlineData(1, 22050)]                   // one sample a second makes every file last for hours
+    [InlineData(int.MaxValue, 22050)]
+    public void An_ogg_whose_header_claims_more_than_its_size_can_hold_is_refused(int rate, long lastGranule)
+    {
+        using var log = new Engine.Tests.Preferences.LogCapture();
+        var path = Path.Combine(_folder, "liar.ogg");
+        File.WriteAllBytes(path, Ogg(rate, channels: 1, lastGranule));
+
+        Assert.Null(AudioClip.FromFile(path));
+        Assert.Equal(1, log.Warnings("Audio"));
+    }
+
+    [Fact]
+    public void A_wav_with_an_absurd_sample_rate_is_refused()
+    {
+        using var log = new Engine.Tests.Preferences.LogCapture();
+        var path = Path.Combine(_folder, "slow.wav");
+        File.WriteAllBytes(path, Wav(rate: 2, channels: 1, bits: 16, frames: 100, listChunkFirst: false));
+
+        Assert.Null(AudioClip.FromFile(path));
+        Assert.Equal(1, log.Warnings("Audio"));
+    }
+
     [Fact]
     public void An_ogg_cut_before_its_last_page_still_finds_the_last_whole_page()
     {
@@ -97,7 +123,7 @@ public sealed class AudioClipFileTests : IDisposable
         Assert.Equal(0.5f, clip.Length, tolerance: 1e-4f);
     }
 
-    private static byte[] Wav(int rate, int channels, int bits, int frames, bool listChunkFirst)
+    internal static byte[] Wav(int rate, int channels, int bits, int frames, bool listChunkFirst)
     {
         var blockAlign = channels * bits / 8;
         var data = frames * blockAlign;
@@ -130,7 +156,7 @@ public sealed class AudioClipFileTests : IDisposable
         return bytes;
     }
 
-    private static byte[] Ogg(int rate, int channels, long lastGranule)
+    internal static byte[] Ogg(int rate, int channels, long lastGranule)
     {
         var id = new byte[30];
         id[0] = 1;

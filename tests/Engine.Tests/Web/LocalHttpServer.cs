@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -7,7 +8,8 @@ namespace Engine.Tests.Web;
 /// <summary>
 /// An HttpListener on 127.0.0.1 at a free port, serving a few fixed paths:
 /// /text, /big (256 KiB in slow chunks), /slow (answers after 10 s), /missing (404),
-/// /stall (headers and 10 of 1000 bytes, then nothing).
+/// /stall (headers and 10 of 1000 bytes, then nothing), and redirects: /to?ADDRESS (302 to that
+/// address), /chain/N (N redirects, then the text), /loop (to itself).
 /// </summary>
 internal sealed class LocalHttpServer : IDisposable
 {
@@ -40,6 +42,9 @@ internal sealed class LocalHttpServer : IDisposable
 
     public int Port { get; }
 
+    /// <summary>Requests received per path.</summary>
+    public ConcurrentDictionary<string, int> Hits { get; } = new();
+
     public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
 
     public static int FreePort()
@@ -67,8 +72,21 @@ internal sealed class LocalHttpServer : IDisposable
         var response = context.Response;
         try
         {
-            switch (context.Request.Url!.AbsolutePath)
+            var path = context.Request.Url!.AbsolutePath;
+            Hits.AddOrUpdate(path, 1, (_, n) => n + 1);
+            if (path.StartsWith("/chain/", StringComparison.Ordinal) && int.TryParse(path["/chain/".Length..], out var left) && left > 0)
+                path = Redirect(response, $"/chain/{left - 1}");
+            switch (path)
             {
+                case "": // answered above
+                    break;
+                case "/to":
+                    Redirect(response, Uri.UnescapeDataString(context.Request.Url.Query.TrimStart('?')));
+                    break;
+                case "/loop":
+                    Redirect(response, "/loop");
+                    break;
+                case "/chain/0":
                 case "/text":
                     response.ContentType = "text/plain; charset=utf-8";
                     await Write(response, Encoding.UTF8.GetBytes(Text));
@@ -104,6 +122,13 @@ internal sealed class LocalHttpServer : IDisposable
         {
             try { response.Abort(); } catch (Exception) { }
         }
+    }
+
+    private static string Redirect(HttpListenerResponse response, string location)
+    {
+        response.StatusCode = 302;
+        response.RedirectLocation = location;
+        return "";
     }
 
     public static byte[] Pattern(int offset, int count)
