@@ -2,24 +2,27 @@ using Assets._Scripts.Game.Code;
 
 namespace Game.Tests.Level;
 
-/// <summary>What the test café is made of.</summary>
+/// <summary>Which café a test plays and what the player has done before it opens.</summary>
 internal sealed record CafeSetup
 {
-    public string SceneName { get; init; } = "Game1";
-    public int IdLevel { get; init; }
+    /// <summary>The level's data; a test that needs other tuning passes a <c>with</c> variant of a real level.</summary>
+    public CafeLevelData Level { get; init; } = CafeLevels.Game1;
+
     public int Seed { get; init; } = 7;
-    public float GameTime { get; init; } = 60f;
-    public float SpiderPeriod { get; init; } = 3f;
-    public float ClockAdds { get; init; } = 10f;
-    public float EatLength { get; init; } = CafeFixture.EatLength;
-    public GameFood[] Dishes { get; init; } = [GameFood.soup, GameFood.baozi];
-    public GameDrink[] Drinks { get; init; } = [GameDrink.bottle1];
+
+    /// <summary>Dishes the player has cooked; customers only wish for these and the drinks.</summary>
     public GameFood[] OpenDishes { get; init; } = [GameFood.soup, GameFood.baozi];
-    public Ingridient[] Award { get; init; } = [];
-    public bool WithClock { get; init; }
-    public bool WithSpider { get; init; }
-    public bool WithPause { get; init; }
+
+    /// <summary>
+    /// With the menu the café starts as a player finds it (the introduction, the zoom, then
+    /// play). Without it the café is shown as once the menu has zoomed in, and the test starts
+    /// the level or seats its customers itself.
+    /// </summary>
+    public bool WithMenu { get; init; }
+
     public bool CounterOpen { get; init; } = true;
     public Action? BeforeScene { get; init; }
-    public Action<CafeFixture>? Extra { get; init; }
+
+    /// <summary>Changes to the built scene before it wakes, for what no level data expresses.</summary>
+    public Action<CafeScene>? Adjust { get; init; }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Assets._Scripts.Game;
 using Assets._Scripts.Game.Code;
 using Engine;
+using Game.Characters;
 using Xunit;
 
 namespace Game.Tests.Level;
@@ -16,11 +17,10 @@ public sealed class CustomerTests
     [InlineData(1, Person1.pig, "sviniya")]
     public void Customers_sound_their_kind_and_the_café_floor_when_they_walk_in_and_out(int idLevel, Person1 kind, string walkIn)
     {
-        using var cafe = new CafeFixture(new CafeSetup
-        {
-            IdLevel = idLevel,
-            Extra = c => c.Customers.ForEach(x => x.Person1 = kind),
-        });
+        var customers = kind == Person1.pig
+            ? [new CafeCustomer(CustomerAnimal.Pig, Person.child, FaceType.Big), new CafeCustomer(CustomerAnimal.Pig, Person.adult, FaceType.Simple)]
+            : CafeLevels.DefaultCustomers.Where(x => x.Animal != CustomerAnimal.Pig).ToArray();
+        using var cafe = new CafeFixture(new CafeSetup { Level = CafeLevels.ForLevel(idLevel) with { Customers = customers } });
         var animalCalls = new HashSet<string>();
         for (var visit = 0; visit < 16; visit++)
         {
@@ -45,11 +45,12 @@ public sealed class CustomerTests
     [InlineData(Person.adult, FaceType.Simple, AnimatorState.drink)]
     public void A_customer_drinks_with_the_animation_of_its_kind_and_face(Person person, FaceType face, AnimatorState expected)
     {
-        using var cafe = new CafeFixture();
-        cafe.SeatOne();
+        using var cafe = new CafeFixture(new CafeSetup
+        {
+            Level = CafeLevels.Game1 with { Tables = [new(0f, person)], Customers = [new(CustomerAnimal.Cat, person, face)] },
+        });
         cafe.SeatOne();
         var c = cafe.Seated(person);
-        c.faceType = face;
         CafeFixture.Wishes(c, GameDrink.bottle1);
         cafe.Tap(cafe.Item(GameDrink.bottle1));
         Assert.True(c.IsEating);
@@ -57,21 +58,16 @@ public sealed class CustomerTests
     }
 
     [Theory]
-    [InlineData(-0.01f, CharSide.Left, -8f)]
-    [InlineData(0f, CharSide.Right, 8f)]
-    public void Customers_for_a_table_in_the_middle_come_in_from_the_right(float seatX, CharSide side, float entryX)
+    [InlineData(-0.01f, CharSide.Left)]
+    [InlineData(0f, CharSide.Right)]
+    public void Customers_for_a_table_in_the_middle_come_in_from_the_right(float tableX, CharSide side)
     {
-        using var cafe = new CafeFixture(new CafeSetup
-        {
-            Extra = c =>
-            {
-                c.Tables.RemoveAt(1);
-                c.Tables[0].TablePosTransform!.LocalPosition = new Vector3(seatX, 0f, 0f);
-            },
-        });
+        using var cafe = new CafeFixture(new CafeSetup { Level = CafeLevels.Game1 with { Tables = [new(tableX, Person.child)] } });
         var customer = cafe.Pool.GetFreeObject()!;
         Assert.Equal(side, customer._side);
-        Assert.Equal(entryX, customer.Transform.Position.X, 3);
+        var entry = cafe.Pool._respTransforms[side == CharSide.Left ? 0 : 1].Position.X;
+        Assert.Equal(side == CharSide.Left ? -1f : 1f, MathF.Sign(entry));
+        Assert.Equal(entry, customer.Transform.Position.X, 3);
     }
 
     [Fact]
@@ -80,11 +76,7 @@ public sealed class CustomerTests
         // One table and one customer for it, so the walker is the only one who could be picked.
         using var cafe = new CafeFixture(new CafeSetup
         {
-            Extra = c =>
-            {
-                c.Tables.RemoveAt(1);
-                c.Pool._allCharacters.RemoveAll(x => x.Person == Person.child && x.Name != "Child0");
-            },
+            Level = CafeLevels.Game1 with { Tables = [new(-1.9f, Person.child)], Customers = [new(CustomerAnimal.Cat, Person.child, FaceType.Simple)] },
         });
         var c = cafe.SeatOne();
         c.QuestCompleat();

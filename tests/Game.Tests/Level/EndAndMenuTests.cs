@@ -18,9 +18,7 @@ public sealed class EndAndMenuTests
     {
         using var cafe = new CafeFixture(new CafeSetup
         {
-            IdLevel = idLevel,
-            WithClock = true,
-            Award = Award,
+            Level = CafeLevels.ForLevel(idLevel) with { Award = Award },
             BeforeScene = () =>
             {
                 Prefs.SetInt("butter", 1);
@@ -50,12 +48,12 @@ public sealed class EndAndMenuTests
     [InlineData(StopSignal.Menu, "left before the end: 1 served, 2 experience, nothing awarded")]
     public void The_log_says_once_when_a_level_starts_and_once_how_it_ended(StopSignal signal, string end)
     {
-        using var cafe = new CafeFixture(new CafeSetup { Award = Award, BeforeScene = () => Prefs.SetInt("butter", 1) });
+        using var cafe = new CafeFixture(new CafeSetup { Level = CafeLevels.Game1 with { Award = Award }, BeforeScene = () => Prefs.SetInt("butter", 1) });
         cafe.Level.GameInit(60, 0, 0);
         var c = cafe.SeatOne();
         CafeFixture.Wishes(c, GameDrink.bottle1);
         cafe.Tap(cafe.Item(GameDrink.bottle1));
-        cafe.Host.Advance(CafeFixture.DrinkLength + 0.1f);
+        cafe.Host.Advance(CafeFixture.DrinkLength(c) + 0.1f);
         cafe.Level.GameStop(signal);
 
         var lines = cafe.Host.LogCapture.Entries.Where(e => e.Message.StartsWith("Level Game1 ", StringComparison.Ordinal)).ToList();
@@ -68,7 +66,7 @@ public sealed class EndAndMenuTests
     {
         using var cafe = new CafeFixture(new CafeSetup
         {
-            Award = Award,
+            Level = CafeLevels.Game1 with { Award = Award },
             BeforeScene = () => { foreach (var i in Award) Prefs.SetInt(i.ToString(), 1); },
         });
         cafe.Level.GameStop(StopSignal.Timer);
@@ -123,28 +121,22 @@ public sealed class EndAndMenuTests
     [Fact]
     public void Leaving_without_stopping_restores_the_shop_and_runs_no_end()
     {
-        using var cafe = new CafeFixture(new CafeSetup
-        {
-            IdLevel = 1,
-            WithClock = true,
-            Award = Award,
-            Extra = _ =>
-            {
-                var menu = MakeMenu();
-                menu.Shop = GameObject.CreateUI("Shop", menu.Canvas!.Transform);
-                menu.Shop.AddComponent<Image>().Color = ColorF.White.WithAlpha(0f);
-                menu.Shop.AddComponent<Engine.Button>().Interactable = false;
-            },
-        });
+        using var cafe = new CafeFixture(new CafeSetup { Level = CafeLevels.Game2 with { Award = Award }, WithMenu = true });
         cafe.Host.RunUntil(() => cafe.Level.IsPlay, 5f);
+        var shop = new List<Engine.Button>();
+        MenuController.Instance!.Shop!.GetComponentsInChildren(shop, includeInactive: true);
+        Assert.NotEmpty(shop);
+        Assert.All(shop, b => Assert.False(b.Interactable)); // faded out when play started
         C_ExpierenceController.Instance!.f_ExperienceUP(3f);
         cafe.Sounds.Clear();
 
         MenuController.Instance!.MenuRestore(false);
         cafe.Host.Advance(6f);
-        var shopObject = MenuController.Instance.Shop!;
-        Assert.Equal(1f, shopObject.GetComponent<Image>()!.Color.A, 3);
-        Assert.True(shopObject.GetComponent<Engine.Button>()!.Interactable);
+        Assert.All(shop, b =>
+        {
+            Assert.Equal(1f, b.GetComponent<Image>()!.Color.A, 3);
+            Assert.True(b.Interactable);
+        });
         Assert.False(cafe.Played("n-34"));
         Assert.False(cafe.Played("novoe blydo"));
         Assert.False(Prefs.HasKey("Expa2"));
@@ -154,7 +146,7 @@ public sealed class EndAndMenuTests
     [Fact]
     public void Leaving_through_the_menu_writes_no_experience()
     {
-        using var cafe = new CafeFixture(new CafeSetup { IdLevel = 1, WithClock = true, Award = Award, Extra = AddMenu });
+        using var cafe = new CafeFixture(new CafeSetup { Level = CafeLevels.Game2 with { Award = Award }, WithMenu = true });
         cafe.Level.GameInit(60, 1, 0);
         cafe.Host.Advance(3f);
         C_ExpierenceController.Instance!.f_ExperienceUP(3f);
@@ -168,7 +160,7 @@ public sealed class EndAndMenuTests
     [Fact]
     public void The_first_visit_of_the_first_café_is_introduced_before_play()
     {
-        using var cafe = new CafeFixture(new CafeSetup { Extra = AddMenu });
+        using var cafe = new CafeFixture(new CafeSetup { WithMenu = true });
         List<string> Voices() => cafe.Sounds.Where(s => s.Group == Kiro.StreamGroup.VOICE).Select(s => s.Name).ToList();
         Assert.Equal(["n-1"], Voices());
 
@@ -188,10 +180,8 @@ public sealed class EndAndMenuTests
     {
         using var cafe = new CafeFixture(new CafeSetup
         {
-            IdLevel = idLevel,
-            WithClock = true,
-            Extra = AddMenu,
-            GameTime = 90.9f,
+            Level = CafeLevels.ForLevel(idLevel) with { GameTime = 90.9f },
+            WithMenu = true,
             BeforeScene = () => { if (heardBefore) Prefs.SetInt(ProgressKeys.PhrazesTalk, 1); },
         });
         Assert.DoesNotContain(cafe.Sounds, s => s.Name == "n-1");
@@ -204,22 +194,11 @@ public sealed class EndAndMenuTests
     [Fact]
     public void The_developer_control_opens_ingredients_only_when_developer_controls_are_on()
     {
-        using var cafe = new CafeFixture(new CafeSetup { Extra = AddMenu, BeforeScene = () => Prefs.SetInt(ProgressKeys.PhrazesTalk, 1) });
+        using var cafe = new CafeFixture(new CafeSetup { WithMenu = true, BeforeScene = () => Prefs.SetInt(ProgressKeys.PhrazesTalk, 1) });
         MenuController.Instance!.Cheat();
         Assert.Equal(0, Prefs.GetInt("butter"));
         DeveloperControls.Enabled = true;
         MenuController.Instance.Cheat();
         Assert.All(Enum.GetValues<Ingridient>(), i => Assert.Equal(1, Prefs.GetInt(i.ToString())));
-    }
-
-    private static void AddMenu(CafeFixture cafe) => MakeMenu();
-
-    private static MenuController MakeMenu()
-    {
-        var menu = new GameObject("Menu").AddComponent<MenuController>();
-        menu.Canvas = GameObject.CreateUI("MenuCanvas");
-        menu.Canvas.AddComponent<Canvas>();
-        menu._dark = new GameObject("MenuDark");
-        return menu;
     }
 }

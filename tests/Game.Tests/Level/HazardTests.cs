@@ -9,16 +9,7 @@ public sealed class HazardTests
     [Fact]
     public void The_clock_announces_its_first_arrival_and_every_third_after_it()
     {
-        using var cafe = new CafeFixture(new CafeSetup
-        {
-            IdLevel = 1,
-            WithClock = true,
-            Extra = c =>
-            {
-                c.Clock!._desipireTime = 1f;
-                c.Clock._respTime = 3f;
-            },
-        });
+        using var cafe = new CafeFixture(new CafeSetup { Level = CafeLevels.Game2 with { ClockStays = 1f, ClockComesBack = 3f } });
         cafe.Level.GameInit(600, 0, 0);
         var announced = new List<bool>();
         for (var arrival = 0; arrival < 5; arrival++)
@@ -37,11 +28,7 @@ public sealed class HazardTests
     {
         using var cafe = new CafeFixture(new CafeSetup
         {
-            IdLevel = 2,
-            WithClock = true,
-            WithSpider = true,
-            Dishes = [GameFood.soup, GameFood.baozi, GameFood.cake, GameFood.fish],
-            SpiderPeriod = 3f,
+            Level = CafeLevels.Game3 with { Dishes = [GameFood.soup, GameFood.baozi, GameFood.cake, GameFood.fish], Drinks = [GameDrink.bottle1], SpiderTime = 3f },
         });
         var spider = cafe.Spider!;
         var homes = cafe.Foods.Select(f => (f._parent!, f._parent!.Parent)).ToList();

@@ -47,7 +47,7 @@ public sealed class LevelFlowTests
         CafeFixture.Wishes(c, GameFood.soup, GameFood.baozi);
         cafe.Host.Advance(4f);
         cafe.Tap(cafe.Item(GameFood.soup));
-        cafe.Host.Advance(CafeFixture.EatLength + 4.5f);
+        cafe.Host.Advance(cafe.EatLength(c, GameFood.soup) + 4.5f);
         cafe.Sounds.Clear();
         Assert.Equal(GameFood.baozi, c.Food);
         cafe.Host.Advance(0.6f);
@@ -60,7 +60,7 @@ public sealed class LevelFlowTests
     [InlineData(0, 0)]
     public void At_most_four_first_customers_come(int charCount, int expectedSeated)
     {
-        using var cafe = new CafeFixture(new CafeSetup { Extra = AddTables });
+        using var cafe = new CafeFixture();
         cafe.Level.GameInit(600, charCount, 0);
         cafe.Host.Advance(60f);
         Assert.Equal(expectedSeated, cafe.Pool.InUseObjects.Count);
@@ -83,7 +83,7 @@ public sealed class LevelFlowTests
     [Fact]
     public void The_clock_bonus_adds_its_time_when_tapped_and_ignores_taps_while_flying_in()
     {
-        using var cafe = new CafeFixture(new CafeSetup { IdLevel = 1, WithClock = true, ClockAdds = 10f });
+        using var cafe = new CafeFixture(new CafeSetup { Level = CafeLevels.Game2 with { ClockTime = 10f } });
         cafe.Level.GameInit(60, 0, 0);
         cafe.Host.Advance(20f);
         var before = cafe.Level.endTime;
@@ -127,7 +127,7 @@ public sealed class LevelFlowTests
     [Fact]
     public void The_level_ends_only_after_the_last_eating_and_walking_animations()
     {
-        using var cafe = new CafeFixture(new CafeSetup { EatLength = 4f });
+        using var cafe = new CafeFixture();
         cafe.Level.GameInit(10, 1, 0);
         cafe.Host.Advance(Character.WalkDuration + 0.2f);
         var c = cafe.Level._characters.Single();
@@ -180,7 +180,7 @@ public sealed class LevelFlowTests
     public void The_spider_needs_more_than_four_active_counter_items(int items, bool descends)
     {
         var dishes = new[] { GameFood.soup, GameFood.baozi, GameFood.cake, GameFood.fish, GameFood.bread }.Take(items - 1).ToArray();
-        using var cafe = new CafeFixture(new CafeSetup { IdLevel = 2, WithSpider = true, WithClock = true, Dishes = dishes, SpiderPeriod = 3f });
+        using var cafe = new CafeFixture(new CafeSetup { Level = CafeLevels.Game3 with { Dishes = dishes, Drinks = [GameDrink.bottle1], SpiderTime = 3f } });
         cafe.Level.GameInit(60, 0, 0);
         cafe.Host.Advance(4f);
         Assert.True(cafe.Spider!.isDown);
@@ -192,7 +192,7 @@ public sealed class LevelFlowTests
         var parent = stolen.Parent;
         cafe.Host.RunUntil(() => cafe.Spider.isUp, 5f);
         Assert.NotSame(parent, stolen.Parent);
-        cafe.Host.RunUntil(() => !cafe.Spider.isUp, 5f);
+        cafe.Host.RunUntil(() => !cafe.Spider.isUp, cafe.Scene.Data.SpiderHoldsFood + 2f);
         Assert.Same(parent, stolen.Parent);
         Assert.Equal(home, stolen.LocalPosition);
     }
@@ -203,31 +203,12 @@ public sealed class LevelFlowTests
     [InlineData(2, true, true)]
     public void The_extras_switch_on_by_level(int idLevel, bool clock, bool spider)
     {
-        using var cafe = new CafeFixture(new CafeSetup { IdLevel = idLevel, WithClock = true, WithSpider = true });
+        // A café with both extras told it is another level: the level, not the builder, decides.
+        using var cafe = new CafeFixture(new CafeSetup { Level = CafeLevels.Game3, Adjust = s => s.Level.idLevel = idLevel });
         cafe.Level.GameInit(60, 0, 0);
         Assert.Equal(clock, cafe.Clock!.isStart);
         Assert.Equal(spider, cafe.Spider!.isActive);
     }
 
     private static bool IsStormVoice(string name) => name is "n-13" or "n-14" or "n-15" or "n-16";
-
-    private static void AddTables(CafeFixture cafe)
-    {
-        // Four tables so that four first customers can sit.
-        foreach (var (x, kind) in new[] { (-3f, Person.child), (3f, Person.adult) })
-        {
-            var seat = new GameObject("Seat" + x);
-            seat.Transform.LocalPosition = new System.Numerics.Vector3(x, 1f, 0f);
-            var bubble = new GameObject("Bubble" + x);
-            var wish = bubble.AddComponent<Wish>();
-            cafe.Tables.Add(new TablePosition { TablePosTransform = seat.Transform, PersonPlace = kind, Wish = wish });
-        }
-        for (var i = 0; i < 2; i++)
-        {
-            var extra = new GameObject("Extra" + i, cafe.Pool.Transform).AddComponent<Character>();
-            extra.Person = i == 0 ? Person.child : Person.adult;
-            cafe.Customers.Add(extra);
-            cafe.Pool._allCharacters.Add(extra);
-        }
-    }
 }

@@ -24,8 +24,7 @@ public sealed class ServingTests
     {
         using var cafe = new CafeFixture(new CafeSetup
         {
-            Dishes = [GameFood.spagetti, GameFood.soup],
-            Drinks = [GameDrink.bottle1],
+            Level = CafeLevels.Game1 with { Dishes = [GameFood.spagetti, GameFood.soup], Drinks = [GameDrink.bottle1] },
             OpenDishes = [GameFood.spagetti],
         });
         var seen = new HashSet<object>();
@@ -43,18 +42,19 @@ public sealed class ServingTests
         var c = cafe.SeatOne();
         CafeFixture.Wishes(c, GameFood.soup, GameFood.baozi, GameDrink.bottle1);
         cafe.Tap(cafe.Item(GameFood.soup));
-        cafe.Host.Advance(CafeFixture.EatLength + 0.1f);
+        cafe.Host.Advance(cafe.EatLength(c, GameFood.soup) + 0.1f);
         cafe.Tap(cafe.Item(GameFood.baozi));
-        cafe.Host.Advance(CafeFixture.EatLength + 0.1f);
+        cafe.Host.Advance(cafe.EatLength(c, GameFood.baozi) + 0.1f);
         Assert.Equal(0, Scorer._currentLevelCoins);
         cafe.Tap(cafe.Item(GameDrink.bottle1));
-        cafe.Host.Advance(CafeFixture.DrinkLength + 0.1f);
+        cafe.Host.Advance(CafeFixture.DrinkLength(c) + 0.1f);
 
         Assert.Equal(1, Scorer._currentLevelCoins);
         Assert.Null(c.Food);
         cafe.Host.Advance(1f);
         Assert.Equal("1", cafe.Scorer._score!.Value);
-        Assert.Equal(6f, Engine.Prefs.GetFloat(ProgressKeys.CurrentExperience));
+        // Soup and baozi are worth 3 each, a drink 2.
+        Assert.Equal(8f, Engine.Prefs.GetFloat(ProgressKeys.CurrentExperience));
     }
 
     [Fact]
@@ -134,7 +134,7 @@ public sealed class ServingTests
         Assert.Equal(c.Person == Person.adult ? "SecondMiddle" : "FirstMiddle", table.plateRenderers[0].SortingLayerName);
 
         cafe.Host.RunUntil(() => table._glass.ActiveSelf, 5f);
-        Assert.InRange(cafe.Now - hiddenAt, CafeFixture.DrinkLength - 0.02f, CafeFixture.DrinkLength + 0.04f);
+        Assert.InRange(cafe.Now - hiddenAt, CafeFixture.DrinkLength(c) - 0.02f, CafeFixture.DrinkLength(c) + 0.04f);
         var poured = cafe.Item(GameDrink.bottle1)._color.WithAlpha(1f);
         Assert.Equal(poured, table._glass.Transform.GetChild(0).GameObject.GetComponent<Engine.SpriteRenderer>()!.Color);
         cafe.Host.Step(2);
@@ -158,7 +158,7 @@ public sealed class ServingTests
     [Fact]
     public void A_meatball_rings_the_plate_one_unscaled_second_after_its_first_sound()
     {
-        using var cafe = new CafeFixture(new CafeSetup { Dishes = [GameFood.meatball, GameFood.sushi, GameFood.fish] });
+        using var cafe = new CafeFixture(new CafeSetup { Level = CafeLevels.Game1 with { Dishes = [GameFood.meatball, GameFood.sushi, GameFood.fish] } });
         cafe.Item(GameFood.sushi).f_PlaySound();
         cafe.Item(GameFood.fish).f_PlaySound();
         Assert.Equal(["steik", "steik"], cafe.Sounds.Select(s => s.Name));
@@ -210,8 +210,8 @@ public sealed class ServingTests
     [Fact]
     public void A_paused_café_serves_nothing_and_resuming_makes_the_counter_tappable_again()
     {
-        using var cafe = new CafeFixture(new CafeSetup { WithPause = true });
-        cafe.Pause!.onPause += cafe.Level.ColliderActivator;
+        using var cafe = new CafeFixture();
+        cafe.Pause.onPause += cafe.Level.ColliderActivator;
         cafe.Level.GameInit(60, 0, 0);
         var c = cafe.SeatOne();
         CafeFixture.Wishes(c, GameFood.soup);

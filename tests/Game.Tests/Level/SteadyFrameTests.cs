@@ -9,9 +9,15 @@ public sealed class SteadyFrameTests
     [Fact]
     public void A_running_café_with_waiting_customers_allocates_nothing_per_frame()
     {
-        using var cafe = new CafeFixture(new CafeSetup { IdLevel = 2, WithClock = true, WithSpider = true, SpiderPeriod = 1000f });
-        cafe.Clock!._respTime = 1000f;
-        cafe.Level.GameInit(600, 0, 0);
+        // The third café as a player meets it, menu and all, with the extras kept away and no
+        // customers of its own: the two below wait.
+        using var cafe = new CafeFixture(new CafeSetup
+        {
+            Level = CafeLevels.Game3 with { GameTime = 600f, CharCount = 0, SpiderTime = 1000f, ClockComesBack = 1000f },
+            WithMenu = true,
+            CounterOpen = false,
+        });
+        cafe.Host.RunUntil(() => cafe.Level.IsPlay, 10f);
         var a = cafe.SeatOne();
         var b = cafe.SeatOne();
         CafeFixture.Wishes(a, GameFood.soup);

@@ -11,7 +11,7 @@ public sealed class WishTests
     [Fact]
     public void A_bread_wish_shows_its_picture_half_again_as_large_and_the_next_wish_at_the_start_scale()
     {
-        using var cafe = new CafeFixture(new CafeSetup { Dishes = [GameFood.bread, GameFood.soup], OpenDishes = [GameFood.bread, GameFood.soup] });
+        using var cafe = new CafeFixture(new CafeSetup { Level = CafeLevels.Game1 with { Dishes = [GameFood.bread, GameFood.soup] }, OpenDishes = [GameFood.bread, GameFood.soup] });
         var c = cafe.SeatOne();
         var picture = c.CurrentWish!._spriteRenderer!;
         var start = c.CurrentWish._startScale;
@@ -19,7 +19,7 @@ public sealed class WishTests
         Assert.Equal(start * 1.5f, picture.Transform.LocalScale);
         Assert.Same(cafe.Item(GameFood.bread).Sprite, picture.Sprite);
         cafe.Tap(cafe.Item(GameFood.bread));
-        cafe.Host.Advance(CafeFixture.EatLength + 0.1f);
+        cafe.Host.Advance(cafe.EatLength(c, GameFood.bread) + 0.1f);
         Assert.Equal(start, picture.Transform.LocalScale);
         Assert.Same(cafe.Item(GameFood.soup).Sprite, picture.Sprite);
     }
@@ -55,11 +55,13 @@ public sealed class WishTests
     [InlineData("Game2", 0f)]
     public void Customers_step_down_from_the_seat_except_in_the_café_with_floor_seats(string scene, float drop)
     {
-        using var cafe = new CafeFixture(new CafeSetup { SceneName = scene });
+        using var cafe = new CafeFixture(new CafeSetup { Level = CafeLevels.All.Single(l => l.SceneName == scene) });
         var c = cafe.SeatOne();
-        Assert.Equal(0f, c.Transform.Position.Y, 3); // both seats are at y = 0
+        var seat = cafe.Tables.Single(t => ReferenceEquals(t.PlacedCharacter, c)).TablePosTransform!.Position.Y;
+        Assert.Equal(seat, c.Transform.Position.Y, 3);
+        var facing = MathF.Sign(c.Transform.LossyScale.X);
         c.QuestCompleat();
-        Assert.Equal(-drop, c.Transform.Position.Y, 3);
-        Assert.True(c.Transform.LocalScale.X < 0f); // facing the other way
+        Assert.Equal(seat - drop, c.Transform.Position.Y, 3);
+        Assert.Equal(-facing, MathF.Sign(c.Transform.LossyScale.X)); // facing the other way
     }
 }
