@@ -41,6 +41,9 @@ public abstract class Behaviour : Component
 
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
+    /// <summary>The runtime this behaviour's object lives in; the way to the engine's services from a hook.</summary>
+    public Runtime Runtime => GameObject.Runtime;
+
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }

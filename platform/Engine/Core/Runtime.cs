@@ -6,13 +6,12 @@ namespace Engine;
 /// Frame order: clock tick (delta clamped) → input and pointer hooks → main-thread queue →
 /// pending Starts → Update → routines → tweens → LateUpdate → destruction and scene point →
 /// audio clocks → draw list → hand-off of the frame's preference changes to their writer. The
-/// static facades (<see cref="Engine.Time"/>, <see cref="Prefs"/>, ...) read the current runtime,
-/// which is the one created last or made current explicitly.
+/// static facades (<see cref="Engine.Time"/>, <see cref="Prefs"/>, ...) and the game's and
+/// framework's statics (<see cref="State{T}"/>) read the current runtime, which belongs to the
+/// thread that created it, made it current or is stepping it.
 /// </summary>
 public sealed partial class Runtime : IDisposable
 {
-    private static Runtime? _current;
-
     private readonly BehaviourList _updaters = new(late: false);
     private readonly BehaviourList _lateUpdaters = new(late: true);
     private readonly List<Behaviour> _pendingStarts = new(64);
@@ -31,7 +30,7 @@ public sealed partial class Runtime : IDisposable
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
         Templates = new TemplateRegistry();
-        _current = this;
+        MakeCurrent();
         InitializeSubsystems();
         // Delegates made once: converting method groups every frame would allocate.
         _steps =
@@ -51,10 +50,6 @@ public sealed partial class Runtime : IDisposable
         ];
     }
 
-    public static Runtime? Current => _current;
-
-    public static Runtime CurrentOrThrow => _current ?? throw new InvalidOperationException("No engine runtime is running");
-
     public RuntimeOptions Options { get; }
     public TimeService Time { get; }
     public MainThreadQueue MainThread { get; }
@@ -69,12 +64,14 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Raised once the draw list of the frame is complete.</summary>
     public event Action? FrameEnded;
 
-    public void MakeCurrent() => _current = this;
-
-    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/>. No exception escapes a frame.</summary>
+    /// <summary>
+    /// Runs one frame of <paramref name="realDeltaSeconds"/>, current on the calling thread for the
+    /// frame. No exception escapes a frame.
+    /// </summary>
     public void Step(float realDeltaSeconds)
     {
-        _current = this;
+        var previous = t_current;
+        t_current = this;
         try
         {
             Time.Tick(realDeltaSeconds);
@@ -89,6 +86,11 @@ public sealed partial class Runtime : IDisposable
         catch (Exception e)
         {
             Log.Exception(e, "Runtime", "Frame failed");
+        }
+        finally
+        {
+            // A worker that stepped frames (the first frame is prepared on one) keeps no runtime.
+            t_current = previous;
         }
     }
 
@@ -187,7 +189,8 @@ public sealed partial class Runtime : IDisposable
     {
         if (IsDisposed) return;
         IsDisposed = true;
-        _current = this;
+        var previous = t_current;
+        t_current = this;
         // Every object goes the way it would on quit (OnDisable, OnDestroy), so caches that hold
         // components, such as singletons of the framework, see them gone rather than alive in a
         // runtime that no longer runs.
@@ -196,7 +199,9 @@ public sealed partial class Runtime : IDisposable
         DisposeSubsystems();
         StopListeningForQuitSignals();
         _disposed.Set();
-        if (ReferenceEquals(_current, this)) _current = null;
+        DropState();
+        t_current = ReferenceEquals(previous, this) ? null : previous;
+        ForgetIfCurrent();
     }
 
     private void RunPendingStarts()
