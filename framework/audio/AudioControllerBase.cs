@@ -67,6 +67,8 @@ public abstract class AudioControllerBase
         for (var i = 0; i < settings.Length; i++) made[i] = new AudioStreamContainer(settings[i], GetDefaultNameGroup(i));
         groups = made;
         EnsurePass();
+        while (_requests.Count < DefaultRequests) _requests.Add(new SoundRequest());
+        SoundCallbacks.Reserve(4);
         SceneLoaderBase.OnScreenObscured -= ScreenObscuredHandler;
         SceneLoaderBase.OnScreenObscured += ScreenObscuredHandler;
         SceneLoaderBase.OnLoadProgressChange -= LoadProgressHandler;
