@@ -444,6 +444,9 @@ public sealed class SkeletonAnimator : Behaviour
             slot.SetAttachment(slotData.Attachment);
         }
         _rootObjects = roots.ToArray();
+        // Every animation is bound to the bones and slots now, while the skeleton is being made,
+        // so the first time one plays in the middle of play costs nothing.
+        foreach (var animation in data.Animations.Values) Bind(animation);
         SetToSetupPose();
     }
 
