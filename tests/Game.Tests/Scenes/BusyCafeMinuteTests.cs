@@ -12,7 +12,7 @@ public sealed class BusyCafeMinuteTests(ITestOutputHelper output)
     // Sounds, tweens, routines and animations allocate nothing in this minute. What is left is
     // the café's own bookkeeping as customers come and go (quests, seats, wishes, the coins'
     // first flights), a few kilobytes; the allowance holds it and stops anything from growing back.
-    private const long Allowance = 12 * 1024;
+    private const long Allowance = 4 * 1024;
 
     private static int _sounds;
     private static readonly Action<string, StreamGroup> CountSound = static (_, _) => _sounds++;
