@@ -26,6 +26,13 @@ public abstract class AudioControllerBase
     private static readonly Action ScreenObscuredHandler = OnScreenObscured;
     private static readonly Action<float> LoadProgressHandler = OnLoadProgress;
     private static readonly Action<bool> PauseHandler = Pause;
+    private const int DefaultVoicesPerGroup = 8;
+    private const int DefaultRequests = 16;
+    private const float RefusedStopDelay = 1f;
+    private static readonly List<SoundRequest> _requests = new(DefaultRequests);
+    private static int _requestCursor;
+    private static readonly List<DeferredCall> _deferred = new(DefaultRequests);
+    private static AudioFramePass? _pass;
 
     static AudioControllerBase()
     {
@@ -59,6 +66,9 @@ public abstract class AudioControllerBase
         var made = new AudioStreamContainer[settings.Length];
         for (var i = 0; i < settings.Length; i++) made[i] = new AudioStreamContainer(settings[i], GetDefaultNameGroup(i));
         groups = made;
+        EnsurePass();
+        while (_requests.Count < DefaultRequests) _requests.Add(new SoundRequest());
+        SoundCallbacks.Reserve(4);
         SceneLoaderBase.OnScreenObscured -= ScreenObscuredHandler;
         SceneLoaderBase.OnScreenObscured += ScreenObscuredHandler;
         SceneLoaderBase.OnLoadProgressChange -= LoadProgressHandler;
@@ -73,39 +83,58 @@ public abstract class AudioControllerBase
         groups = null;
         valid_play = true;
         _initializedFor = null;
+        _deferred.Clear();
+        _pass = null;
     }
 
-    /// <summary>A request on the given clips; none logs an error and gives a request that plays nothing.</summary>
-    public static AudioHandler Play(params AudioClip?[]? clip)
+    /// <summary>A request on one clip; none logs an error and gives a request that plays nothing.</summary>
+    public static AudioHandler Play(AudioClip? clip)
     {
-        EnsureInitialized();
-        if (clip is null || clip.Length == 0)
+        var request = NewRequest();
+        if (clip is null) LogMessage("ArgumentNull - AudioClips can not be empty!", true);
+        else request.Clips.Add(clip);
+        return new AudioHandler(request);
+    }
+
+    /// <summary>A request on the given clips, played in order; none logs an error and gives a request that plays nothing.</summary>
+    public static AudioHandler Play(params ReadOnlySpan<AudioClip?> clips)
+    {
+        var request = NewRequest();
+        if (clips.Length == 0)
         {
             LogMessage("ArgumentNull - AudioClips can not be empty!", true);
-            return new AudioHandler(null);
+            return new AudioHandler(request);
         }
-        return new AudioHandler(clip);
+        for (var i = 0; i < clips.Length; i++) request.Clips.Add(clips[i]);
+        return new AudioHandler(request);
+    }
+
+    /// <summary>A request on the clip found for the name (voice of the current language first).</summary>
+    public static AudioHandler Play(string? sound)
+    {
+        var request = NewRequest();
+        if (sound is null)
+        {
+            LogMessage("ArgumentNull - Audio clip names can not be empty!", true);
+            return new AudioHandler(request);
+        }
+        if (LocalizationManager.GetSound(sound) is { } clip) request.Clips.Add(clip);
+        return new AudioHandler(request);
     }
 
     /// <summary>
     /// A request on the clips found for the names (voice of the current language first). Among
     /// several names an entry "||seconds" is a pause before the next clip found.
     /// </summary>
-    public static AudioHandler Play(params string?[]? sound)
+    public static AudioHandler Play(params ReadOnlySpan<string?> sound)
     {
-        EnsureInitialized();
-        if (sound is null || sound.Length == 0)
+        if (sound.Length == 1) return Play(sound[0]);
+        var request = NewRequest();
+        if (sound.Length == 0)
         {
             LogMessage("ArgumentNull - Audio clip names can not be empty!", true);
-            return new AudioHandler(null);
+            return new AudioHandler(request);
         }
-        if (sound.Length == 1)
-        {
-            var one = LocalizationManager.GetSound(sound[0]);
-            return new AudioHandler(one is null ? null : [one]);
-        }
-        var clips = new List<AudioClip?>(sound.Length);
-        var intervals = new List<float>(sound.Length + 1);
         var pending = 0f;
         for (var i = 0; i < sound.Length; i++)
         {
@@ -118,17 +147,18 @@ public abstract class AudioControllerBase
             }
             var clip = LocalizationManager.GetSound(entry);
             if (clip is null) continue;
-            intervals.Add(pending);
-            clips.Add(clip);
+            request.Intervals.Add(pending);
+            request.Clips.Add(clip);
             pending = 0f;
         }
-        if (clips.Count == 0)
+        if (request.Clips.Count == 0)
         {
-            LogMessage("No sound was found for a queue! Sound Names: " + Kiro_Utils.ConvertToString(sound), true);
-            return new AudioHandler(null);
+            LogMessage("No sound was found for a queue! Sound Names: " + string.Join(", ", sound.ToArray()), true);
+            request.Intervals.Clear();
+            return new AudioHandler(request);
         }
-        if (pending > 0f) intervals.Add(pending);
-        return new AudioHandler(clips.ToArray()).Intervals(intervals.ToArray());
+        if (pending > 0f) request.Intervals.Add(pending);
+        return new AudioHandler(request);
     }
 
     public static PlayingSound PlayMusic(string name, float volume = 1f, bool loop = true) =>
@@ -227,47 +257,150 @@ public abstract class AudioControllerBase
         if (DebugEnabled) Log.Debug(Tag + msg, "Audio");
     }
 
-    internal static PlayingSound StartRequest(AudioHandler request, AudioSource? source)
+    internal static PlayingSound StartRequest(SoundRequest request, AudioSource? source)
+    {
+        var handle = StartNow(request, source);
+        request.MarkStarted(handle);
+        return handle;
+    }
+
+    private static PlayingSound StartNow(SoundRequest request, AudioSource? source)
     {
         EnsureInitialized();
+        EnsurePass();
         if (!request.HasClips)
         {
             // Nothing to play still completes, so callers that chain on the end go on.
-            if (request.complete_action is { } complete) NextFrameCall.Add(complete);
-            if (request.stop_action is { } stop) NextFrameCall.Add(stop);
-            request.playingSound = PlayingSound.Empty;
+            MoveToDeferred(request.Complete, 0f);
+            MoveToDeferred(request.Stop, 0f);
             return PlayingSound.Empty;
         }
         if (!IsValidPlay())
         {
             // Refused while the screen is covered, which means the caller's scene is about to
             // go: a scene-bound call would die with it and the caller would never learn of the
-            // refusal, so the stop is told from the persistent host.
-            if (request.stop_action is { } stop) DelayedCallHandler.Invoke(null, stop, 1f, realtime: false, undestroyable: true);
+            // refusal, so the stop is told a second later from the controller's persistent pass.
+            request.Complete.Clear();
+            MoveToDeferred(request.Stop, RefusedStopDelay);
             return PlayingSound.Empty;
         }
         var group = GetGroup(request.stream_group_id);
         if (group is null) return PlayingSound.Empty;
 
-        var clips = request.audio_clips!;
+        var clips = request.Clips;
         if (!request.duplicates_allowed && clips[0] is { } first && group.GetPlaying(first.Name) is { } existing)
         {
-            if (request.complete_action is { } complete) existing.OnComplete(complete);
-            if (request.stop_action is { } stop) existing.OnStop(stop);
+            if (existing.stream is { } playing)
+            {
+                request.Complete.MoveTo(playing.CompleteCallbacks);
+                request.Stop.MoveTo(playing.StopCallbacks);
+            }
             existing.Volume(request.volume).Pitch(request.pitch).MixerGroup(request.mixer_group);
             if (existing.IsSequence()) existing.Loops(request.repeats);
             else existing.Loop(request.loop);
-            request.playingSound = existing;
             return existing;
         }
 
         group.OnPrepareNewSound();
-        var stream = source is not null ? new AudioStream(source, group) : group.GetEmpty();
-        var single = !(clips.Length > 1 || request.repeats > 1 || request.intervals is { Length: > 0 });
-        var handle = stream.Play(request, single);
-        request.playingSound = handle;
-        request.complete_action = null;
-        return handle;
+        var stream = source is not null ? group.GetOwn(source) : group.GetEmpty();
+        var single = !(clips.Count > 1 || request.repeats > 1 || request.Intervals.Count > 0);
+        return stream.Play(request, single);
+    }
+
+    /// <summary>
+    /// Makes, up front, the pooled sources of every group and the pooled sound requests that a busy
+    /// stretch of play needs, so that starting, finishing and stopping sounds allocates nothing
+    /// afterwards. Asking for fewer than there are keeps what there is; the pools still grow on
+    /// demand (logged at debug level) when play needs more.
+    /// </summary>
+    public static void WarmUp(int voicesPerGroup = DefaultVoicesPerGroup, int requests = DefaultRequests)
+    {
+        EnsureInitialized();
+        while (_requests.Count < requests) _requests.Add(new SoundRequest());
+        var all = groups ?? [];
+        for (var i = 0; i < all.Length; i++) all[i].Reserve(voicesPerGroup);
+        SoundCallbacks.Reserve(4);
+        if (_deferred.Capacity < requests) _deferred.Capacity = requests;
+    }
+
+    /// <summary>Sound requests in the pool, for tools and tests.</summary>
+    public static int PooledRequestCount => _requests.Count;
+
+    private static SoundRequest NewRequest()
+    {
+        EnsureInitialized();
+        var frame = Time.FrameCount;
+        var n = _requests.Count;
+        // Round the pool from where the last lending stopped, so a request just started keeps
+        // steering its sound through the handler for as long as the pool allows.
+        for (var k = 0; k < n; k++)
+        {
+            var i = (_requestCursor + k) % n;
+            var candidate = _requests[i];
+            if (!candidate.IsFree(frame)) continue;
+            _requestCursor = i + 1;
+            candidate.Lend(frame);
+            return candidate;
+        }
+        LogDebug("Creating new sound request; " + n + " are in use on this frame");
+        var made = new SoundRequest();
+        _requests.Add(made);
+        _requestCursor = 0;
+        made.Lend(frame);
+        return made;
+    }
+
+    /// <summary>Runs a callback on the next frame, from the controller's persistent pass.</summary>
+    internal static void CallNextFrame(SoundCallback callback)
+    {
+        if (!callback.IsSet) return;
+        EnsureInitialized();
+        _deferred.Add(new DeferredCall(callback, Time.FrameCount, 0f));
+    }
+
+    private static void MoveToDeferred(SoundCallbacks callbacks, float delay)
+    {
+        if (callbacks.Count == 0) return;
+        var run = callbacks.Take();
+        var frame = Time.FrameCount;
+        var due = delay > 0f ? Time.Elapsed + delay : 0f;
+        for (var i = 0; i < run.Count; i++) _deferred.Add(new DeferredCall(run[i], frame, due));
+        SoundCallbacks.Return(run);
+    }
+
+    /// <summary>The controller's once-a-frame pass: every group's sounds, then the calls that are due.</summary>
+    internal static void RunFramePass()
+    {
+        var all = groups;
+        if (all is not null)
+            for (var i = 0; i < all.Length; i++) all[i].Tick();
+        RunDeferred();
+    }
+
+    private static void RunDeferred()
+    {
+        if (_deferred.Count == 0) return;
+        var frame = Time.FrameCount;
+        var now = Time.Elapsed;
+        // Due calls leave the list before any runs, so one that queues another waits its turn.
+        var run = SoundCallbacks.Rent();
+        var kept = 0;
+        for (var i = 0; i < _deferred.Count; i++)
+        {
+            var call = _deferred[i];
+            if (call.IsDue(frame, now)) run.Add(call.Callback);
+            else _deferred[kept++] = call;
+        }
+        _deferred.RemoveRange(kept, _deferred.Count - kept);
+        SoundCallbacks.Invoke(run, "Audio callback");
+    }
+
+    private static void EnsurePass()
+    {
+        if (_pass is { IsAlive: true }) return;
+        var holder = new GameObject("[Audio] Frame pass");
+        GameObject.DontDestroyOnLoad(holder);
+        _pass = holder.AddComponent<AudioFramePass>();
     }
 
     private static void OnScreenObscured()

@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 
 namespace Kiro.Audio;
@@ -7,75 +6,92 @@ namespace Kiro.Audio;
 /// Plays a request's clips in order on one stream, with a pause before each clip (and one after
 /// the last) and a number of plays: 0 or 1 play once, a negative number repeats until stopped.
 /// Pauses run in real time for sounds that ignore the pause, in game time otherwise; clips run
-/// on the source's own clock. It runs on the persistent routine host, so it outlives scene changes.
+/// on the source's own clock. Each stream keeps one and reuses it; it is stepped by its stream
+/// in the group's pass, which is persistent, so a sequence outlives scene changes.
 /// </summary>
-public sealed class AudioSequenceStream : IEnumerator
+public sealed class AudioSequenceStream
 {
     public readonly AudioStream stream;
-    public readonly AudioClip?[] clips;
-    public readonly float[]? intervals;
-    public readonly float length;
+    public float length;
     public int repeats;
     public int index;
     public bool delayNow = true;
 
-    private readonly WaitForEndAudio _clipEnd;
-    private readonly bool _realtime;
-    private Routine? _routine;
+    private readonly List<AudioClip?> _clips = new(4);
+    private readonly List<float> _intervals = new(4);
+    private bool _realtime;
+    private bool _running;
     private bool _inPause;
     private float _pauseEnd;
     private bool _inClip;
 
-    public AudioSequenceStream(AudioStream stream, AudioHandler request)
+    internal AudioSequenceStream(AudioStream stream)
     {
         this.stream = stream;
-        clips = request.audio_clips ?? [];
-        intervals = request.intervals;
+    }
+
+    /// <summary>The clips of the sequence, missing ones as null.</summary>
+    public IReadOnlyList<AudioClip?> clips => _clips;
+
+    /// <summary>The pause before each clip, and maybe one after the last.</summary>
+    public IReadOnlyList<float> intervals => _intervals;
+
+    internal List<AudioClip?> Clips => _clips;
+
+    /// <summary>Takes the request's clips and pauses and runs the first step (the first pause or clip) at once.</summary>
+    internal void Begin(SoundRequest request)
+    {
+        _clips.Clear();
+        _intervals.Clear();
+        for (var i = 0; i < request.Clips.Count; i++) _clips.Add(request.Clips[i]);
+        for (var i = 0; i < request.Intervals.Count; i++) _intervals.Add(request.Intervals[i]);
         length = request.CalculateFullLength();
         repeats = request.repeats;
         _realtime = request.ignore_pause;
-        _clipEnd = new WaitForEndAudio(stream);
-    }
-
-    public object? Current { get; private set; }
-
-    /// <summary>Starts the routine; its first step (the first pause or clip) runs at once.</summary>
-    internal void Begin()
-    {
-        _routine = CoroutineHandler.Start(this, bindOnScene: false);
+        index = 0;
+        delayNow = true;
+        _running = true;
+        Step();
     }
 
     internal void Cancel()
     {
-        CoroutineHandler.Stop(_routine);
-        _routine = null;
+        _running = false;
         _inPause = false;
         _inClip = false;
     }
 
-    public bool MoveNext()
+    /// <summary>Once a frame: goes on when the running pause is over or the running clip has ended.</summary>
+    internal void Tick()
     {
-        Current = null;
+        if (!_running) return;
+        if (_inPause && Now() < _pauseEnd) return;
+        // A paused source keeps its position, so a pause is not taken for the end.
+        if (_inClip && stream.src is { } source && (source.IsPlaying || source.TimeSamples != 0)) return;
+        Step();
+    }
+
+    private void Step()
+    {
         _inPause = false;
         _inClip = false;
-        while (true)
+        while (_running)
         {
-            if (delayNow && intervals is not null && index < intervals.Length)
+            if (delayNow && index < _intervals.Count)
             {
                 delayNow = false;
-                var pause = intervals[index];
+                var pause = _intervals[index];
                 // A zero pause is no pause: back-to-back clips start on the frame the previous one ends.
                 if (pause > 0f)
                 {
                     _inPause = true;
                     _pauseEnd = Now() + pause;
-                    Current = _realtime ? new WaitForSecondsRealtime(pause) : new WaitForSeconds(pause);
-                    return true;
+                    return;
                 }
             }
-            if (index < clips.Length)
+            if (index < _clips.Count)
             {
-                var clip = clips[index];
+                var clip = _clips[index];
                 delayNow = true;
                 index++;
                 // A missing clip is passed over without waiting.
@@ -85,26 +101,20 @@ public sealed class AudioSequenceStream : IEnumerator
                 source.Clip = clip;
                 source.Play();
                 _inClip = true;
-                Current = _clipEnd;
-                return true;
+                return;
             }
             if ((uint)repeats < 2u)
             {
+                _running = false;
                 stream.CompleteStream();
-                return false;
+                return;
             }
             repeats--;
             index = 0;
             delayNow = true;
             // The next pass starts on the next frame, so a sequence of nothing cannot spin.
-            return true;
+            return;
         }
-    }
-
-    public void Reset()
-    {
-        delayNow = true;
-        index = 0;
     }
 
     /// <summary>What is left of this pass: the running pause or clip, then the pauses and clips after it.</summary>
@@ -119,13 +129,14 @@ public sealed class AudioSequenceStream : IEnumerator
             if (source.IsPlaying || source.TimeSamples != 0) left += AudioStream.RemainingOf(playing, source.Time, p);
         }
         // After a clip, the next step starts with the pause before clip index; during a pause it has been counted.
-        for (var j = index; j < clips.Length; j++)
+        var count = _clips.Count;
+        for (var j = index; j < count; j++)
         {
-            if (intervals is not null && j < intervals.Length && (j != index || !_inPause) && (j != index || delayNow)) left += MathF.Max(0f, intervals[j]);
-            if (clips[j] is { } c) left += c.Length / p;
+            if (j < _intervals.Count && (j != index || !_inPause) && (j != index || delayNow)) left += MathF.Max(0f, _intervals[j]);
+            if (_clips[j] is { } c) left += c.Length / p;
         }
-        if (intervals is not null && intervals.Length > clips.Length && (index < clips.Length || delayNow) && !(_inPause && index == clips.Length))
-            left += MathF.Max(0f, intervals[clips.Length]);
+        if (_intervals.Count > count && (index < count || delayNow) && !(_inPause && index == count))
+            left += MathF.Max(0f, _intervals[count]);
         return left;
     }
 

@@ -6,8 +6,10 @@ namespace Kiro.Audio;
 /// One engine audio source and the sound that plays on it: a single clip (maybe looping, maybe
 /// with a start offset) or a sequence with pauses and repeats. It applies its group's volume and
 /// mute, follows the game's time scale when the group asks, notices the natural end, fades out
-/// before stopping, and reports stop and then completion. Pooled streams live on their group's
-/// holder object and are reused; a stream on a caller's own source leaves the group when it stops.
+/// before stopping, and reports stop and then completion. All of that runs in its group's pass
+/// once per frame (<see cref="Tick"/>), so a sound needs no routine of its own. Pooled streams live
+/// on their group's holder object and are reused; a stream on a caller's own source leaves the
+/// group when it stops and is kept for the next sound on that source.
 /// </summary>
 public sealed class AudioStream
 {
@@ -19,38 +21,51 @@ public sealed class AudioStream
     public bool mute_self;
     public float volume_self = 1f;
     public float pitch_self = 1f;
-    public Action? OnComplete;
-    public SafeEvent<Action>? OnStop = new();
     public AudioSequenceStream? sequence_playing;
-    internal Routine? sound_stop_monitor;
-    internal Routine? smooth_volume_change_action;
     internal AudioMixerGroup? mixer_group;
 
-    // Made once per stream so that watching for the end and fading allocate as little as possible.
-    private readonly WaitForEndAudio _endWait;
-    private readonly Action _completeStream;
-    private readonly Action _stopNow;
-    private SmoothChangeVolume? _currentFade;
+    private readonly SoundCallbacks _onComplete = new();
+    private readonly SoundCallbacks _onStop = new();
+    private AudioSequenceStream? _sequence;
+    private int _generation;
+    private bool _watchEnd;
+
+    // The running fade: a constant rate worked out on its first step, then the stop or the callback.
+    private bool _fading;
+    private float _fadeDuration;
+    private float _fadeTarget;
+    private float _fadeRate;
+    private bool _fadeThenStop;
+    private SoundCallback _fadeDone;
 
     public AudioStream(AudioSource? source, AudioStreamContainer group)
     {
         _src = source;
         container = group;
         if (source is not null) source.PlayOnAwake = false;
-        _endWait = new WaitForEndAudio(this);
-        _completeStream = CompleteStream;
-        _stopNow = Stop;
         group.BindStream(this);
     }
 
     /// <summary>The source, or null once it was destroyed from outside.</summary>
     public AudioSource? src => _src is { IsAlive: true } ? _src : null;
 
+    /// <summary>The source given at construction, alive or not.</summary>
+    internal AudioSource? Source => _src;
+
+    /// <summary>Moves on each time a sound stops, so handles of earlier sounds are left behind.</summary>
+    internal int Generation => _generation;
+
     internal bool IsPooled => _src is not null && container.IsOnHolder(_src);
+
+    internal bool HasCompleteListeners => _onComplete.Count > 0;
+
+    internal SoundCallbacks CompleteCallbacks => _onComplete;
+
+    internal SoundCallbacks StopCallbacks => _onStop;
 
     public static implicit operator bool(AudioStream? stream) => stream?.src is not null;
 
-    public PlayingSound Play(AudioHandler request, bool firstOnly)
+    internal PlayingSound Play(SoundRequest request, bool firstOnly)
     {
         var source = src;
         if (source is null)
@@ -58,9 +73,10 @@ public sealed class AudioStream
             AudioControllerBase.LogMessage("Play is called on null AudioSource", true);
             return PlayingSound.Empty;
         }
-        OnComplete = request.complete_action;
-        OnStop?.Clear();
-        if (request.stop_action is not null) OnStop += request.stop_action;
+        _onComplete.Clear();
+        _onStop.Clear();
+        request.Complete.MoveTo(_onComplete);
+        request.Stop.MoveTo(_onStop);
 
         source.IgnoreListenerPause = request.ignore_pause;
         SetOutputMixerGroup(request.mixer_group);
@@ -70,29 +86,39 @@ public sealed class AudioStream
         playing = true;
         paused = false;
         SetVolume(request.volume);
+        // Taken before a sequence's first step, which may already finish it.
+        var handle = new PlayingSound(this, _generation);
 
-        var clips = request.audio_clips!;
         if (firstOnly)
         {
             source.Loop = request.loop;
-            var clip = clips[0];
+            var clip = request.Clips[0];
             source.Clip = clip;
             source.Time = request.start_time > 0f && clip is { Length: > 0f } ? request.start_time % clip.Length : 0f;
             if (clip is not null) source.Play();
-            if (!request.loop && request.managed_call_stop) StartEndWatcher();
+            _watchEnd = !request.loop && request.managed_call_stop;
             ClipLog("Play");
         }
         else
         {
             source.Loop = false;
             source.Time = 0f;
+            _watchEnd = false;
             if (AudioControllerBase.DebugEnabled)
-                AudioControllerBase.LogMessage("Playing sequence " + Kiro_Utils.ConvertToString(clips));
-            sequence_playing = new AudioSequenceStream(this, request);
-            sequence_playing.Begin();
+                AudioControllerBase.LogMessage("Playing sequence of " + request.Clips.Count + " clips");
+            _sequence ??= new AudioSequenceStream(this);
+            sequence_playing = _sequence;
+            _sequence.Begin(request);
         }
-        return new PlayingSound(this);
+        return handle;
     }
+
+    /// <summary>Makes the sequence player up front, so the first sequence on this stream allocates nothing.</summary>
+    internal void PrepareSequence() => _sequence ??= new AudioSequenceStream(this);
+
+    internal void AddComplete(SoundCallback callback) => _onComplete.Add(callback);
+
+    internal void AddStop(SoundCallback callback) => _onStop.Add(callback);
 
     /// <summary>The sound's own volume; the source gets group volume × group multiplier × this.</summary>
     public void SetVolume(float volume)
@@ -130,11 +156,11 @@ public sealed class AudioStream
                 ClipLog("Set repetitions not supported for started single play. Try set number of repetitions before Start playback.", true);
                 return;
             }
-            StartEndWatcher();
+            _watchEnd = true;
             return;
         }
         if (source is not null) source.Loop = true;
-        StopEndWatcher();
+        _watchEnd = false;
     }
 
     public void SetOutputMixerGroup(AudioMixerGroup? group) => mixer_group = group;
@@ -151,7 +177,7 @@ public sealed class AudioStream
         if (sequence_playing is { } sequence) return sequence.GetTimeLeft();
         var source = src;
         if (source?.Clip is not { } clip) return 0f;
-        // The source has reached the end and the end watcher will notice on its next check;
+        // The source has reached the end and the group's pass will notice on this frame;
         // until then the sound is over, not back at its full length.
         if (!source.IsPlaying && source.TimeSamples == 0) return 0f;
         return RemainingOf(clip, source.Time, pitch_self);
@@ -171,8 +197,8 @@ public sealed class AudioStream
         if (!playing || string.IsNullOrEmpty(clip_name)) return false;
         if (searchInWholeSequence && sequence_playing is { } sequence)
         {
-            var clips = sequence.clips;
-            for (var i = 0; i < clips.Length; i++)
+            var clips = sequence.Clips;
+            for (var i = 0; i < clips.Count; i++)
                 if (clips[i] is { } c && string.Equals(c.Name, clip_name, StringComparison.OrdinalIgnoreCase)) return true;
             return false;
         }
@@ -183,22 +209,13 @@ public sealed class AudioStream
 
     public bool IsAttachedTo(GameObject? obj) => obj is not null && src is { } source && ReferenceEquals(source.GameObject, obj);
 
-    /// <summary>Fades the sound's own volume to <paramref name="target"/>; no duration means at once.</summary>
-    public void SetSmoothVolume(float duration, float target, Action? callback)
-    {
-        StopFade();
-        if (duration > 0f)
-        {
-            var fade = new SmoothChangeVolume(this, duration, Math.Clamp(target, 0f, 1f), callback);
-            _currentFade = fade;
-            smooth_volume_change_action = CoroutineHandler.Start(fade, bindOnScene: false);
-            if (!ReferenceEquals(_currentFade, fade)) smooth_volume_change_action = null;
-            if (smooth_volume_change_action is { IsDone: true }) smooth_volume_change_action = null;
-            return;
-        }
-        SetVolume(target);
-        callback?.Invoke();
-    }
+    /// <summary>
+    /// Fades the sound's own volume to <paramref name="target"/> at a constant rate, one step per
+    /// frame (the first at once), in real time for sounds that ignore the pause and in game time
+    /// otherwise; then calls back. No duration means at once.
+    /// </summary>
+    public void SetSmoothVolume(float duration, float target, Action? callback) =>
+        BeginFade(duration, target, SoundCallback.Of(callback), thenStop: false);
 
     /// <summary>Fades out and then stops; never fades longer than a non-looping clip has left.</summary>
     public void Stop(float fade_duration)
@@ -210,7 +227,7 @@ public sealed class AudioStream
             return;
         }
         if (!source.Loop) fade_duration = MathF.Min(fade_duration, GetTimeLeft());
-        SetSmoothVolume(fade_duration, 0f, _stopNow);
+        BeginFade(fade_duration, 0f, default, thenStop: true);
     }
 
     public void Stop()
@@ -223,9 +240,10 @@ public sealed class AudioStream
             sequence.Cancel();
         }
         if (!IsPooled) container.UnbindStream(this);
-        StopEndWatcher();
+        _watchEnd = false;
         playing = false;
         paused = false;
+        _generation++;
         var source = src;
         if (source is not null)
         {
@@ -237,50 +255,82 @@ public sealed class AudioStream
         {
             AudioControllerBase.LogDebug("Stop is called on null AudioSource");
         }
-        OnComplete = null;
-        OnStop?.InvokeAndClear();
+        _onComplete.Clear();
+        _onStop.InvokeAndClear("Audio On Stop");
     }
 
-    /// <summary>The sound ended by itself: stop listeners first, then the completion callback.</summary>
+    /// <summary>The sound ended by itself: stop listeners first, then the completion callbacks.</summary>
     public void CompleteStream()
     {
         if (!playing) return;
-        var complete = OnComplete;
         ClipLog("Completed");
+        var complete = _onComplete.Take();
         Stop();
-        if (complete is null) return;
-        try { complete(); }
-        catch (Exception e) { Kiro_Utils.LogException(e, "Audio On Complete"); }
+        SoundCallbacks.Invoke(complete, "Audio On Complete");
     }
 
-    internal void StartEndWatcher()
+    /// <summary>The once-a-frame work of a playing sound: its fade, its time scale, its sequence, its end.</summary>
+    internal void Tick()
     {
-        if (sound_stop_monitor is { IsDone: false }) return;
-        _endWait.Reset();
-        sound_stop_monitor = CoroutineHandler.Start(_endWait, _completeStream, bindOnScene: false);
+        if (!playing) return;
+        if (_fading)
+        {
+            StepFade();
+            if (!playing) return;
+        }
+        var source = src;
+        if (source is not null && container.HandleTimeScale && !source.IgnoreListenerPause) ApplyPitch();
+        if (sequence_playing is { } sequence)
+        {
+            sequence.Tick();
+            return;
+        }
+        // A paused source keeps its position, so a pause is not taken for the end.
+        if (_watchEnd && (source is null || (!source.IsPlaying && source.TimeSamples == 0))) CompleteStream();
     }
 
-    private void StopEndWatcher()
+    private void BeginFade(float duration, float target, SoundCallback done, bool thenStop)
     {
-        if (sound_stop_monitor is null) return;
-        CoroutineHandler.Stop(sound_stop_monitor);
-        sound_stop_monitor = null;
+        StopFade();
+        if (duration > 0f)
+        {
+            _fading = true;
+            _fadeDuration = duration;
+            _fadeTarget = Math.Clamp(target, 0f, 1f);
+            _fadeRate = -1f;
+            _fadeDone = done;
+            _fadeThenStop = thenStop;
+            StepFade();
+            return;
+        }
+        SetVolume(target);
+        if (thenStop) Stop();
+        else done.Invoke("Audio fade");
+    }
+
+    private void StepFade()
+    {
+        if (_fadeRate < 0f) _fadeRate = MathF.Abs(volume_self - _fadeTarget) / _fadeDuration;
+        var now = volume_self;
+        if (now == _fadeTarget)
+        {
+            var done = _fadeDone;
+            var thenStop = _fadeThenStop;
+            StopFade();
+            if (thenStop) Stop();
+            else done.Invoke("Audio fade");
+            return;
+        }
+        var realtime = src is { IgnoreListenerPause: true };
+        var step = _fadeRate * (realtime ? Engine.Time.UnscaledDeltaTime : Engine.Time.DeltaTime);
+        SetVolume(now < _fadeTarget ? MathF.Min(_fadeTarget, now + step) : MathF.Max(_fadeTarget, now - step));
     }
 
     private void StopFade()
     {
-        _currentFade = null;
-        if (smooth_volume_change_action is null) return;
-        CoroutineHandler.Stop(smooth_volume_change_action);
-        smooth_volume_change_action = null;
-    }
-
-    // A fade that reached its target lets go of the handle, unless a newer fade already holds it.
-    internal void FadeEnded(SmoothChangeVolume fade)
-    {
-        if (!ReferenceEquals(_currentFade, fade)) return;
-        _currentFade = null;
-        smooth_volume_change_action = null;
+        _fading = false;
+        _fadeThenStop = false;
+        _fadeDone = default;
     }
 
     internal void ClipLog(string message, bool error = false)

@@ -6,7 +6,8 @@ namespace Kiro.Audio;
 /// One sound group: its volume and mute (persisted under "kirogroupvolume"/"kirogroupmuted" +
 /// the group name), its solo and music-like rules, and its streams — a pool of sources on the
 /// holder object "[name] AudioSources", which survives scene loads and only grows, plus streams
-/// bound to callers' own sources while they play.
+/// bound to callers' own sources while they play. Its pass (<see cref="Tick"/>, once a frame)
+/// steps every playing sound: fades, sequences and the natural end.
 /// </summary>
 public sealed class AudioStreamContainer
 {
@@ -24,6 +25,9 @@ public sealed class AudioStreamContainer
     public CounterCallback? OnSoundPlayingRequest;
     public CounterCallback? OnStopSound;
     public SafeEvent<Action<bool>>? groupMuted = new();
+
+    // Streams of callers' own sources that are not playing, kept for the next sound on that source.
+    private readonly List<AudioStream> _idleOwnStreams = new(4);
 
     public AudioStreamContainer(AudioGroupSettings settings, string name)
     {
@@ -69,7 +73,7 @@ public sealed class AudioStreamContainer
     public int StopSound(string? snd_name, float fade_duration = 0f)
     {
         if (string.IsNullOrEmpty(snd_name)) return 0;
-        AudioControllerBase.LogMessage("StopSound " + snd_name + " with fade " + fade_duration);
+        if (AudioControllerBase.DebugEnabled) AudioControllerBase.LogMessage("StopSound " + snd_name + " with fade " + fade_duration);
         var count = 0;
         for (var i = elements.Count - 1; i >= 0; i--)
         {
@@ -105,12 +109,15 @@ public sealed class AudioStreamContainer
         return counter > 0;
     }
 
-    /// <summary>A new handle on the first stream that plays a clip of that name, or null.</summary>
+    /// <summary>A handle on the first stream that plays a clip of that name, or null.</summary>
     public PlayingSound? GetPlaying(string? snd_name)
     {
         if (string.IsNullOrEmpty(snd_name)) return null;
         for (var i = 0; i < elements.Count; i++)
-            if (elements[i].IsPlayingClip(snd_name, true)) return new PlayingSound(elements[i]);
+        {
+            var stream = elements[i];
+            if (stream.IsPlayingClip(snd_name, true)) return new PlayingSound(stream, stream.Generation);
+        }
         return null;
     }
 
@@ -162,7 +169,7 @@ public sealed class AudioStreamContainer
             if (i >= elements.Count) continue;
             var stream = elements[i];
             if (!stream.playing) continue;
-            if (stream.OnComplete is not null)
+            if (stream.HasCompleteListeners)
             {
                 count--;
                 AudioControllerBase.LogMessage("[" + stream_type_name + "] Sound " + stream.GetClipName() +
@@ -183,8 +190,67 @@ public sealed class AudioStreamContainer
             if (!stream.playing && stream.IsPooled) return stream;
         }
         AudioControllerBase.LogDebug("Creating new stream on group " + stream_type_name);
-        var source = src_parent.AddComponent<AudioSource>();
+        return AddPooledStream();
+    }
+
+    /// <summary>
+    /// The stream for a caller's own source: the one it had before when it is still kept, else a
+    /// new one. A sound still playing on that source stops first, as the new one takes its place.
+    /// </summary>
+    internal AudioStream GetOwn(AudioSource source)
+    {
+        for (var i = 0; i < elements.Count; i++)
+        {
+            var playing = elements[i];
+            if (!playing.IsPooled && ReferenceEquals(playing.Source, source))
+            {
+                playing.Stop();
+                break;
+            }
+        }
+        for (var i = _idleOwnStreams.Count - 1; i >= 0; i--)
+        {
+            var idle = _idleOwnStreams[i];
+            if (idle.src is null)
+            {
+                // Its source was destroyed: nothing will play on it again.
+                _idleOwnStreams.RemoveAt(i);
+                continue;
+            }
+            if (!ReferenceEquals(idle.Source, source)) continue;
+            _idleOwnStreams.RemoveAt(i);
+            BindStream(idle);
+            return idle;
+        }
         return new AudioStream(source, this);
+    }
+
+    /// <summary>
+    /// Makes pooled sources until the group has <paramref name="voices"/> of them, each with its
+    /// sequence player, so that a busy stretch of play finds them made and allocates nothing.
+    /// </summary>
+    public void Reserve(int voices)
+    {
+        var pooled = 0;
+        for (var i = 0; i < elements.Count; i++)
+        {
+            if (!elements[i].IsPooled) continue;
+            elements[i].PrepareSequence();
+            pooled++;
+        }
+        for (; pooled < voices; pooled++) AddPooledStream().PrepareSequence();
+    }
+
+    /// <summary>The group's once-a-frame pass over its playing sounds.</summary>
+    internal void Tick()
+    {
+        // Backwards: a stream on a caller's source leaves the list when it stops, and a sound
+        // started from a callback joins at the end and waits for the next frame.
+        for (var i = elements.Count - 1; i >= 0; i--)
+        {
+            if (i >= elements.Count) continue;
+            elements[i].Tick();
+        }
     }
 
     internal void BindStream(AudioStream stream)
@@ -192,7 +258,17 @@ public sealed class AudioStreamContainer
         if (!elements.Contains(stream)) elements.Add(stream);
     }
 
-    internal void UnbindStream(AudioStream stream) => elements.Remove(stream);
+    internal void UnbindStream(AudioStream stream)
+    {
+        if (!elements.Remove(stream)) return;
+        if (stream.src is not null && !_idleOwnStreams.Contains(stream)) _idleOwnStreams.Add(stream);
+    }
+
+    private AudioStream AddPooledStream()
+    {
+        var source = src_parent.AddComponent<AudioSource>();
+        return new AudioStream(source, this);
+    }
 
     internal bool IsOnHolder(AudioSource source) => source.IsAlive && ReferenceEquals(source.GameObject, src_parent);
 

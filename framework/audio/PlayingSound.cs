@@ -1,42 +1,38 @@
-using System.Collections;
-
 namespace Kiro.Audio;
 
 /// <summary>
-/// The handle of a started sound. It holds its stream only while the sound plays and lets go of
-/// it the moment the sound stops, so a kept handle never steers a later sound on a reused stream.
-/// As a number it is the sound's seconds left; yielded from a routine it waits for the sound's end.
+/// The handle of a started sound: its stream and the stream's generation at the start. The
+/// stream moves to a new generation the moment the sound stops, so a kept handle never steers
+/// a later sound on a reused stream: every call on it becomes a no-op and its queries answer as
+/// for a stopped sound. The default handle is <see cref="Empty"/>, the handle of a refused start.
+/// As a number it is the sound's seconds left.
 /// </summary>
-public sealed class PlayingSound : IEnumerator
+public readonly struct PlayingSound : IEquatable<PlayingSound>
 {
-    /// <summary>The handle of a refused start: no stream, seconds left 0.1.</summary>
-    public static readonly PlayingSound Empty = new();
-
     internal const float EmptyTimeLeft = 0.1f;
 
-    public AudioStream? stream;
-    public bool allowWarnings;
-    private readonly Action? _dispose;
+    private readonly AudioStream? _stream;
+    private readonly int _generation;
 
-    private PlayingSound()
+    internal PlayingSound(AudioStream stream, int generation)
     {
+        _stream = stream;
+        _generation = generation;
     }
 
-    internal PlayingSound(AudioStream stream)
-    {
-        this.stream = stream;
-        allowWarnings = true;
-        _dispose = Dispose;
-        stream.OnStop += _dispose;
-    }
+    /// <summary>The handle of a refused start: no stream, seconds left 0.1.</summary>
+    public static PlayingSound Empty => default;
 
-    public bool IsPlaying() => stream is { playing: true };
+    /// <summary>The stream while this sound plays on it; null once the sound has stopped.</summary>
+    public AudioStream? stream => _stream is { } s && s.Generation == _generation && s.playing ? s : null;
 
-    public bool IsSequence() => stream is not null && stream.IsSequence();
+    public bool IsPlaying() => stream is not null;
 
-    public float TimeLeft() => stream is null ? EmptyTimeLeft : stream.GetTimeLeft();
+    public bool IsSequence() => stream is { } s && s.IsSequence();
 
-    public static implicit operator float(PlayingSound? sound) => sound is null ? EmptyTimeLeft : sound.TimeLeft();
+    public float TimeLeft() => stream is { } s ? s.GetTimeLeft() : EmptyTimeLeft;
+
+    public static implicit operator float(PlayingSound sound) => sound.TimeLeft();
 
     public int Loops()
     {
@@ -48,7 +44,7 @@ public sealed class PlayingSound : IEnumerator
 
     public PlayingSound Volume(float volume)
     {
-        if (Live() is { } s) s.SetVolume(volume < 0f ? 1f : volume);
+        Live()?.SetVolume(volume < 0f ? 1f : volume);
         return this;
     }
 
@@ -77,22 +73,16 @@ public sealed class PlayingSound : IEnumerator
     }
 
     /// <summary>Adds a completion callback; on a sound that is gone it runs on the next frame instead.</summary>
-    public PlayingSound OnComplete(Action? callback)
-    {
-        if (callback is null) return this;
-        if (Live() is { } s) s.OnComplete += callback;
-        else NextFrameCall.Add(callback);
-        return this;
-    }
+    public PlayingSound OnComplete(Action? callback) => AddComplete(SoundCallback.Of(callback));
+
+    /// <summary>As <see cref="OnComplete(Action?)"/>, called with <paramref name="target"/>: a <c>static</c> lambda captures nothing.</summary>
+    public PlayingSound OnComplete<T>(T target, Action<T>? callback) where T : class => AddComplete(SoundCallback.Of(target, callback));
 
     /// <summary>Adds a stop callback; on a sound that is gone it runs on the next frame instead.</summary>
-    public PlayingSound OnStop(Action? callback)
-    {
-        if (callback is null) return this;
-        if (Live() is { } s) s.OnStop += callback;
-        else NextFrameCall.Add(callback);
-        return this;
-    }
+    public PlayingSound OnStop(Action? callback) => AddStop(SoundCallback.Of(callback));
+
+    /// <summary>As <see cref="OnStop(Action?)"/>, called with <paramref name="target"/>.</summary>
+    public PlayingSound OnStop<T>(T target, Action<T>? callback) where T : class => AddStop(SoundCallback.Of(target, callback));
 
     public PlayingSound Stop()
     {
@@ -100,43 +90,44 @@ public sealed class PlayingSound : IEnumerator
         return this;
     }
 
-    public void Dispose()
+    internal PlayingSound AddComplete(SoundCallback callback)
     {
-        var s = stream;
-        if (s is null) return;
-        if (_dispose is not null) s.OnStop -= _dispose;
-        stream = null;
+        if (!callback.IsSet) return this;
+        if (Live() is { } s) s.AddComplete(callback);
+        else AudioControllerBase.CallNextFrame(callback);
+        return this;
+    }
+
+    internal PlayingSound AddStop(SoundCallback callback)
+    {
+        if (!callback.IsSet) return this;
+        if (Live() is { } s) s.AddStop(callback);
+        else AudioControllerBase.CallNextFrame(callback);
+        return this;
     }
 
     private AudioStream? Live()
     {
-        if (stream is null && allowWarnings)
+        var s = stream;
+        if (s is null && _stream is not null)
             AudioControllerBase.LogDebug("Can not access the stream because it is already completed!");
-        return stream;
+        return s;
     }
 
-    // As a wait step: keeps a routine waiting while the sound plays, and while a refused start
-    // is waiting out a scene transition.
-    object? IEnumerator.Current => null;
-
-    bool IEnumerator.MoveNext() => stream is not null || !AudioControllerBase.IsValidPlay();
-
-    void IEnumerator.Reset()
+    /// <summary>Two handles are equal while they steer the same playing sound, and when both have stopped.</summary>
+    public bool Equals(PlayingSound other)
     {
+        var a = stream;
+        var b = other.stream;
+        if (a is null || b is null) return a is null && b is null;
+        return ReferenceEquals(a, b);
     }
 
-    public static bool operator ==(PlayingSound? a, PlayingSound? b)
-    {
-        var sa = a?.stream;
-        var sb = b?.stream;
-        if (sa is null || sb is null) return sa is null && sb is null;
-        return ReferenceEquals(sa, sb);
-    }
+    public static bool operator ==(PlayingSound a, PlayingSound b) => a.Equals(b);
 
-    public static bool operator !=(PlayingSound? a, PlayingSound? b) => !(a == b);
+    public static bool operator !=(PlayingSound a, PlayingSound b) => !a.Equals(b);
 
-    public override bool Equals(object? obj) =>
-        obj is PlayingSound other && stream is not null && ReferenceEquals(stream, other.stream);
+    public override bool Equals(object? obj) => obj is PlayingSound other && Equals(other);
 
-    public override int GetHashCode() => stream is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(stream);
+    public override int GetHashCode() => stream is { } s ? System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(s) : 0;
 }

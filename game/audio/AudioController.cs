@@ -21,7 +21,7 @@ public abstract class AudioController : AudioControllerBase
         Play(snd_name).Group((int)group).Volume(volume_override).Loop(loop).Start();
 
     public static PlayingSound PlaySound(AudioClip? clip, StreamGroup group = StreamGroup.FX, float volume_override = 1f, bool loop = false) =>
-        Play(new[] { clip }).Group((int)group).Volume(volume_override).Loop(loop).Start();
+        Play(clip).Group((int)group).Volume(volume_override).Loop(loop).Start();
 
     /// <summary>Several names in order; a positive interval is added before each clip.</summary>
     public static PlayingSound PlaySound(string[] snd_name, StreamGroup group = StreamGroup.FX, float interval = 0f, float volume_override = 1f, bool loop = false)
@@ -35,7 +35,7 @@ public abstract class AudioController : AudioControllerBase
         Play(clips).Group((int)group).Volume(volume_override).Loop(loop).Intervals(intervals).Start();
 
     public static float PlaySound(AudioClip? clip, AudioSource? custom_src, StreamGroup group, float volume_override = 1f, bool loop = false, float pitch = 1f, Action? on_complete = null) =>
-        Play(new[] { clip }).Group((int)group).Volume(volume_override).Loop(loop).Pitch(pitch).OnComplete(on_complete).Start(custom_src);
+        Play(clip).Group((int)group).Volume(volume_override).Loop(loop).Pitch(pitch).OnComplete(on_complete).Start(custom_src);
 
     public static float PlaySound(string snd_name, AudioSource? custom_src, StreamGroup group = StreamGroup.FX, float volume_override = 1f, bool loop = false, float pitch = 1f, Action? on_complete = null) =>
         Play(snd_name).Group((int)group).Volume(volume_override).Loop(loop).Pitch(pitch).OnComplete(on_complete).Start(custom_src);
@@ -79,9 +79,10 @@ public abstract class AudioController : AudioControllerBase
 
     private static void ApplyInterval(AudioHandler request, string[]? names, float interval)
     {
-        if (!(interval > 0f) || names is null) return;
-        var pauses = new float[names.Length];
-        Array.Fill(pauses, interval);
+        if (!(interval > 0f) || names is null || names.Length == 0) return;
+        // A name list is a handful of entries; the pauses live on the stack for the call.
+        Span<float> pauses = names.Length <= 64 ? stackalloc float[names.Length] : new float[names.Length];
+        pauses.Fill(interval);
         request.AddIntervals(pauses);
     }
 }

@@ -106,6 +106,7 @@ public class GameController : All.Abstract.GameController
         Scorer._currentLevelCoins = 0;
         _timeLeft = 0f;
         IsPlay = true;
+        LevelAudio.WarmUp();
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Level {SceneName} started ({time} s dial)"), Name);
         Interface.Scorer?.ScoreTextUpdate();
         StartRoutine(TimerRoutine(time), "LevelTimer");

@@ -28,6 +28,22 @@ public static class LevelAudio
         }
     }
 
+    /// <summary>Sources a busy café keeps going at once in one group, with room to spare: made when a level starts.</summary>
+    public const int VoicesPerGroup = 12;
+
+    /// <summary>Makes the café's sound sources and requests up front, so a level's sounds allocate nothing as they come.</summary>
+    public static void WarmUp()
+    {
+        try
+        {
+            AudioControllerBase.WarmUp(VoicesPerGroup);
+        }
+        catch (Exception e)
+        {
+            Kiro_Utils.LogException(e, "LevelAudio warm-up");
+        }
+    }
+
     public static PlayingSound Fx(string name) => Play(name, StreamGroup.FX);
 
     public static PlayingSound Voice(string name) => Play(name, StreamGroup.VOICE);

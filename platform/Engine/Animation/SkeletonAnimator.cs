@@ -35,6 +35,10 @@ public sealed class SkeletonAnimator : Behaviour
     private TrackEntry?[] _tracks = new TrackEntry?[2];
     private readonly List<TrackEntry> _missing = new(4);
     private readonly List<TrackEntry> _missingNow = new(4);
+    // Entries that ended wait out the update they ended in before they are reused, so code that
+    // still walks an ended entry within that update never finds it playing something else.
+    private readonly List<TrackEntry> _endedEntries = new(4);
+    private readonly Stack<TrackEntry> _spareEntries = new(4);
     private readonly HashSet<(string Kind, string Name)> _warned = new();
     private string _sortingLayerName = "Default";
     private int _sortingOrder;
@@ -193,6 +197,8 @@ public sealed class SkeletonAnimator : Behaviour
 
     protected internal override void Update()
     {
+        for (var i = 0; i < _endedEntries.Count; i++) _spareEntries.Push(_endedEntries[i]);
+        _endedEntries.Clear();
         CompleteMissing();
         if (_data is null) return;
         var dt = (UpdateMode == AnimatorUpdateMode.Unscaled ? Engine.Time.UnscaledDeltaTime : Engine.Time.DeltaTime) * TimeScale;
@@ -232,6 +238,7 @@ public sealed class SkeletonAnimator : Behaviour
             _tracks[track] = next;
             entry.Next = null;
             entry.RaiseEnd(Name);
+            _endedEntries.Add(entry);
             if (!IsAlive || _tracks[track] != next) return;
             // The rest of the frame goes to the next entry.
             dt = scale > 0f ? (to - until) / scale : 0f;
@@ -437,6 +444,9 @@ public sealed class SkeletonAnimator : Behaviour
             slot.SetAttachment(slotData.Attachment);
         }
         _rootObjects = roots.ToArray();
+        // Every animation is bound to the bones and slots now, while the skeleton is being made,
+        // so the first time one plays in the middle of play costs nothing.
+        foreach (var animation in data.Animations.Values) Bind(animation);
         SetToSetupPose();
     }
 
@@ -446,7 +456,12 @@ public sealed class SkeletonAnimator : Behaviour
         Array.Resize(ref _tracks, track + 1);
     }
 
-    private TrackEntry NewEntry(SkeletonAnimation animation, bool loop, int track) => new(animation, animation.Name, loop, track);
+    private TrackEntry NewEntry(SkeletonAnimation animation, bool loop, int track)
+    {
+        if (!_spareEntries.TryPop(out var entry)) return new TrackEntry(animation, animation.Name, loop, track);
+        entry.Reuse(animation, animation.Name, loop, track);
+        return entry;
+    }
 
     private TrackEntry Missing(string name, bool loop, int track)
     {
@@ -463,6 +478,7 @@ public sealed class SkeletonAnimator : Behaviour
             var next = e.Next;
             e.Next = null;
             e.RaiseEnd(Name);
+            if (e.Animation is not null) _endedEntries.Add(e);
             e = next;
         }
     }

@@ -4,7 +4,9 @@ namespace Engine;
 /// One animation playing (or queued) on a track of a <see cref="SkeletonAnimator"/>. Returned by
 /// SetAnimation and AddAnimation so callers can read its duration, move its time, change its
 /// speed or wait for it to complete. An entry for an animation the skeleton does not have has
-/// <see cref="Duration"/> 0 and completes on the next update.
+/// <see cref="Duration"/> 0 and completes on the next update. An entry is good until its
+/// <see cref="End"/>: from the skeleton's next update on, the skeleton may reuse it for a later
+/// animation, so keep no reference past the end.
 /// </summary>
 public sealed class TrackEntry
 {
@@ -16,9 +18,9 @@ public sealed class TrackEntry
         TrackIndex = track;
     }
 
-    public SkeletonAnimation? Animation { get; }
-    public string AnimationName { get; }
-    public int TrackIndex { get; }
+    public SkeletonAnimation? Animation { get; private set; }
+    public string AnimationName { get; private set; }
+    public int TrackIndex { get; private set; }
 
     /// <summary>Seconds of one pass at time scale 1.</summary>
     public float Duration => Animation?.Duration ?? 0f;
@@ -60,6 +62,24 @@ public sealed class TrackEntry
     internal float NextStartsAt;
 
     internal bool Ended;
+
+    /// <summary>Makes an ended entry new for another animation: times, counts and listeners start afresh.</summary>
+    internal void Reuse(SkeletonAnimation? animation, string name, bool loop, int track)
+    {
+        Animation = animation;
+        AnimationName = name;
+        Loop = loop;
+        TrackIndex = track;
+        TrackTime = 0f;
+        TimeScale = 1f;
+        IsComplete = false;
+        CompletedLoops = 0;
+        Complete = null;
+        End = null;
+        Next = null;
+        NextStartsAt = 0f;
+        Ended = false;
+    }
 
     internal void RaiseComplete(string owner)
     {

@@ -42,7 +42,7 @@ public sealed class AudioControllerTests
         a.RunUntil(() => !effect.IsPlaying(), 2f);
         var refused = Play("tone1000").Start();
 
-        Assert.Same(PlayingSound.Empty, refused);
+        Assert.Equal(PlayingSound.Empty, refused);
         Assert.True(music.IsPlaying());
         a.RunUntil(() => !SceneLoaderBase.IsLoadingLevel(), 5f);
 
@@ -69,7 +69,7 @@ public sealed class AudioControllerTests
         var refused = Play("tone1000").OnStop(() => stopped = Time.Elapsed).OnComplete(() => completed = true).Start();
         a.RunUntil(() => stopped >= 0f, 3f);
 
-        Assert.Same(PlayingSound.Empty, refused);
+        Assert.Equal(PlayingSound.Empty, refused);
         Assert.Equal(AudioHost.SceneB, a.Host.Scenes.ActiveScene.Name);
         Assert.InRange(stopped - start, 0.99f, 1.1f);
         a.Host.Advance(1f);
@@ -169,7 +169,7 @@ public sealed class AudioControllerTests
         var handle = Play("||0.3", "tone500", "missing clip", "||0.2", "tone400", "||0.25")
             .OnComplete(() => done = true).Start();
 
-        Assert.Equal([0.3f, 0.2f, 0.25f], Play("||0.3", "tone500", "||0.2", "tone400", "||0.25").intervals!);
+        Assert.Equal([0.3f, 0.2f, 0.25f], Play("||0.3", "tone500", "||0.2", "tone400", "||0.25").intervals.ToArray());
         Assert.True(handle.IsSequence());
         Assert.InRange((float)handle, 1.6f, 1.7f);
         a.Host.Advance(1f);
@@ -213,11 +213,11 @@ public sealed class AudioControllerTests
     {
         using var a = new AudioHost();
         Assert.Equal(0.25f, Kiro.Localization.LocalizationManager.GetSound("BOTH")!.Length);
-        Assert.Equal("n-1", Play("n-1").audio_clips![0]!.Name);
+        Assert.Equal("n-1", Play("n-1").audio_clips[0]!.Name);
 
         var calls = new List<string>();
         var refused = Play("no such clip").OnComplete(() => calls.Add("complete")).OnStop(() => calls.Add("stop")).Start();
-        Assert.Same(PlayingSound.Empty, refused);
+        Assert.Equal(PlayingSound.Empty, refused);
         Assert.Empty(calls);
         a.Host.Step();
         Assert.Equal(["complete", "stop"], calls);
@@ -230,10 +230,10 @@ public sealed class AudioControllerTests
     {
         using var a = new AudioHost();
         var request = Play("n-1", "||0.5", "x", "n-2");
-        Assert.Equal(["n-1", "n-2"], request.audio_clips!.Select(c => c!.Name));
-        Assert.Equal([0f, 0.5f], request.intervals!);
+        Assert.Equal(["n-1", "n-2"], request.audio_clips.ToArray().Select(c => c!.Name));
+        Assert.Equal([0f, 0.5f], request.intervals.ToArray());
 
-        Assert.Same(PlayingSound.Empty, Play(Array.Empty<string>()).Start());
+        Assert.Equal(PlayingSound.Empty, Play(Array.Empty<string>()).Start());
         Assert.True(a.Log.Contains("Audio ► ArgumentNull - Audio clip names can not be empty!", LogLevel.Error));
     }
 

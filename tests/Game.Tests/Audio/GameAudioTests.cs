@@ -51,10 +51,10 @@ public sealed class GameAudioTests
 
             Assert.Equal([ButtonClickSound.VibrationMilliseconds], rumbles);
             Assert.NotNull(click);
-            Assert.True(click.IsPlaying());
+            Assert.True(click.Value.IsPlaying());
             // A paused listener holds other sounds; the click runs out in its own length.
             a.Host.Advance(LocalizationManager.GetSound(KiroSettings.settings.click_btn_sound)!.Length + 0.1f);
-            Assert.False(click.IsPlaying());
+            Assert.False(click.Value.IsPlaying());
         }
         finally
         {

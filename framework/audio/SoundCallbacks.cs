@@ -1,0 +1,69 @@
+namespace Kiro.Audio;
+
+/// <summary>
+/// The callbacks waiting on one sound, kept in the order they were added. Running them takes a
+/// list from a small pool, so a callback may add callbacks, start sounds or stop this one while
+/// the others wait their turn, and nothing is allocated once the pool has grown to the deepest
+/// nesting seen.
+/// </summary>
+internal sealed class SoundCallbacks
+{
+    private static readonly Stack<List<SoundCallback>> Spare = new(4);
+
+    private readonly List<SoundCallback> _items = new(2);
+
+    public int Count => _items.Count;
+
+    public void Add(SoundCallback callback)
+    {
+        if (callback.IsSet) _items.Add(callback);
+    }
+
+    public void Clear() => _items.Clear();
+
+    /// <summary>Hands every callback to <paramref name="other"/> and forgets them here.</summary>
+    public void MoveTo(SoundCallbacks other)
+    {
+        for (var i = 0; i < _items.Count; i++) other._items.Add(_items[i]);
+        _items.Clear();
+    }
+
+    /// <summary>Calls the callbacks listed now and forgets them; ones added meanwhile stay for later.</summary>
+    public void InvokeAndClear(string where)
+    {
+        if (_items.Count == 0) return;
+        var run = Take();
+        Invoke(run, where);
+    }
+
+    /// <summary>Moves the callbacks out into a pooled list, for a caller that must clear first and call later.</summary>
+    public List<SoundCallback> Take()
+    {
+        var run = Rent();
+        for (var i = 0; i < _items.Count; i++) run.Add(_items[i]);
+        _items.Clear();
+        return run;
+    }
+
+    /// <summary>An empty list from the pool; give it back with <see cref="Invoke"/> or <see cref="Return"/>.</summary>
+    public static List<SoundCallback> Rent() => Spare.Count > 0 ? Spare.Pop() : new List<SoundCallback>(4);
+
+    public static void Return(List<SoundCallback> list)
+    {
+        list.Clear();
+        Spare.Push(list);
+    }
+
+    /// <summary>Calls a list made by <see cref="Take"/> and gives it back to the pool.</summary>
+    public static void Invoke(List<SoundCallback> run, string where)
+    {
+        for (var i = 0; i < run.Count; i++) run[i].Invoke(where);
+        Return(run);
+    }
+
+    /// <summary>Makes spare lists up front so the first nested stops of a run allocate nothing.</summary>
+    public static void Reserve(int lists)
+    {
+        while (Spare.Count < lists) Spare.Push(new List<SoundCallback>(4));
+    }
+}
