@@ -11,7 +11,7 @@ namespace Desktop;
 
 /// <summary>
 /// Draws one frame's <see cref="DrawList"/> into the device's current target (the window or a
-/// render target): clears to black, fills the letterboxed design area with the list's clear
+/// render target): clears to black, clears the letterboxed design area to the list's clear
 /// colour, then draws every command in order — textured quads, radial fills as triangle fans cut
 /// exactly at the fill amount, and texts laid out in their rectangles — through one vertex
 /// batch, with each command's clip as a scissor. Called once per frame on the game thread.
@@ -54,12 +54,17 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
         device.Viewport = new Viewport(0, 0, Math.Max(1, targetWidth), Math.Max(1, targetHeight));
         device.Clear(XnaColor.Black);
 
+        // The device clears the whole target (MonoGame turns the scissor off for it), so the clear
+        // colour goes everywhere and bars, when the window is not 16:9, are painted black over it:
+        // no blended full-screen quad, which would cost a whole frame's fill.
+        device.Clear(ClearColorOf(list.ClearColor));
+        _batch.BeginFrame();
         var (vx, vy, vw, vh) = box.Viewport;
         _viewport = new XnaRectangle(vx, vy, vw, vh);
+        PaintBars(targetWidth, targetHeight);
+
         device.Viewport = new Viewport(vx, vy, vw, vh);
         _batch.Begin(box.DesignWidth, box.DesignHeight, _viewport);
-
-        AddQuad(_textures.White, Matrix3x2.CreateScale(box.DesignWidth, box.DesignHeight), default, 1, 1, Premultiply(list.ClearColor));
 
         var commands = list.Commands;
         for (var i = 0; i < commands.Length; i++)
@@ -79,18 +84,39 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
         device.Viewport = new Viewport(0, 0, Math.Max(1, targetWidth), Math.Max(1, targetHeight));
     }
 
+    /// <summary>The target outside the design area, black, in target pixels; nothing when the design area fills it.</summary>
+    private void PaintBars(int targetWidth, int targetHeight)
+    {
+        var area = _viewport;
+        var target = new XnaRectangle(0, 0, Math.Max(1, targetWidth), Math.Max(1, targetHeight));
+        if (area.Contains(target)) return;
+        _batch.Begin(target.Width, target.Height, target);
+        PaintBar(0, 0, area.Left, target.Height);
+        PaintBar(area.Right, 0, target.Width - area.Right, target.Height);
+        PaintBar(area.Left, 0, area.Width, area.Top);
+        PaintBar(area.Left, area.Bottom, area.Width, target.Height - area.Bottom);
+        _batch.Flush();
+    }
+
+    private void PaintBar(int x, int y, int width, int height)
+    {
+        if (width <= 0 || height <= 0) return;
+        var transform = Matrix3x2.CreateScale(width, height) * Matrix3x2.CreateTranslation(x, y);
+        AddQuad(_textures.White, BlendState.Opaque, transform, new RectF(0, 0, 1, 1), 1, 1, XnaColor.Black);
+    }
+
     private void DrawQuad(in DrawCommand command)
     {
         if (command.Texture is null) return;
         var texture = _textures.Get(command.Texture);
         if (texture is null) return;
         var (tw, th) = TextureSize(command.Texture, texture);
-        AddQuad(texture, command.Transform, command.Source, tw, th, Premultiply(command.Color));
+        AddQuad(texture, BlendState.AlphaBlend, command.Transform, command.Source, tw, th, Premultiply(command.Color));
     }
 
-    private void AddQuad(Texture2D texture, Matrix3x2 transform, RectF source, float texWidth, float texHeight, XnaColor color)
+    private void AddQuad(Texture2D texture, BlendState blend, Matrix3x2 transform, RectF source, float texWidth, float texHeight, XnaColor color)
     {
-        var first = _batch.Reserve(texture, 4, 6);
+        var first = _batch.Reserve(texture, blend, 4, 6);
         for (var corner = 0; corner < 4; corner++)
         {
             float u = corner & 1, v = corner >> 1;
@@ -115,6 +141,13 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
         var y0 = (int)MathF.Round(min.Y);
         var rect = new XnaRectangle(x0, y0, Math.Max(0, (int)MathF.Round(max.X) - x0), Math.Max(0, (int)MathF.Round(max.Y) - y0));
         return XnaRectangle.Intersect(rect, _viewport);
+    }
+
+    /// <summary>The design area's colour: the list's clear colour laid over the black of the bars.</summary>
+    internal static XnaColor ClearColorOf(ColorF c)
+    {
+        var premultiplied = Premultiply(c);
+        return new XnaColor(premultiplied.R, premultiplied.G, premultiplied.B, (byte)255);
     }
 
     /// <summary>Straight-alpha engine colour to the premultiplied colour the blend state expects.</summary>

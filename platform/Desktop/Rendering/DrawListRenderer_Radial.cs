@@ -26,7 +26,7 @@ public sealed partial class DrawListRenderer
         var color = Premultiply(command.Color);
         if (amount >= 1f)
         {
-            AddQuad(texture, command.Transform, command.Source, tw, th, color);
+            AddQuad(texture, BlendState.AlphaBlend, command.Transform, command.Source, tw, th, color);
             return;
         }
 
