@@ -108,29 +108,47 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
     private void DrawQuad(in DrawCommand command)
     {
         if (command.Texture is null) return;
-        var texture = _textures.Get(command.Texture);
-        if (texture is null) return;
-        var (tw, th) = TextureSize(command.Texture, texture);
-        AddQuad(texture, BlendState.AlphaBlend, command.Transform, command.Source, tw, th, Premultiply(command.Color));
+        var picture = _textures.Get(command.Texture);
+        if (picture is null) return;
+        var (tw, th) = TextureSize(command.Texture, picture);
+        AddQuad(picture, BlendFor(picture, in command), command.Transform, command.Source, tw, th, Premultiply(command.Color));
     }
 
-    private void AddQuad(Texture2D texture, BlendState blend, Matrix3x2 transform, RectF source, float texWidth, float texHeight, XnaColor color)
+    /// <summary>
+    /// Opaque pictures under a full-alpha tint need no blending, and skipping it saves reading
+    /// back every pixel they cover. Only large quads (backgrounds, covers) switch: for a small one
+    /// the saving is less than the draw call a change of state costs.
+    /// </summary>
+    private BlendState BlendFor(AtlasPicture picture, in DrawCommand command)
     {
-        var first = _batch.Reserve(texture, blend, 4, 6);
+        if (!picture.Opaque || command.Color.A < 1f) return BlendState.AlphaBlend;
+        var t = command.Transform;
+        var area = MathF.Abs(t.M11 * t.M22 - t.M12 * t.M21);
+        return area >= _box.DesignWidth * _box.DesignHeight * OpaqueAreaShare ? BlendState.Opaque : BlendState.AlphaBlend;
+    }
+
+    /// <summary>The share of the design area from which an opaque quad is drawn without blending.</summary>
+    private const float OpaqueAreaShare = 1f / 16f;
+
+    private void AddQuad(AtlasPicture picture, BlendState blend, Matrix3x2 transform, RectF source, float texWidth, float texHeight, XnaColor color)
+    {
+        var first = _batch.Reserve(picture.Page, blend, 4, 6);
         for (var corner = 0; corner < 4; corner++)
         {
             float u = corner & 1, v = corner >> 1;
             var p = Vector2.Transform(new Vector2(u, v), transform);
-            _batch.AddVertex(new XnaVector2(p.X, p.Y), color, Uv(source, texWidth, texHeight, u, v));
+            _batch.AddVertex(new XnaVector2(p.X, p.Y), color, Uv(picture, source, texWidth, texHeight, u, v));
         }
         _batch.AddTriangle(first, first + 1, first + 2);
         _batch.AddTriangle(first + 1, first + 3, first + 2);
     }
 
-    private static XnaVector2 Uv(RectF source, float texWidth, float texHeight, float u, float v) =>
-        new((source.X + u * source.Width) / texWidth, (source.Y + v * source.Height) / texHeight);
+    /// <summary>A point of the source rectangle (in the picture's own texels) as page coordinates.</summary>
+    private static XnaVector2 Uv(AtlasPicture picture, RectF source, float texWidth, float texHeight, float u, float v) =>
+        new(picture.U + (source.X + u * source.Width) / texWidth * picture.UScale,
+            picture.V + (source.Y + v * source.Height) / texHeight * picture.VScale);
 
-    private static (float, float) TextureSize(Engine.Texture texture, Texture2D uploaded) =>
+    private static (float, float) TextureSize(Engine.Texture texture, AtlasPicture uploaded) =>
         (texture.Width > 0 ? texture.Width : uploaded.Width, texture.Height > 0 ? texture.Height : uploaded.Height);
 
     private XnaRectangle ClipToTarget(RectF clip)

@@ -5,21 +5,36 @@ namespace Desktop;
 
 /// <summary>
 /// Decodes PNG files to premultiplied RGBA on worker threads; the device upload stays on the
-/// game thread. Decoding a scene's pictures is most of the first frame's cost, so the host
+/// game thread. Each picture comes out framed by a copy of its own edge texels
+/// (<see cref="Border"/>), so that linear filtering at its edge in an atlas page reads the
+/// picture and never its neighbour, and notes whether every texel is fully opaque. Decoding a scene's pictures is most of the first frame's cost, so the host
 /// starts it (<see cref="Start"/>) while MonoGame is still opening the window.
 /// </summary>
 public static class PictureDecoder
 {
+    /// <summary>Texels of edge repeated around each decoded picture.</summary>
+    public const int Border = 1;
+
     /// <summary>Pictures being decoded together; <see cref="Result"/> waits for them.</summary>
     public sealed class Batch(Engine.Texture[] textures, Task<Decoded?[]> work)
     {
         public Engine.Texture[] Textures { get; } = textures;
         public Decoded?[] Result => work.GetAwaiter().GetResult();
+        public bool IsDone => work.IsCompleted;
 
         public void Wait() => work.Wait();
     }
 
-    public sealed record Decoded(string Path, int Width, int Height, byte[]? Pixels, string? Problem);
+    /// <summary>
+    /// A decoded picture: <see cref="Pixels"/> holds (<see cref="Width"/> + 2 <see cref="Border"/>)
+    /// × (<see cref="Height"/> + 2 <see cref="Border"/>) premultiplied RGBA texels, or null with
+    /// <see cref="Problem"/> when the file could not be read.
+    /// </summary>
+    public sealed record Decoded(string Path, int Width, int Height, byte[]? Pixels, string? Problem, bool Opaque = false)
+    {
+        public int PaddedWidth => Width + 2 * Border;
+        public int PaddedHeight => Height + 2 * Border;
+    }
 
     /// <summary>Starts decoding, in the background, every not yet uploaded picture the list draws; null when there is none.</summary>
     public static Batch? Start(DrawList list)
@@ -58,21 +73,46 @@ public static class PictureDecoder
         {
             using var stream = File.OpenRead(path);
             var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
-            var pixels = image.Data;
-            // Premultiplied, to match BlendState.AlphaBlend.
-            for (var i = 0; i < pixels.Length; i += 4)
-            {
-                var a = pixels[i + 3];
-                if (a == 255) continue;
-                pixels[i] = (byte)((pixels[i] * a + 127) / 255);
-                pixels[i + 1] = (byte)((pixels[i + 1] * a + 127) / 255);
-                pixels[i + 2] = (byte)((pixels[i + 2] * a + 127) / 255);
-            }
-            return new Decoded(path, image.Width, image.Height, pixels, null);
+            var (padded, opaque) = Frame(image.Data, image.Width, image.Height);
+            return new Decoded(path, image.Width, image.Height, padded, null, opaque);
         }
         catch (Exception e)
         {
             return new Decoded(path, 0, 0, null, e.Message);
         }
     }
+
+    /// <summary>Premultiplies straight-alpha RGBA (to match BlendState.AlphaBlend) into a copy framed by its edge texels.</summary>
+    internal static (byte[] Pixels, bool Opaque) Frame(byte[] rgba, int width, int height)
+    {
+        var opaque = true;
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            var a = rgba[i + 3];
+            if (a == 255) continue;
+            opaque = false;
+            rgba[i] = (byte)((rgba[i] * a + 127) / 255);
+            rgba[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+            rgba[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+        }
+        var paddedWidth = width + 2 * Border;
+        var paddedHeight = height + 2 * Border;
+        var padded = new byte[paddedWidth * paddedHeight * 4];
+        var source = MemoryMarshalCast(rgba);
+        var target = MemoryMarshalCast(padded);
+        for (var y = 0; y < paddedHeight; y++)
+        {
+            var row = source.Slice(Math.Clamp(y - Border, 0, height - 1) * width, width);
+            var line = target.Slice(y * paddedWidth, paddedWidth);
+            row.CopyTo(line.Slice(Border, width));
+            for (var b = 0; b < Border; b++)
+            {
+                line[b] = row[0];
+                line[paddedWidth - 1 - b] = row[width - 1];
+            }
+        }
+        return (padded, opaque);
+    }
+
+    private static Span<uint> MemoryMarshalCast(byte[] bytes) => System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(bytes.AsSpan());
 }

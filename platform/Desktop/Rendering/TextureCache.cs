@@ -5,42 +5,58 @@ using Engine;
 namespace Desktop;
 
 /// <summary>
-/// Uploads each engine texture once, on the first frame that draws it, and keeps the result in
-/// the texture's back-end slot. Pictures are premultiplied on upload so that the default alpha
-/// blend is right for straight-alpha PNGs. A file that cannot be read is logged once and drawn
-/// as nothing. Pictures that first appear together (a scene's first frame) are decoded in
-/// parallel before they are uploaded, which is most of a first frame's cost.
+/// Uploads each engine texture once and keeps where it went (an <see cref="AtlasPicture"/>) in the
+/// texture's back-end slot. Pictures are packed into a few atlas pages of
+/// <see cref="PageSize"/> texels, in the order scenes first use them, so that a scene's frame
+/// draws from one or two textures instead of switching texture for nearly every sprite; a picture
+/// larger than a page gets a texture of its own. Pictures are premultiplied on decode so that the
+/// default alpha blend is right for straight-alpha PNGs, and the decoded pixels are dropped once
+/// uploaded. A file that cannot be read is logged once and drawn as nothing.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
-    private readonly GraphicsDevice _device;
-    private readonly List<Texture2D> _owned = new(128);
-    private readonly object _missing = new();
+    public const int PageSize = 2048;
 
-    public TextureCache(GraphicsDevice device)
+    private readonly GraphicsDevice _device;
+    private readonly List<Texture2D> _owned = new(8);
+    private readonly List<(Texture2D Page, ShelfPacker Packer)> _pages = new(4);
+    private readonly object _missing = new();
+    private readonly int _pageSize;
+
+    public TextureCache(GraphicsDevice device, int pageSize = PageSize)
     {
         _device = device;
-        White = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
-        White.SetData([Color.White]);
-        _owned.Add(White);
+        _pageSize = pageSize;
+        // White sits on the first page, so plain colour quads do not break a batch of pictures.
+        var white = new byte[(1 + 2 * PictureDecoder.Border) * (1 + 2 * PictureDecoder.Border) * 4];
+        Array.Fill(white, (byte)255);
+        White = Place(new PictureDecoder.Decoded("white", 1, 1, white, null, Opaque: true))!;
     }
 
-    public Texture2D White { get; }
+    public AtlasPicture White { get; }
 
-    /// <summary>The device texture of <paramref name="texture"/>, or null when its file could not be loaded.</summary>
-    public Texture2D? Get(Engine.Texture texture)
+    /// <summary>Atlas pages and pictures of their own made so far (for tests and the memory report).</summary>
+    public int TextureCount => _owned.Count;
+
+    /// <summary>Where <paramref name="texture"/> was uploaded, or null when its file could not be loaded.</summary>
+    public AtlasPicture? Get(Engine.Texture texture)
     {
         // The built-in white texture is shared by every runtime, so its slot is not trusted.
         if (ReferenceEquals(texture, Engine.Texture.White) || texture.Path == "white") return White;
         switch (texture.BackendHandle)
         {
-            case Texture2D ready when !ready.IsDisposed && ready.GraphicsDevice == _device: return ready;
+            case AtlasPicture ready when !ready.Page.IsDisposed && ready.Page.GraphicsDevice == _device: return ready;
             case { } other when ReferenceEquals(other, _missing): return null;
         }
-        var loaded = Load(texture.Path);
+        var loaded = Upload(PictureDecoder.Decode(texture.Path));
         texture.BackendHandle = (object?)loaded ?? _missing;
         return loaded;
     }
+
+    /// <summary>Whether <paramref name="texture"/> has been uploaded by this cache (or found unreadable).</summary>
+    public bool IsUploaded(Engine.Texture texture) =>
+        texture.BackendHandle is AtlasPicture { Page.IsDisposed: false } ready && ready.Page.GraphicsDevice == _device
+        || ReferenceEquals(texture.BackendHandle, _missing);
 
     /// <summary>
     /// Uploads every picture of the list that has not been uploaded yet, decoding them in
@@ -51,26 +67,32 @@ internal sealed class TextureCache : IDisposable
     {
         var pending = PictureDecoder.Pending(list);
         if (pending is null) return;
-        var decoded = PictureDecoder.DecodeAll(pending);
-        for (var i = 0; i < pending.Length; i++)
-            pending[i].BackendHandle = (object?)Upload(decoded[i]) ?? _missing;
+        UploadAll(pending, PictureDecoder.DecodeAll(pending));
     }
 
     /// <summary>Uploads pictures decoded ahead of time; those already uploaded are left alone.</summary>
     public void Adopt(PictureDecoder.Batch? batch)
     {
         if (batch is null) return;
-        var decoded = batch.Result;
-        for (var i = 0; i < batch.Textures.Length; i++)
+        UploadAll(batch.Textures, batch.Result);
+    }
+
+    /// <summary>Uploads decoded pictures tallest first (the packer fills its shelves best that way) and lets go of their pixels.</summary>
+    internal void UploadAll(Engine.Texture[] textures, PictureDecoder.Decoded?[] decoded)
+    {
+        var order = new int[textures.Length];
+        for (var i = 0; i < order.Length; i++) order[i] = i;
+        Array.Sort(order, (a, b) => (decoded[b]?.Height ?? 0).CompareTo(decoded[a]?.Height ?? 0));
+        foreach (var i in order)
         {
-            var texture = batch.Textures[i];
-            if (texture.BackendHandle is null) texture.BackendHandle = (object?)Upload(decoded[i]) ?? _missing;
+            var texture = textures[i];
+            if (!IsUploaded(texture)) texture.BackendHandle = (object?)Upload(decoded[i]) ?? _missing;
+            decoded[i] = null;
         }
     }
 
-    private Texture2D? Load(string path) => Upload(PictureDecoder.Decode(path));
-
-    private Texture2D? Upload(PictureDecoder.Decoded? decoded)
+    /// <summary>Uploads one decoded picture into the first page with room; null when it could not be read.</summary>
+    internal AtlasPicture? Upload(PictureDecoder.Decoded? decoded)
     {
         if (decoded is null) return null;
         if (decoded.Pixels is null)
@@ -78,8 +100,40 @@ internal sealed class TextureCache : IDisposable
             Log.Warning($"Picture '{decoded.Path}' could not be loaded and is not drawn: {decoded.Problem}", "Renderer");
             return null;
         }
-        var texture = new Texture2D(_device, decoded.Width, decoded.Height, false, SurfaceFormat.Color);
-        texture.SetData(decoded.Pixels);
+        return Place(decoded);
+    }
+
+    private AtlasPicture? Place(PictureDecoder.Decoded decoded)
+    {
+        int w = decoded.PaddedWidth, h = decoded.PaddedHeight, border = PictureDecoder.Border;
+        Texture2D target;
+        int x, y;
+        if (w > _pageSize || h > _pageSize)
+        {
+            target = NewTexture(w, h);
+            (x, y) = (0, 0);
+        }
+        else
+        {
+            target = FindRoom(w, h, out x, out y);
+        }
+        target.SetData(0, new Rectangle(x, y, w, h), decoded.Pixels!, 0, w * h * 4);
+        return new AtlasPicture(target, x + border, y + border, decoded.Width, decoded.Height, decoded.Opaque);
+    }
+
+    private Texture2D FindRoom(int width, int height, out int x, out int y)
+    {
+        for (var i = 0; i < _pages.Count; i++)
+            if (_pages[i].Packer.TryPlace(width, height, out x, out y)) return _pages[i].Page;
+        var page = (NewTexture(_pageSize, _pageSize), new ShelfPacker(_pageSize, _pageSize));
+        _pages.Add(page);
+        page.Item2.TryPlace(width, height, out x, out y);
+        return page.Item1;
+    }
+
+    private Texture2D NewTexture(int width, int height)
+    {
+        var texture = new Texture2D(_device, width, height, false, SurfaceFormat.Color);
         _owned.Add(texture);
         return texture;
     }
@@ -88,5 +142,6 @@ internal sealed class TextureCache : IDisposable
     {
         foreach (var t in _owned) t.Dispose();
         _owned.Clear();
+        _pages.Clear();
     }
 }
