@@ -27,6 +27,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
     private bool _firstFrameDrawn;
     private bool _quitRaised;
     private readonly Task<PictureDecoder.Batch?> _firstFrame;
+    private readonly FrameWorkMeter _frameWork = new();
 
     public DesktopHost(Runtime runtime, DesktopOptions options)
         : this(runtime, options, Task.Run(() => PrepareFirstFrame(runtime)))
@@ -111,6 +112,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        _frameWork.BeginFrame();
         base.Update(gameTime);
         var delta = (float)gameTime.ElapsedGameTime.TotalSeconds;
         PollWindowState();
@@ -138,7 +140,9 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
 
     protected override void EndDraw()
     {
+        var drawCalls = GraphicsDevice.Metrics.DrawCount; // Present resets the counts
         base.EndDraw();
+        _frameWork.EndFrame(drawCalls, _runtime.Rendering.DrawList.Count);
         if (!_firstFrameDrawn)
         {
             _firstFrameDrawn = true;
@@ -151,6 +155,11 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        if (_frameWork.Frames > 0)
+        {
+            _frameWork.Coverage = Coverage(_runtime.Rendering.DrawList, _runtime.Options.DesignWidth, _runtime.Options.DesignHeight);
+            Log.Info(_frameWork.Summary, LogContext);
+        }
         RaiseQuit();
         base.OnExiting(sender, args);
     }
@@ -163,6 +172,21 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         _renderer?.Dispose();
         _fonts?.Dispose();
         base.UnloadContent();
+    }
+
+    /// <summary>The visible part of the frame's quads (their bounds cut to the design area) in design areas.</summary>
+    private static double Coverage(DrawList list, int designWidth, int designHeight)
+    {
+        var area = 0.0;
+        foreach (ref readonly var command in list.Commands)
+        {
+            if (command.Kind == DrawKind.Text || command.Color.A <= 0f) continue;
+            var b = command.Bounds;
+            var w = Math.Min(b.X + b.Width, designWidth) - Math.Max(b.X, 0f);
+            var h = Math.Min(b.Y + b.Height, designHeight) - Math.Max(b.Y, 0f);
+            if (w > 0 && h > 0) area += w * (double)h;
+        }
+        return area / (designWidth * (double)designHeight);
     }
 
     /// <summary>Closing the window: the quit notice goes out once and what the game stored is written.</summary>
