@@ -87,7 +87,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         Window.TextInput += OnTextInput;
         _runtime.Screen.FullscreenChanged += ApplyFullscreen;
         _runtime.Application.QuitRequested += Exit;
-        _runtime.Screen.SetSize(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        FollowBackBuffer();
         if (_options.Fullscreen) _runtime.Screen.IsFullscreen = true;
     }
 
@@ -129,12 +129,12 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         if (_renderer is null) return;
-        var pp = GraphicsDevice.PresentationParameters;
+        var (width, height) = BackBufferSize();
         if (_finishing && _options.ScreenshotPath is { } path)
         {
-            WriteScreenshot(path, pp.BackBufferWidth, pp.BackBufferHeight);
+            WriteScreenshot(path, width, height);
         }
-        _renderer.Draw(_runtime.Rendering.DrawList, pp.BackBufferWidth, pp.BackBufferHeight, _runtime.Options.DesignWidth, _runtime.Options.DesignHeight);
+        _renderer.Draw(_runtime.Rendering.DrawList, width, height, _runtime.Options.DesignWidth, _runtime.Options.DesignHeight);
         base.Draw(gameTime);
     }
 

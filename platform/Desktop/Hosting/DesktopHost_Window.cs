@@ -8,6 +8,26 @@ public sealed partial class DesktopHost
     private (int Width, int Height) _windowedSize;
     private bool _resizing;
     private bool _minimized;
+    private (int Width, int Height) _screenSize;
+
+    /// <summary>The back buffer as it really is now (not the size last asked for); see <see cref="SdlWindowState.BackBufferSize"/>.</summary>
+    private (int Width, int Height) BackBufferSize()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return SdlWindowState.BackBufferSize(Window.Handle, pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    /// <summary>Reads the back buffer's size and tells the engine's screen when it changed; called every frame.</summary>
+    private (int Width, int Height) FollowBackBuffer()
+    {
+        var size = BackBufferSize();
+        if (size != _screenSize && size.Width > 0 && size.Height > 0)
+        {
+            _screenSize = size;
+            _runtime.Screen.SetSize(size.Width, size.Height);
+        }
+        return size;
+    }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
@@ -25,7 +45,7 @@ public sealed partial class DesktopHost
                 _graphics.ApplyChanges();
             }
             if (!_graphics.IsFullScreen) _windowedSize = (bounds.Width, bounds.Height);
-            _runtime.Screen.SetSize(bounds.Width, bounds.Height);
+            FollowBackBuffer();
         }
         finally
         {
@@ -53,8 +73,7 @@ public sealed partial class DesktopHost
             }
             _graphics.IsFullScreen = fullscreen;
             _graphics.ApplyChanges();
-            var pp = GraphicsDevice.PresentationParameters;
-            _runtime.Screen.SetSize(pp.BackBufferWidth, pp.BackBufferHeight);
+            FollowBackBuffer();
             Log.Info(fullscreen ? "Full screen" : "Windowed", LogContext);
         }
         catch (Exception e)

@@ -4,8 +4,9 @@ using System.Runtime.InteropServices;
 namespace Desktop;
 
 /// <summary>
-/// Asks SDL (which MonoGame's desktop window is made of) whether the window is minimised; MonoGame
-/// itself only reports focus. If SDL's library cannot be reached the window counts as never minimised.
+/// Asks SDL (which MonoGame's desktop window is made of) whether the window is minimised, and how
+/// large its drawable really is; MonoGame itself only reports focus and the size it asked for. If
+/// SDL's library cannot be reached the window counts as never minimised and as the size asked for.
 /// </summary>
 internal static class SdlWindowState
 {
@@ -38,8 +39,31 @@ internal static class SdlWindowState
         }
     }
 
+    /// <summary>
+    /// The pixels the window's GL drawable has now. MonoGame's presentation parameters hold the
+    /// size it requested, which a window without a window manager never gets (full screen leaves
+    /// it as it was), so the letterbox and the pointer follow this instead, read every frame.
+    /// </summary>
+    public static (int Width, int Height) BackBufferSize(IntPtr window, int requestedWidth, int requestedHeight)
+    {
+        if (_unavailable || window == IntPtr.Zero) return (requestedWidth, requestedHeight);
+        try
+        {
+            SDL_GL_GetDrawableSize(window, out var width, out var height);
+            return width > 0 && height > 0 ? (width, height) : (requestedWidth, requestedHeight);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _unavailable = true;
+            return (requestedWidth, requestedHeight);
+        }
+    }
+
     [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
     private static extern uint SDL_GetWindowFlags(IntPtr window);
+
+    [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
+    private static extern void SDL_GL_GetDrawableSize(IntPtr window, out int width, out int height);
 
     private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path)
     {
