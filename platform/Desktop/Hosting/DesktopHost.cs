@@ -96,6 +96,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         _fonts = new FontLibrary(FontLibrary.FindFont(_runtime.Options.ContentRoot));
         _renderer = new DrawListRenderer(GraphicsDevice, _fonts);
         _renderer.Adopt(_firstFrame.Result);
+        SettleBackBuffer();
     }
 
     /// <summary>
@@ -129,7 +130,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         if (_renderer is null) return;
-        var (width, height) = BackBufferSize();
+        var (width, height) = FollowBackBuffer();
         if (_finishing && _options.ScreenshotPath is { } path)
         {
             WriteScreenshot(path, width, height);
