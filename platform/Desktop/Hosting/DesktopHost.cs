@@ -107,6 +107,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
     private void OpenAudio()
     {
         if (_runtime.Options.Silent) return;
+        NativeAudioMessages.Quiet();
         _audio = MonoGameAudioBackend.TryCreate();
         if (_audio is not null) _runtime.Audio.Backend = _audio;
     }
