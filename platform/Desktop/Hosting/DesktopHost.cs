@@ -26,8 +26,10 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
     private bool _finishing;
     private bool _firstFrameDrawn;
     private bool _quitRaised;
-    private readonly Task<PictureDecoder.Batch?> _firstFrame;
+    private readonly Task<PictureQueue> _firstFrame;
     private readonly FrameWorkMeter _frameWork = new();
+    private string? _sceneToTime;
+    private int _scenesTimed;
 
     public DesktopHost(Runtime runtime, DesktopOptions options)
         : this(runtime, options, Task.Run(() => PrepareFirstFrame(runtime)))
@@ -37,7 +39,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
     // The argument above is evaluated before MonoGame's constructor opens the window, so the
     // start scene is built and its pictures decoded on a worker while SDL and GL start up. The
     // engine is touched by that worker only until Initialize waits for it.
-    private DesktopHost(Runtime runtime, DesktopOptions options, Task<PictureDecoder.Batch?> firstFrame)
+    private DesktopHost(Runtime runtime, DesktopOptions options, Task<PictureQueue> firstFrame)
     {
         _firstFrame = firstFrame;
         _runtime = runtime;
@@ -58,16 +60,21 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
     }
 
-    /// <summary>Frames of no time build the start scene's draw list; its pictures are then decoded and the font rasteriser warmed.</summary>
-    private static PictureDecoder.Batch? PrepareFirstFrame(Runtime runtime)
+    /// <summary>
+    /// Frames of no time build the start scene's draw list while its pictures decode, and the font
+    /// rasteriser warms. Every picture the engine loads from now on, for this scene or a later
+    /// one, starts decoding at once on the thread pool (see <see cref="PictureQueue"/>).
+    /// </summary>
+    private static PictureQueue PrepareFirstFrame(Runtime runtime)
     {
-        for (var i = 0; i < 8 && (i == 0 || runtime.Scenes.IsLoading); i++) runtime.Step(0f);
+        var ahead = new PictureQueue();
+        runtime.Resources.TextureLoaded += ahead.Request;
         var fontFile = FontLibrary.FindFont(runtime.Options.ContentRoot);
         var warmUp = Task.Run(() => FontLibrary.WarmUp(fontFile));
-        var pictures = PictureDecoder.Start(runtime.Rendering.DrawList);
-        pictures?.Wait();
+        for (var i = 0; i < 8 && (i == 0 || runtime.Scenes.IsLoading); i++) runtime.Step(0f);
+        ahead.WaitAll();
         warmUp.Wait();
-        return pictures;
+        return ahead;
     }
 
     /// <summary>Milliseconds from process start to the first frame on screen; null until then.</summary>
@@ -86,6 +93,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += OnTextInput;
         _runtime.Screen.FullscreenChanged += ApplyFullscreen;
+        _runtime.Scenes.ActiveSceneChanged += OnActiveSceneChanged;
         _runtime.Application.QuitRequested += Exit;
         FollowBackBuffer();
         if (_options.Fullscreen) _runtime.Screen.IsFullscreen = true;
@@ -152,7 +160,18 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
             Log.Info(StartupClock.FirstFrameMessage(FirstFrameMilliseconds.Value), LogContext);
             OpenAudio();
         }
+        if (_sceneToTime is { } scene && FirstFrameMilliseconds is { } first)
+        {
+            _sceneToTime = null;
+            Log.Info(StartupClock.SceneFrameMessage(scene, StartupClock.MillisecondsSinceProcessStart, first), LogContext);
+        }
         if (_finishing) Exit();
+    }
+
+    /// <summary>The first two scenes activated once the window is up get a start-up line each (the menu, usually, and the one after it).</summary>
+    private void OnActiveSceneChanged(Scene previous, Scene next)
+    {
+        if (_scenesTimed++ < 2) _sceneToTime = next.Name;
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

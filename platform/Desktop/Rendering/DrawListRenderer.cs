@@ -34,8 +34,22 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
         _textures = new TextureCache(device);
     }
 
-    /// <summary>Uploads pictures decoded ahead of the first frame.</summary>
-    public void Adopt(PictureDecoder.Batch? batch) => _textures.Adopt(batch);
+    /// <summary>Pictures decoding ahead of the frames that draw them; null decodes each picture when first drawn.</summary>
+    public PictureQueue? Ahead
+    {
+        get => _textures.Ahead;
+        set => _textures.Ahead = value;
+    }
+
+    /// <summary>Takes pictures from <paramref name="ahead"/> from now on, uploading at once all it holds (the first frame's).</summary>
+    public void Adopt(PictureQueue? ahead)
+    {
+        Ahead = ahead;
+        _textures.UploadAllAhead();
+    }
+
+    /// <summary>Pictures decoded ahead that are uploaded per frame whether drawn yet or not (about a millisecond's worth).</summary>
+    private const int UploadsPerFrame = 16;
 
     /// <summary>Draw calls sent for the last frame (for tests and the frame-rate overlay).</summary>
     public int LastDrawCalls { get; private set; }
@@ -49,7 +63,11 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
     public void Draw(DrawList list, Letterbox box, int targetWidth, int targetHeight)
     {
         _box = box;
-        _textures.Prefetch(list);
+        var cover = FindCover(list);
+        // Under a fully opaque cover nothing shows; under a nearly opaque one a picture still decoding may wait a frame.
+        var drawFrom = cover >= 0 && list.Commands[cover].Color.A >= 1f ? cover : 0;
+        _textures.UploadFinished(UploadsPerFrame);
+        _textures.Prefetch(list, drawFrom, Math.Max(cover, 0));
         var device = _device;
         device.Viewport = new Viewport(0, 0, Math.Max(1, targetWidth), Math.Max(1, targetHeight));
         device.Clear(XnaColor.Black);
@@ -67,7 +85,7 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
         _batch.Begin(box.DesignWidth, box.DesignHeight, _viewport);
 
         var commands = list.Commands;
-        for (var i = 0; i < commands.Length; i++)
+        for (var i = drawFrom; i < commands.Length; i++)
         {
             ref readonly var command = ref commands[i];
             if (command.Color.A <= 0f) continue;
@@ -82,6 +100,30 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
         _batch.Flush();
         LastDrawCalls = _batch.DrawCalls;
         device.Viewport = new Viewport(0, 0, Math.Max(1, targetWidth), Math.Max(1, targetHeight));
+    }
+
+    /// <summary>The share of opacity from which a cover over the whole design area hides what lies under it.</summary>
+    private const float CoverAlpha = 0.9f;
+
+    /// <summary>
+    /// The last command that covers the whole design area in one plain colour at least
+    /// <see cref="CoverAlpha"/> opaque (a fade or a loading cover), or -1.
+    /// </summary>
+    private int FindCover(DrawList list)
+    {
+        var commands = list.Commands;
+        for (var i = commands.Length - 1; i >= 0; i--)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.Kind != DrawKind.Quad || c.Color.A < CoverAlpha || c.Texture is null || !TextureCache.IsWhite(c.Texture)) continue;
+            var t = c.Transform;
+            if (t.M12 != 0f || t.M21 != 0f) continue;
+            var bounds = c.Bounds;
+            if (bounds.X > 0f || bounds.Y > 0f || bounds.XMax < _box.DesignWidth || bounds.YMax < _box.DesignHeight) continue;
+            if (c.HasClip && (c.Clip.X > 0f || c.Clip.Y > 0f || c.Clip.XMax < _box.DesignWidth || c.Clip.YMax < _box.DesignHeight)) continue;
+            return i;
+        }
+        return -1;
     }
 
     /// <summary>The target outside the design area, black, in target pixels; nothing when the design area fills it.</summary>

@@ -5,25 +5,14 @@ namespace Desktop;
 
 /// <summary>
 /// Decodes PNG files to premultiplied RGBA on worker threads; the device upload stays on the
-/// game thread. Each picture comes out framed by a copy of its own edge texels
+/// game thread (see <see cref="PictureQueue"/>). Each picture comes out framed by a copy of its own edge texels
 /// (<see cref="Border"/>), so that linear filtering at its edge in an atlas page reads the
-/// picture and never its neighbour, and notes whether every texel is fully opaque. Decoding a scene's pictures is most of the first frame's cost, so the host
-/// starts it (<see cref="Start"/>) while MonoGame is still opening the window.
+/// picture and never its neighbour, and notes whether every texel is fully opaque.
 /// </summary>
 public static class PictureDecoder
 {
     /// <summary>Texels of edge repeated around each decoded picture.</summary>
     public const int Border = 1;
-
-    /// <summary>Pictures being decoded together; <see cref="Result"/> waits for them.</summary>
-    public sealed class Batch(Engine.Texture[] textures, Task<Decoded?[]> work)
-    {
-        public Engine.Texture[] Textures { get; } = textures;
-        public Decoded?[] Result => work.GetAwaiter().GetResult();
-        public bool IsDone => work.IsCompleted;
-
-        public void Wait() => work.Wait();
-    }
 
     /// <summary>
     /// A decoded picture: <see cref="Pixels"/> holds (<see cref="Width"/> + 2 <see cref="Border"/>)
@@ -34,29 +23,6 @@ public static class PictureDecoder
     {
         public int PaddedWidth => Width + 2 * Border;
         public int PaddedHeight => Height + 2 * Border;
-    }
-
-    /// <summary>Starts decoding, in the background, every not yet uploaded picture the list draws; null when there is none.</summary>
-    public static Batch? Start(DrawList list)
-    {
-        var pending = Pending(list);
-        return pending is null ? null : new Batch(pending, Task.Run(() => DecodeAll(pending)));
-    }
-
-    /// <summary>The distinct pictures of the list with no device texture yet, or null (no allocation) when there is none.</summary>
-    internal static Engine.Texture[]? Pending(DrawList list)
-    {
-        var commands = list.Commands;
-        List<Engine.Texture>? pending = null;
-        for (var i = 0; i < commands.Length; i++)
-        {
-            ref readonly var command = ref commands[i];
-            var texture = command.Texture;
-            if (texture is null || texture.BackendHandle is not null || ReferenceEquals(texture, Engine.Texture.White) || texture.Path == "white") continue;
-            pending ??= new List<Engine.Texture>();
-            if (!pending.Contains(texture)) pending.Add(texture);
-        }
-        return pending?.ToArray();
     }
 
     internal static Decoded?[] DecodeAll(Engine.Texture[] textures)

@@ -22,6 +22,8 @@ internal sealed class TextureCache : IDisposable
     private readonly List<(Texture2D Page, ShelfPacker Packer)> _pages = new(4);
     private readonly object _missing = new();
     private readonly int _pageSize;
+    private readonly List<Engine.Texture> _pending = new(64);
+    private readonly List<(Engine.Texture, PictureDecoder.Decoded)> _finished = new(64);
 
     public TextureCache(GraphicsDevice device, int pageSize = PageSize)
     {
@@ -42,13 +44,15 @@ internal sealed class TextureCache : IDisposable
     public AtlasPicture? Get(Engine.Texture texture)
     {
         // The built-in white texture is shared by every runtime, so its slot is not trusted.
-        if (ReferenceEquals(texture, Engine.Texture.White) || texture.Path == "white") return White;
+        if (IsWhite(texture)) return White;
         switch (texture.BackendHandle)
         {
             case AtlasPicture ready when !ready.Page.IsDisposed && ready.Page.GraphicsDevice == _device: return ready;
             case { } other when ReferenceEquals(other, _missing): return null;
         }
-        var loaded = Upload(PictureDecoder.Decode(texture.Path));
+        if (Ahead is { } ahead && ahead.IsDecoding(texture)) return null; // under a cover this frame; uploaded when decoded
+        var decoded = Ahead?.Take(texture)?.GetAwaiter().GetResult() ?? PictureDecoder.Decode(texture.Path);
+        var loaded = Upload(decoded);
         texture.BackendHandle = (object?)loaded ?? _missing;
         return loaded;
     }
@@ -58,24 +62,70 @@ internal sealed class TextureCache : IDisposable
         texture.BackendHandle is AtlasPicture { Page.IsDisposed: false } ready && ready.Page.GraphicsDevice == _device
         || ReferenceEquals(texture.BackendHandle, _missing);
 
+    /// <summary>Pictures decoding ahead of time, handed over by the host; null decodes each picture when first drawn.</summary>
+    public PictureQueue? Ahead { get; set; }
+
     /// <summary>
-    /// Uploads every picture of the list that has not been uploaded yet, decoding them in
-    /// parallel (or taking what <see cref="PictureDecoder.Start"/> decoded while the window
-    /// opened). A frame with nothing new costs one scan and no allocation.
+    /// Uploads every picture that the list draws from command <paramref name="from"/> on and that
+    /// has not been uploaded yet, taking what the <see cref="Ahead"/> queue decoded (waiting for
+    /// it if need be) and decoding the rest in parallel. Pictures drawn only before
+    /// <paramref name="mustFrom"/> lie under a nearly opaque cover: if they are still decoding
+    /// they are left out of this frame rather than waited for. A frame with nothing new costs one
+    /// scan and no allocation.
     /// </summary>
-    public void Prefetch(DrawList list)
+    public void Prefetch(DrawList list, int from = 0, int mustFrom = 0)
     {
-        var pending = PictureDecoder.Pending(list);
-        if (pending is null) return;
-        UploadAll(pending, PictureDecoder.DecodeAll(pending));
+        var commands = list.Commands;
+        for (var i = from; i < commands.Length; i++)
+        {
+            var texture = commands[i].Texture;
+            if (texture is null || texture.BackendHandle is not null || IsWhite(texture) || _pending.Contains(texture)) continue;
+            if (i < mustFrom && Ahead is { } ahead && ahead.IsDecoding(texture)) continue;
+            _pending.Add(texture);
+        }
+        if (_pending.Count == 0) return;
+
+        var textures = _pending.ToArray();
+        _pending.Clear();
+        var decoded = new PictureDecoder.Decoded?[textures.Length];
+        List<int>? fresh = null;
+        for (var i = 0; i < textures.Length; i++)
+        {
+            if (Ahead?.Take(textures[i]) is { } work) decoded[i] = work.GetAwaiter().GetResult();
+            else (fresh ??= new List<int>()).Add(i);
+        }
+        if (fresh is not null)
+        {
+            var paths = new Engine.Texture[fresh.Count];
+            for (var i = 0; i < paths.Length; i++) paths[i] = textures[fresh[i]];
+            var more = PictureDecoder.DecodeAll(paths);
+            for (var i = 0; i < paths.Length; i++) decoded[fresh[i]] = more[i];
+        }
+        UploadAll(textures, decoded);
     }
 
-    /// <summary>Uploads pictures decoded ahead of time; those already uploaded are left alone.</summary>
-    public void Adopt(PictureDecoder.Batch? batch)
+    /// <summary>Uploads up to <paramref name="max"/> pictures that finished decoding ahead, drawn or not: the rest of a scene arrives while it fades in.</summary>
+    public void UploadFinished(int max)
     {
-        if (batch is null) return;
-        UploadAll(batch.Textures, batch.Result);
+        if (Ahead is not { Count: > 0 } ahead) return;
+        ahead.TakeFinished(_finished, max);
+        if (_finished.Count == 0) return;
+        var textures = new Engine.Texture[_finished.Count];
+        var decoded = new PictureDecoder.Decoded?[_finished.Count];
+        for (var i = 0; i < textures.Length; i++) (textures[i], decoded[i]) = _finished[i];
+        _finished.Clear();
+        UploadAll(textures, decoded);
     }
+
+    /// <summary>Uploads everything the <see cref="Ahead"/> queue holds, waiting for it (before the first frame).</summary>
+    public void UploadAllAhead()
+    {
+        if (Ahead is not { } ahead) return;
+        ahead.WaitAll();
+        UploadFinished(int.MaxValue);
+    }
+
+    internal static bool IsWhite(Engine.Texture texture) => ReferenceEquals(texture, Engine.Texture.White) || texture.Path == "white";
 
     /// <summary>Uploads decoded pictures tallest first (the packer fills its shelves best that way) and lets go of their pixels.</summary>
     internal void UploadAll(Engine.Texture[] textures, PictureDecoder.Decoded?[] decoded)
