@@ -72,12 +72,15 @@ public sealed class AtlasTests
         ref var drawn = ref list.AddRect(100, 100, 400, 400, ColorF.White, middle);
         ref var cropped = ref list.AddRect(600, 100, 400, 400, ColorF.White, middle);
         cropped.Source = new RectF(3, 0, 1, 4); // the last column only, at the picture's edge
+        ref var bottom = ref list.AddRect(100, 550, 400, 100, ColorF.White, middle);
+        bottom.Source = new RectF(0, 3, 4, 1); // the last row only
 
         var (frame, _) = Render(list);
 
         static bool PureRed(Color c) => c.R == 255 && c.G == 0 && c.B == 0;
         Assert.Equal(400 * 400, frame.Count(PureRed, 100, 100, 500, 500));
         Assert.Equal(400 * 400, frame.Count(PureRed, 600, 100, 1000, 500));
+        Assert.Equal(400 * 100, frame.Count(PureRed, 100, 550, 500, 650));
     }
 
     [Theory]
@@ -103,26 +106,16 @@ public sealed class AtlasTests
     [InlineData(new byte[] { 255, 255, 255 }, true)]
     [InlineData(new byte[] { 255, 254, 255 }, false)]
     [InlineData(new byte[] { 0, 255, 255 }, false)]
-    public void Decoding_notes_whether_every_texel_is_fully_opaque_and_frames_the_picture_with_its_edge(byte[] alphas, bool opaque)
+    public void Decoding_premultiplies_and_notes_whether_every_texel_is_fully_opaque(byte[] alphas, bool opaque)
     {
         var rgba = new byte[alphas.Length * 4];
         for (var i = 0; i < alphas.Length; i++) (rgba[i * 4], rgba[i * 4 + 1], rgba[i * 4 + 2], rgba[i * 4 + 3]) = ((byte)(i * 100), 200, 50, alphas[i]);
 
-        var (pixels, isOpaque) = PictureDecoder.Frame(rgba, alphas.Length, 1);
-
-        Assert.Equal(opaque, isOpaque);
-        var paddedWidth = alphas.Length + 2;
-        Assert.Equal(paddedWidth * 3 * 4, pixels.Length);
-        for (var row = 0; row < 3; row++)
+        Assert.Equal(opaque, PictureDecoder.Premultiply(rgba));
+        for (var i = 0; i < alphas.Length; i++)
         {
-            // Every row repeats the picture's only row, with its first and last texels once more at the ends.
-            for (var x = 0; x < paddedWidth; x++)
-            {
-                var source = Math.Clamp(x - 1, 0, alphas.Length - 1);
-                var a = alphas[source];
-                Assert.Equal(a, pixels[(row * paddedWidth + x) * 4 + 3]);
-                Assert.Equal((byte)((200 * a + 127) / 255), pixels[(row * paddedWidth + x) * 4 + 1]);
-            }
+            Assert.Equal(alphas[i], rgba[i * 4 + 3]);
+            Assert.Equal((byte)((200 * alphas[i] + 127) / 255), rgba[i * 4 + 1]);
         }
     }
 

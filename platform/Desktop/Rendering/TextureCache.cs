@@ -30,7 +30,7 @@ internal sealed class TextureCache : IDisposable
         _device = device;
         _pageSize = pageSize;
         // White sits on the first page, so plain colour quads do not break a batch of pictures.
-        var white = new byte[(1 + 2 * PictureDecoder.Border) * (1 + 2 * PictureDecoder.Border) * 4];
+        var white = new byte[4];
         Array.Fill(white, (byte)255);
         White = Place(new PictureDecoder.Decoded("white", 1, 1, white, null, Opaque: true))!;
     }
@@ -153,9 +153,16 @@ internal sealed class TextureCache : IDisposable
         return Place(decoded);
     }
 
+    /// <summary>
+    /// Texels of edge repeated around each picture on its page, so that linear filtering at the
+    /// picture's edge reads the picture and never its neighbour.
+    /// </summary>
+    public const int Border = 1;
+
     private AtlasPicture? Place(PictureDecoder.Decoded decoded)
     {
-        int w = decoded.PaddedWidth, h = decoded.PaddedHeight, border = PictureDecoder.Border;
+        int width = decoded.Width, height = decoded.Height;
+        int w = width + 2 * Border, h = height + 2 * Border;
         Texture2D target;
         int x, y;
         if (w > _pageSize || h > _pageSize)
@@ -167,8 +174,22 @@ internal sealed class TextureCache : IDisposable
         {
             target = FindRoom(w, h, out x, out y);
         }
-        target.SetData(0, new Rectangle(x, y, w, h), decoded.Pixels!, 0, w * h * 4);
-        return new AtlasPicture(target, x + border, y + border, decoded.Width, decoded.Height, decoded.Opaque);
+        var pixels = decoded.Pixels!;
+        var row = width * 4;
+        target.SetData(0, new Rectangle(x + 1, y + 1, width, height), pixels, 0, row * height);
+        // The frame: the first and last rows above and below, then the first and last columns
+        // (with the corners) to the left and right.
+        target.SetData(0, new Rectangle(x + 1, y, width, 1), pixels, 0, row);
+        target.SetData(0, new Rectangle(x + 1, y + h - 1, width, 1), pixels, row * (height - 1), row);
+        var column = new byte[h * 4];
+        for (var side = 0; side < 2; side++)
+        {
+            var sourceX = side == 0 ? 0 : width - 1;
+            for (var r = 0; r < h; r++)
+                Array.Copy(pixels, (Math.Clamp(r - 1, 0, height - 1) * width + sourceX) * 4, column, r * 4, 4);
+            target.SetData(0, new Rectangle(side == 0 ? x : x + w - 1, y, 1, h), column, 0, column.Length);
+        }
+        return new AtlasPicture(target, x + Border, y + Border, width, height, decoded.Opaque);
     }
 
     private Texture2D FindRoom(int width, int height, out int x, out int y)
