@@ -139,7 +139,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         if (_renderer is null) return;
-        var (width, height) = FollowBackBuffer();
+        var (width, height) = _backBuffer; // read by this frame's input step
         if (_finishing && _options.ScreenshotPath is { } path)
         {
             WriteScreenshot(path, width, height);

@@ -9,6 +9,7 @@ public sealed partial class DesktopHost
     private bool _resizing;
     private bool _minimized;
     private (int Width, int Height) _screenSize;
+    private (int Width, int Height) _backBuffer = (1, 1);
 
     /// <summary>The back buffer as it really is now (not the size last asked for); see <see cref="SdlWindowState.BackBufferSize"/>.</summary>
     private (int Width, int Height) BackBufferSize()
@@ -38,13 +39,14 @@ public sealed partial class DesktopHost
 
     /// <summary>
     /// Reads the back buffer's size and tells the engine's screen when it changed; called every
-    /// frame. MonoGame turns viewports and scissors upside down with the height it believes the
+    /// frame, before input, and the frame is drawn at that size. MonoGame turns viewports and scissors upside down with the height it believes the
     /// back buffer has, so that belief is corrected too, or a window that kept its size when full
     /// screen was asked for would show the picture shifted by the difference.
     /// </summary>
     private (int Width, int Height) FollowBackBuffer()
     {
         var size = BackBufferSize();
+        _backBuffer = size;
         var pp = GraphicsDevice.PresentationParameters;
         if (size.Width > 0 && size.Height > 0 && (pp.BackBufferWidth != size.Width || pp.BackBufferHeight != size.Height))
             (pp.BackBufferWidth, pp.BackBufferHeight) = size;

@@ -11,10 +11,12 @@ namespace Desktop;
 
 /// <summary>
 /// Draws one frame's <see cref="DrawList"/> into the device's current target (the window or a
-/// render target): clears to black, clears the letterboxed design area to the list's clear
-/// colour, then draws every command in order — textured quads, radial fills as triangle fans cut
-/// exactly at the fill amount, and texts laid out in their rectangles — through one vertex
-/// batch, with each command's clip as a scissor. Called once per frame on the game thread.
+/// render target): clears it to the list's clear colour and paints the letterbox bars black,
+/// skips whatever a full-screen opaque cover hides, then draws every command in order —
+/// textured quads, radial fills as triangle fans cut exactly at the fill amount, and texts laid
+/// out in their rectangles — through one vertex batch, with each command's clip as a scissor.
+/// Pictures come from a few atlas pages, so a frame makes a handful of draw calls. Called once
+/// per frame on the game thread.
 /// </summary>
 public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
 {
@@ -70,7 +72,6 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
         _textures.Prefetch(list, drawFrom, Math.Max(cover, 0));
         var device = _device;
         device.Viewport = new Viewport(0, 0, Math.Max(1, targetWidth), Math.Max(1, targetHeight));
-        device.Clear(XnaColor.Black);
 
         // The device clears the whole target (MonoGame turns the scissor off for it), so the clear
         // colour goes everywhere and bars, when the window is not 16:9, are painted black over it:

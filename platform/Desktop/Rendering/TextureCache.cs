@@ -154,10 +154,10 @@ internal sealed class TextureCache : IDisposable
     }
 
     /// <summary>
-    /// Texels of edge repeated around each picture on its page, so that linear filtering at the
-    /// picture's edge reads the picture and never its neighbour.
+    /// One texel of edge repeated all round each picture on its page, so that linear filtering at
+    /// the picture's edge reads the picture and never its neighbour.
     /// </summary>
-    public const int Border = 1;
+    private const int Border = 1;
 
     private AtlasPicture? Place(PictureDecoder.Decoded decoded)
     {
@@ -176,17 +176,17 @@ internal sealed class TextureCache : IDisposable
         }
         var pixels = decoded.Pixels!;
         var row = width * 4;
-        target.SetData(0, new Rectangle(x + 1, y + 1, width, height), pixels, 0, row * height);
+        target.SetData(0, new Rectangle(x + Border, y + Border, width, height), pixels, 0, row * height);
         // The frame: the first and last rows above and below, then the first and last columns
         // (with the corners) to the left and right.
-        target.SetData(0, new Rectangle(x + 1, y, width, 1), pixels, 0, row);
-        target.SetData(0, new Rectangle(x + 1, y + h - 1, width, 1), pixels, row * (height - 1), row);
+        target.SetData(0, new Rectangle(x + Border, y, width, 1), pixels, 0, row);
+        target.SetData(0, new Rectangle(x + Border, y + h - 1, width, 1), pixels, row * (height - 1), row);
         var column = new byte[h * 4];
         for (var side = 0; side < 2; side++)
         {
             var sourceX = side == 0 ? 0 : width - 1;
             for (var r = 0; r < h; r++)
-                Array.Copy(pixels, (Math.Clamp(r - 1, 0, height - 1) * width + sourceX) * 4, column, r * 4, 4);
+                Array.Copy(pixels, (Math.Clamp(r - Border, 0, height - 1) * width + sourceX) * 4, column, r * 4, 4);
             target.SetData(0, new Rectangle(side == 0 ? x : x + w - 1, y, 1, h), column, 0, column.Length);
         }
         return new AtlasPicture(target, x + Border, y + Border, width, height, decoded.Opaque);
