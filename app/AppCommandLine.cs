@@ -54,7 +54,8 @@ public static class AppCommandLine
             HelpName = "PATH",
         };
         var resetProgress = new Option<bool>("--reset-progress") { Description = "Forget all saved progress before starting" };
-        var bareWindow = new Option<bool>("--bare-window") { Hidden = true };
+        // Hidden: a measuring aid for developers (0 only opens the window; N draws N sprites).
+        var bareWindow = new Option<int?>("--bare-window") { Hidden = true, Arity = ArgumentArity.ZeroOrOne, CustomParser = ParseSpriteCount };
         var developer = new Option<bool>("--developer-controls") { Description = "Turn on the controls meant for testers" };
 
         var root = new RootCommand($"{Desktop.GameIdentity.Title}: a children's café and cooking game")
@@ -137,6 +138,15 @@ public static class AppCommandLine
     {
         var end = text.IndexOfAny(['\r', '\n']);
         return end < 0 ? text : text[..end];
+    }
+
+    private static int? ParseSpriteCount(ArgumentResult result)
+    {
+        if (result.Tokens.Count == 0) return 0;
+        var text = result.Tokens[0].Value;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count <= 100_000) return count;
+        result.AddError($"--bare-window '{text}' is not a number of sprites (such as 215)");
+        return null;
     }
 
     private static float? ParseSeconds(ArgumentResult result)

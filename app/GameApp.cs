@@ -29,7 +29,7 @@ public static class GameApp
         Log.AddSink(console);
         try
         {
-            if (options.BareWindow) return RunBareWindow(options);
+            if (options.BareWindow is { } sprites) return RunBareWindow(options, sprites);
 
             var start = catalog.Find(options.Scene ?? catalog.FirstScene);
             if (start is null)
@@ -165,11 +165,11 @@ public static class GameApp
         return 0;
     }
 
-    private static int RunBareWindow(AppOptions options)
+    private static int RunBareWindow(AppOptions options, int sprites)
     {
         try
         {
-            using var bare = new BareWindow(options.WindowWidth, options.WindowHeight, options.Seconds);
+            using var bare = new BareWindow(options.WindowWidth, options.WindowHeight, options.Seconds, sprites);
             bare.Run();
             return 0;
         }

@@ -26,6 +26,7 @@ public sealed class CommandLineTests
     [InlineData("[suggest]", "'[suggest]'")]
     [InlineData("@/dev/null", "'@/dev/null'")]
     [InlineData("--data-folder a --data-folder b", "'--data-folder' expects a single argument")]
+    [InlineData("--bare-window lots", "--bare-window 'lots'")]
     public void Bad_values_give_a_clear_message_and_exit_code_2_without_running(string args, string expected)
     {
         var (code, _, error, options) = Parse(args.Split(' '));
@@ -50,6 +51,19 @@ public sealed class CommandLineTests
             WindowWidth = 1024, WindowHeight = 600, Fullscreen = true, DataFolder = "/tmp/cafe", Language = "ru",
             Headless = true, Scene = "Showcase", Autoplay = true, Seconds = 2.5f, ResetProgress = true,
         }, options);
+    }
+
+    [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--bare-window" }, 0)]
+    [InlineData(new[] { "--bare-window", "215" }, 215)]
+    [InlineData(new[] { "--bare-window", "215", "--seconds", "5" }, 215)]
+    public void The_bare_window_takes_an_optional_number_of_sprites(string[] args, int? sprites)
+    {
+        var (code, _, _, options) = Parse(args);
+
+        Assert.Equal(0, code);
+        Assert.Equal(sprites, options!.BareWindow);
     }
 
     [Fact]

@@ -28,6 +28,9 @@ internal sealed class GraphicsThread
 
     public static GraphicsThread Instance => Shared.Value;
 
+    /// <summary>The SDL window the device draws into (320 × 180).</summary>
+    public IntPtr WindowHandle { get; private set; }
+
     /// <summary>Draws with the shared renderer into a fresh render target and returns its pixels (row by row).</summary>
     public Color[] Render(int width, int height, Action<DrawListRenderer, GraphicsDevice> draw) => Invoke(device =>
     {
@@ -64,6 +67,7 @@ internal sealed class GraphicsThread
             var game = new HiddenGame();
             game.RunOneFrame();
             _device = game.GraphicsDevice;
+            WindowHandle = game.Window.Handle;
             var fonts = new FontLibrary(FontLibrary.FindFont(Path.Combine(AppContext.BaseDirectory, "content")));
             _renderer = new DrawListRenderer(_device, fonts);
             _ready.SetResult();

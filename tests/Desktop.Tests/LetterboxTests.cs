@@ -40,4 +40,26 @@ public sealed class LetterboxTests
 
         Assert.True(box.Scale > 0 && float.IsFinite(box.Scale));
     }
+
+    [Fact]
+    public void The_back_buffer_size_is_the_window_drawable_not_the_size_last_asked_for()
+    {
+        // Full screen without a window manager: MonoGame records the display's size, the window keeps its own.
+        var size = GraphicsThread.Instance.Invoke(device =>
+        {
+            var pp = device.PresentationParameters;
+            var (width, height) = (pp.BackBufferWidth, pp.BackBufferHeight);
+            (pp.BackBufferWidth, pp.BackBufferHeight) = (1920, 1080);
+            try
+            {
+                return SdlWindowState.BackBufferSize(GraphicsThread.Instance.WindowHandle, pp.BackBufferWidth, pp.BackBufferHeight);
+            }
+            finally
+            {
+                (pp.BackBufferWidth, pp.BackBufferHeight) = (width, height);
+            }
+        });
+
+        Assert.Equal((320, 180), size);
+    }
 }

@@ -184,6 +184,31 @@ public sealed class RendererTests
         Assert.InRange(frame.Count(IsRed), 500 * 560, 500 * 564);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 0)]
+    [InlineData(2560, 1440, 0)]
+    [InlineData(1000, 1000, 1)]   // the bars are painted in one draw
+    [InlineData(1920, 720, 1)]
+    public void The_design_area_is_cleared_to_the_list_colour_and_the_bars_are_black(int width, int height, int expectedDrawCalls)
+    {
+        var list = DrawLists.New(new ColorF(0f, 1f, 0f, 1f));
+        var box = Letterbox.Fit(width, height, 1280, 720);
+        var drawCalls = -1;
+        var data = GraphicsThread.Instance.Render(width, height, (renderer, _) =>
+        {
+            renderer.Draw(list, box, width, height);
+            drawCalls = renderer.LastDrawCalls;
+        });
+        var frame = new Pixels(data, width, height);
+
+        static bool IsGreen(Color c) => c.G > 250 && c.R < 5 && c.B < 5;
+        var (x, y, w, h) = box.Viewport;
+        Assert.Equal(expectedDrawCalls, drawCalls);
+        Assert.Equal(w * h, frame.Count(IsGreen));
+        Assert.Equal(w * h, frame.Count(IsGreen, x, y, x + w, y + h));
+        Assert.Equal(width * height - w * h, frame.Count(IsBlack));
+    }
+
     [Fact]
     public void A_steady_frame_draws_without_allocating()
     {

@@ -1,22 +1,36 @@
 using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
 using Engine;
 
 namespace Desktop;
 
 /// <summary>
-/// An empty MonoGame window of the same size and settings as the game's, used only to measure
-/// how long MonoGame alone takes to put a first frame on screen, so the game's start-up figure
-/// can be compared with it. Closes after the given seconds (at once after the first frame without).
+/// A MonoGame window of the same size and settings as the game's that does only what a bare
+/// MonoGame program does: with <c>sprites</c> = 0 it clears (to measure how long MonoGame alone
+/// takes to put a first frame on screen); otherwise it draws that many textured sprites each
+/// frame through one SpriteBatch — the café background across the window, then one of the game's
+/// food pictures at a café sprite's mean size (62 px square: the visible sprites of a café frame
+/// cover about 1.9 windows with the background, and so do these), in rows. Two textures, so SpriteBatch batches as well as it can:
+/// the strictest anchor the game's frame work is compared with. Closes after the given seconds (at once after the first frame without) and logs its
+/// frame work the way the game does.
 /// </summary>
 public sealed class BareWindow : Microsoft.Xna.Framework.Game
 {
     private readonly float? _seconds;
+    private readonly int _sprites;
+    private readonly string _pictures;
+    private readonly FrameWorkMeter _meter = new();
+    private Texture2D? _background;
+    private Texture2D? _sprite;
+    private SpriteBatch? _batch;
     private double _elapsed;
     private bool _drawn;
 
-    public BareWindow(int width, int height, float? seconds)
+    public BareWindow(int width, int height, float? seconds, int sprites = 0, string? contentRoot = null)
     {
         _seconds = seconds;
+        _sprites = Math.Max(0, sprites);
+        _pictures = Path.Combine(contentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"), "Pictures");
         _ = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = width,
@@ -29,8 +43,30 @@ public sealed class BareWindow : Microsoft.Xna.Framework.Game
 
     public double? FirstFrameMilliseconds { get; private set; }
 
+    protected override void LoadContent()
+    {
+        if (_sprites == 0) return;
+        _batch = new SpriteBatch(GraphicsDevice);
+        _background = Load(Path.Combine(_pictures, "UI", "cafe_background.png"));
+        _sprite = Load(Path.Combine(_pictures, "Food", "hamburger.png"));
+    }
+
+    private Texture2D? Load(string file)
+    {
+        try
+        {
+            return Texture2D.FromFile(GraphicsDevice, file, DefaultColorProcessors.PremultiplyAlpha);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Warning($"The bare window's picture {file} could not be loaded: {e.Message}", "Desktop");
+            return null;
+        }
+    }
+
     protected override void Update(GameTime gameTime)
     {
+        _meter.BeginFrame();
         _elapsed += gameTime.ElapsedGameTime.TotalSeconds;
         base.Update(gameTime);
     }
@@ -38,12 +74,42 @@ public sealed class BareWindow : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         GraphicsDevice.Clear(Color.Black);
+        if (_batch is not null) DrawSprites(_batch);
         base.Draw(gameTime);
+    }
+
+    private const int SpriteSize = 62;
+
+    private void DrawSprites(SpriteBatch batch)
+    {
+        var viewport = GraphicsDevice.Viewport;
+        batch.Begin();
+        var drawn = 0;
+        if (_background is not null)
+        {
+            batch.Draw(_background, new Rectangle(0, 0, viewport.Width, viewport.Height), Color.White);
+            drawn++;
+        }
+        if (_sprite is not null)
+        {
+            // Rows overlapping by half, as the café's tables, customers and counter do.
+            var perRow = Math.Max(1, (viewport.Width - SpriteSize) / (SpriteSize / 2) + 1);
+            var rows = Math.Max(1, (viewport.Height - SpriteSize) / (SpriteSize / 2) + 1);
+            for (var i = 0; drawn < _sprites; i++, drawn++)
+            {
+                var x = i % perRow * (SpriteSize / 2);
+                var y = i / perRow % rows * (SpriteSize / 2);
+                batch.Draw(_sprite, new Rectangle(x, y, SpriteSize, SpriteSize), Color.White);
+            }
+        }
+        batch.End();
     }
 
     protected override void EndDraw()
     {
+        var drawCalls = GraphicsDevice.Metrics.DrawCount; // Present resets the counts
         base.EndDraw();
+        _meter.EndFrame(drawCalls, _sprites);
         if (!_drawn)
         {
             _drawn = true;
@@ -51,5 +117,25 @@ public sealed class BareWindow : Microsoft.Xna.Framework.Game
             Log.Info("Bare MonoGame window: " + StartupClock.FirstFrameMessage(FirstFrameMilliseconds.Value), "Desktop");
         }
         if (_seconds is null || _elapsed >= _seconds) Exit();
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (_meter.Frames > 0)
+        {
+            var viewport = GraphicsDevice.Viewport;
+            var sprites = Math.Max(0, _sprites - (_background is null ? 0 : 1));
+            _meter.Coverage = (_background is null ? 0 : 1) + sprites * (double)SpriteSize * SpriteSize / (viewport.Width * (double)viewport.Height);
+            Log.Info("Bare MonoGame window: " + _meter.Summary, "Desktop");
+        }
+        base.OnExiting(sender, args);
+    }
+
+    protected override void UnloadContent()
+    {
+        _sprite?.Dispose();
+        _background?.Dispose();
+        _batch?.Dispose();
+        base.UnloadContent();
     }
 }

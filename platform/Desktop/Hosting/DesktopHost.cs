@@ -26,7 +26,10 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
     private bool _finishing;
     private bool _firstFrameDrawn;
     private bool _quitRaised;
-    private readonly Task<PictureDecoder.Batch?> _firstFrame;
+    private readonly Task<PictureQueue> _firstFrame;
+    private readonly FrameWorkMeter _frameWork = new();
+    private string? _sceneToTime;
+    private int _scenesTimed;
 
     public DesktopHost(Runtime runtime, DesktopOptions options)
         : this(runtime, options, Task.Run(() => PrepareFirstFrame(runtime)))
@@ -36,7 +39,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
     // The argument above is evaluated before MonoGame's constructor opens the window, so the
     // start scene is built and its pictures decoded on a worker while SDL and GL start up. The
     // engine is touched by that worker only until Initialize waits for it.
-    private DesktopHost(Runtime runtime, DesktopOptions options, Task<PictureDecoder.Batch?> firstFrame)
+    private DesktopHost(Runtime runtime, DesktopOptions options, Task<PictureQueue> firstFrame)
     {
         _firstFrame = firstFrame;
         _runtime = runtime;
@@ -57,16 +60,21 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
     }
 
-    /// <summary>Frames of no time build the start scene's draw list; its pictures are then decoded and the font rasteriser warmed.</summary>
-    private static PictureDecoder.Batch? PrepareFirstFrame(Runtime runtime)
+    /// <summary>
+    /// Frames of no time build the start scene's draw list while its pictures decode, and the font
+    /// rasteriser warms. Every picture the engine loads from now on, for this scene or a later
+    /// one, starts decoding at once on the thread pool (see <see cref="PictureQueue"/>).
+    /// </summary>
+    private static PictureQueue PrepareFirstFrame(Runtime runtime)
     {
-        for (var i = 0; i < 8 && (i == 0 || runtime.Scenes.IsLoading); i++) runtime.Step(0f);
+        var ahead = new PictureQueue();
+        runtime.Resources.TextureLoaded += ahead.Request;
         var fontFile = FontLibrary.FindFont(runtime.Options.ContentRoot);
         var warmUp = Task.Run(() => FontLibrary.WarmUp(fontFile));
-        var pictures = PictureDecoder.Start(runtime.Rendering.DrawList);
-        pictures?.Wait();
+        for (var i = 0; i < 8 && (i == 0 || runtime.Scenes.IsLoading); i++) runtime.Step(0f);
+        ahead.WaitAll();
         warmUp.Wait();
-        return pictures;
+        return ahead;
     }
 
     /// <summary>Milliseconds from process start to the first frame on screen; null until then.</summary>
@@ -85,8 +93,9 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += OnTextInput;
         _runtime.Screen.FullscreenChanged += ApplyFullscreen;
+        _runtime.Scenes.ActiveSceneChanged += OnActiveSceneChanged;
         _runtime.Application.QuitRequested += Exit;
-        _runtime.Screen.SetSize(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        FollowBackBuffer();
         if (_options.Fullscreen) _runtime.Screen.IsFullscreen = true;
     }
 
@@ -95,6 +104,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         _fonts = new FontLibrary(FontLibrary.FindFont(_runtime.Options.ContentRoot));
         _renderer = new DrawListRenderer(GraphicsDevice, _fonts);
         _renderer.Adopt(_firstFrame.Result);
+        SettleBackBuffer();
     }
 
     /// <summary>
@@ -105,12 +115,14 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
     private void OpenAudio()
     {
         if (_runtime.Options.Silent) return;
+        NativeAudioMessages.Quiet();
         _audio = MonoGameAudioBackend.TryCreate();
         if (_audio is not null) _runtime.Audio.Backend = _audio;
     }
 
     protected override void Update(GameTime gameTime)
     {
+        _frameWork.BeginFrame();
         base.Update(gameTime);
         var delta = (float)gameTime.ElapsedGameTime.TotalSeconds;
         PollWindowState();
@@ -127,18 +139,20 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         if (_renderer is null) return;
-        var pp = GraphicsDevice.PresentationParameters;
+        var (width, height) = _backBuffer; // read by this frame's input step
         if (_finishing && _options.ScreenshotPath is { } path)
         {
-            WriteScreenshot(path, pp.BackBufferWidth, pp.BackBufferHeight);
+            WriteScreenshot(path, width, height);
         }
-        _renderer.Draw(_runtime.Rendering.DrawList, pp.BackBufferWidth, pp.BackBufferHeight, _runtime.Options.DesignWidth, _runtime.Options.DesignHeight);
+        _renderer.Draw(_runtime.Rendering.DrawList, width, height, _runtime.Options.DesignWidth, _runtime.Options.DesignHeight);
         base.Draw(gameTime);
     }
 
     protected override void EndDraw()
     {
+        var drawCalls = GraphicsDevice.Metrics.DrawCount; // Present resets the counts
         base.EndDraw();
+        _frameWork.EndFrame(drawCalls, _runtime.Rendering.DrawList.Count);
         if (!_firstFrameDrawn)
         {
             _firstFrameDrawn = true;
@@ -146,11 +160,27 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
             Log.Info(StartupClock.FirstFrameMessage(FirstFrameMilliseconds.Value), LogContext);
             OpenAudio();
         }
+        if (_sceneToTime is { } scene && FirstFrameMilliseconds is { } first)
+        {
+            _sceneToTime = null;
+            Log.Info(StartupClock.SceneFrameMessage(scene, StartupClock.MillisecondsSinceProcessStart, first), LogContext);
+        }
         if (_finishing) Exit();
+    }
+
+    /// <summary>The first two scenes activated once the window is up get a start-up line each (the menu, usually, and the one after it).</summary>
+    private void OnActiveSceneChanged(Scene previous, Scene next)
+    {
+        if (_scenesTimed++ < 2) _sceneToTime = next.Name;
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        if (_frameWork.Frames > 0)
+        {
+            _frameWork.Coverage = Coverage(_runtime.Rendering.DrawList, _runtime.Options.DesignWidth, _runtime.Options.DesignHeight);
+            Log.Info(_frameWork.Summary, LogContext);
+        }
         RaiseQuit();
         base.OnExiting(sender, args);
     }
@@ -163,6 +193,21 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         _renderer?.Dispose();
         _fonts?.Dispose();
         base.UnloadContent();
+    }
+
+    /// <summary>The visible part of the frame's quads (their bounds cut to the design area) in design areas.</summary>
+    private static double Coverage(DrawList list, int designWidth, int designHeight)
+    {
+        var area = 0.0;
+        foreach (ref readonly var command in list.Commands)
+        {
+            if (command.Kind == DrawKind.Text || command.Color.A <= 0f) continue;
+            var b = command.Bounds;
+            var w = Math.Min(b.X + b.Width, designWidth) - Math.Max(b.X, 0f);
+            var h = Math.Min(b.Y + b.Height, designHeight) - Math.Max(b.Y, 0f);
+            if (w > 0 && h > 0) area += w * (double)h;
+        }
+        return area / (designWidth * (double)designHeight);
     }
 
     /// <summary>Closing the window: the quit notice goes out once; the runtime's owner disposes it, which writes the preferences.</summary>

@@ -15,8 +15,8 @@ public sealed partial class DesktopHost
     private void FeedInput()
     {
         var input = _runtime.Input;
-        var pp = GraphicsDevice.PresentationParameters;
-        var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, _runtime.Options.DesignWidth, _runtime.Options.DesignHeight);
+        var (width, height) = FollowBackBuffer();
+        var box = Letterbox.Fit(width, height, _runtime.Options.DesignWidth, _runtime.Options.DesignHeight);
 
         var touches = TouchPanel.GetState();
         if (touches.Count > 0)
@@ -30,7 +30,7 @@ public sealed partial class DesktopHost
         {
             var mouse = Mouse.GetState(Window);
             var pressed = mouse.LeftButton == ButtonState.Pressed;
-            var inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < pp.BackBufferWidth && mouse.Y < pp.BackBufferHeight;
+            var inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < width && mouse.Y < height;
             // A drag that leaves the window keeps reporting until the button is let go.
             if (inside || pressed || _pointerPressed) input.FeedPointer(box.WindowToDesign(new System.Numerics.Vector2(mouse.X, mouse.Y)), pressed);
             else input.FeedPointerLeft();

@@ -8,6 +8,55 @@ public sealed partial class DesktopHost
     private (int Width, int Height) _windowedSize;
     private bool _resizing;
     private bool _minimized;
+    private (int Width, int Height) _screenSize;
+    private (int Width, int Height) _backBuffer = (1, 1);
+
+    /// <summary>The back buffer as it really is now (not the size last asked for); see <see cref="SdlWindowState.BackBufferSize"/>.</summary>
+    private (int Width, int Height) BackBufferSize()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return SdlWindowState.BackBufferSize(Window.Handle, pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    /// <summary>
+    /// MonoGame opens its window at a default size and only then sets the one asked for; Mesa's GL
+    /// keeps drawing into a buffer of the old size until a swap, so the first frame would fill
+    /// only a block in a corner. One black frame presented here lets the buffer take the window's
+    /// size before the first real frame is drawn.
+    /// </summary>
+    private void SettleBackBuffer()
+    {
+        try
+        {
+            GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+            GraphicsDevice.Present();
+        }
+        catch (Exception e) when (e is InvalidOperationException or NoSuitableGraphicsDeviceException)
+        {
+            Log.Warning($"The window's first black frame could not be shown: {e.Message}", LogContext);
+        }
+    }
+
+    /// <summary>
+    /// Reads the back buffer's size and tells the engine's screen when it changed; called every
+    /// frame, before input, and the frame is drawn at that size. MonoGame turns viewports and scissors upside down with the height it believes the
+    /// back buffer has, so that belief is corrected too, or a window that kept its size when full
+    /// screen was asked for would show the picture shifted by the difference.
+    /// </summary>
+    private (int Width, int Height) FollowBackBuffer()
+    {
+        var size = BackBufferSize();
+        _backBuffer = size;
+        var pp = GraphicsDevice.PresentationParameters;
+        if (size.Width > 0 && size.Height > 0 && (pp.BackBufferWidth != size.Width || pp.BackBufferHeight != size.Height))
+            (pp.BackBufferWidth, pp.BackBufferHeight) = size;
+        if (size != _screenSize && size.Width > 0 && size.Height > 0)
+        {
+            _screenSize = size;
+            _runtime.Screen.SetSize(size.Width, size.Height);
+        }
+        return size;
+    }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
@@ -25,7 +74,7 @@ public sealed partial class DesktopHost
                 _graphics.ApplyChanges();
             }
             if (!_graphics.IsFullScreen) _windowedSize = (bounds.Width, bounds.Height);
-            _runtime.Screen.SetSize(bounds.Width, bounds.Height);
+            FollowBackBuffer();
         }
         finally
         {
@@ -53,8 +102,7 @@ public sealed partial class DesktopHost
             }
             _graphics.IsFullScreen = fullscreen;
             _graphics.ApplyChanges();
-            var pp = GraphicsDevice.PresentationParameters;
-            _runtime.Screen.SetSize(pp.BackBufferWidth, pp.BackBufferHeight);
+            FollowBackBuffer();
             Log.Info(fullscreen ? "Full screen" : "Windowed", LogContext);
         }
         catch (Exception e)

@@ -24,4 +24,7 @@ public static class StartupClock
     private static readonly long _fallbackStart = Environment.TickCount64;
 
     public static string FirstFrameMessage(double milliseconds) => $"First frame drawn after {milliseconds:0} ms";
+
+    public static string SceneFrameMessage(string scene, double milliseconds, double firstFrame) =>
+        $"First frame of {scene} drawn after {milliseconds:0} ms ({milliseconds - firstFrame:0} ms after the first frame)";
 }

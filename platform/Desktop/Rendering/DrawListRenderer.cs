@@ -11,10 +11,12 @@ namespace Desktop;
 
 /// <summary>
 /// Draws one frame's <see cref="DrawList"/> into the device's current target (the window or a
-/// render target): clears to black, fills the letterboxed design area with the list's clear
-/// colour, then draws every command in order — textured quads, radial fills as triangle fans cut
-/// exactly at the fill amount, and texts laid out in their rectangles — through one vertex
-/// batch, with each command's clip as a scissor. Called once per frame on the game thread.
+/// render target): clears it to the list's clear colour and paints the letterbox bars black,
+/// skips whatever a full-screen opaque cover hides, then draws every command in order —
+/// textured quads, radial fills as triangle fans cut exactly at the fill amount, and texts laid
+/// out in their rectangles — through one vertex batch, with each command's clip as a scissor.
+/// Pictures come from a few atlas pages, so a frame makes a handful of draw calls. Called once
+/// per frame on the game thread.
 /// </summary>
 public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
 {
@@ -34,8 +36,22 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
         _textures = new TextureCache(device);
     }
 
-    /// <summary>Uploads pictures decoded ahead of the first frame.</summary>
-    public void Adopt(PictureDecoder.Batch? batch) => _textures.Adopt(batch);
+    /// <summary>Pictures decoding ahead of the frames that draw them; null decodes each picture when first drawn.</summary>
+    public PictureQueue? Ahead
+    {
+        get => _textures.Ahead;
+        set => _textures.Ahead = value;
+    }
+
+    /// <summary>Takes pictures from <paramref name="ahead"/> from now on, uploading at once all it holds (the first frame's).</summary>
+    public void Adopt(PictureQueue? ahead)
+    {
+        Ahead = ahead;
+        _textures.UploadAllAhead();
+    }
+
+    /// <summary>Pictures decoded ahead that are uploaded per frame whether drawn yet or not (about a millisecond's worth).</summary>
+    private const int UploadsPerFrame = 16;
 
     /// <summary>Draw calls sent for the last frame (for tests and the frame-rate overlay).</summary>
     public int LastDrawCalls { get; private set; }
@@ -49,20 +65,28 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
     public void Draw(DrawList list, Letterbox box, int targetWidth, int targetHeight)
     {
         _box = box;
-        _textures.Prefetch(list);
+        var cover = FindCover(list);
+        // Under a fully opaque cover nothing shows; under a nearly opaque one a picture still decoding may wait a frame.
+        var drawFrom = cover >= 0 && list.Commands[cover].Color.A >= 1f ? cover : 0;
+        _textures.UploadFinished(UploadsPerFrame);
+        _textures.Prefetch(list, drawFrom, Math.Max(cover, 0));
         var device = _device;
         device.Viewport = new Viewport(0, 0, Math.Max(1, targetWidth), Math.Max(1, targetHeight));
-        device.Clear(XnaColor.Black);
 
+        // The device clears the whole target (MonoGame turns the scissor off for it), so the clear
+        // colour goes everywhere and bars, when the window is not 16:9, are painted black over it:
+        // no blended full-screen quad, which would cost a whole frame's fill.
+        device.Clear(ClearColorOf(list.ClearColor));
+        _batch.BeginFrame();
         var (vx, vy, vw, vh) = box.Viewport;
         _viewport = new XnaRectangle(vx, vy, vw, vh);
+        PaintBars(targetWidth, targetHeight);
+
         device.Viewport = new Viewport(vx, vy, vw, vh);
         _batch.Begin(box.DesignWidth, box.DesignHeight, _viewport);
 
-        AddQuad(_textures.White, Matrix3x2.CreateScale(box.DesignWidth, box.DesignHeight), default, 1, 1, Premultiply(list.ClearColor));
-
         var commands = list.Commands;
-        for (var i = 0; i < commands.Length; i++)
+        for (var i = drawFrom; i < commands.Length; i++)
         {
             ref readonly var command = ref commands[i];
             if (command.Color.A <= 0f) continue;
@@ -79,32 +103,95 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
         device.Viewport = new Viewport(0, 0, Math.Max(1, targetWidth), Math.Max(1, targetHeight));
     }
 
+    /// <summary>The share of opacity from which a cover over the whole design area hides what lies under it.</summary>
+    private const float CoverAlpha = 0.9f;
+
+    /// <summary>
+    /// The last command that covers the whole design area in one plain colour at least
+    /// <see cref="CoverAlpha"/> opaque (a fade or a loading cover), or -1.
+    /// </summary>
+    private int FindCover(DrawList list)
+    {
+        var commands = list.Commands;
+        for (var i = commands.Length - 1; i >= 0; i--)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.Kind != DrawKind.Quad || c.Color.A < CoverAlpha || c.Texture is null || !TextureCache.IsWhite(c.Texture)) continue;
+            var t = c.Transform;
+            if (t.M12 != 0f || t.M21 != 0f) continue;
+            var bounds = c.Bounds;
+            if (bounds.X > 0f || bounds.Y > 0f || bounds.XMax < _box.DesignWidth || bounds.YMax < _box.DesignHeight) continue;
+            if (c.HasClip && (c.Clip.X > 0f || c.Clip.Y > 0f || c.Clip.XMax < _box.DesignWidth || c.Clip.YMax < _box.DesignHeight)) continue;
+            return i;
+        }
+        return -1;
+    }
+
+    /// <summary>The target outside the design area, black, in target pixels; nothing when the design area fills it.</summary>
+    private void PaintBars(int targetWidth, int targetHeight)
+    {
+        var area = _viewport;
+        var target = new XnaRectangle(0, 0, Math.Max(1, targetWidth), Math.Max(1, targetHeight));
+        if (area.Contains(target)) return;
+        _batch.Begin(target.Width, target.Height, target);
+        PaintBar(0, 0, area.Left, target.Height);
+        PaintBar(area.Right, 0, target.Width - area.Right, target.Height);
+        PaintBar(area.Left, 0, area.Width, area.Top);
+        PaintBar(area.Left, area.Bottom, area.Width, target.Height - area.Bottom);
+        _batch.Flush();
+    }
+
+    private void PaintBar(int x, int y, int width, int height)
+    {
+        if (width <= 0 || height <= 0) return;
+        var transform = Matrix3x2.CreateScale(width, height) * Matrix3x2.CreateTranslation(x, y);
+        AddQuad(_textures.White, BlendState.Opaque, transform, new RectF(0, 0, 1, 1), 1, 1, XnaColor.Black);
+    }
+
     private void DrawQuad(in DrawCommand command)
     {
         if (command.Texture is null) return;
-        var texture = _textures.Get(command.Texture);
-        if (texture is null) return;
-        var (tw, th) = TextureSize(command.Texture, texture);
-        AddQuad(texture, command.Transform, command.Source, tw, th, Premultiply(command.Color));
+        var picture = _textures.Get(command.Texture);
+        if (picture is null) return;
+        var (tw, th) = TextureSize(command.Texture, picture);
+        AddQuad(picture, BlendFor(picture, in command), command.Transform, command.Source, tw, th, Premultiply(command.Color));
     }
 
-    private void AddQuad(Texture2D texture, Matrix3x2 transform, RectF source, float texWidth, float texHeight, XnaColor color)
+    /// <summary>
+    /// Opaque pictures under a full-alpha tint need no blending, and skipping it saves reading
+    /// back every pixel they cover. Only large quads (backgrounds, covers) switch: for a small one
+    /// the saving is less than the draw call a change of state costs.
+    /// </summary>
+    private BlendState BlendFor(AtlasPicture picture, in DrawCommand command)
     {
-        var first = _batch.Reserve(texture, 4, 6);
+        if (!picture.Opaque || command.Color.A < 1f) return BlendState.AlphaBlend;
+        var t = command.Transform;
+        var area = MathF.Abs(t.M11 * t.M22 - t.M12 * t.M21);
+        return area >= _box.DesignWidth * _box.DesignHeight * OpaqueAreaShare ? BlendState.Opaque : BlendState.AlphaBlend;
+    }
+
+    /// <summary>The share of the design area from which an opaque quad is drawn without blending.</summary>
+    private const float OpaqueAreaShare = 1f / 16f;
+
+    private void AddQuad(AtlasPicture picture, BlendState blend, Matrix3x2 transform, RectF source, float texWidth, float texHeight, XnaColor color)
+    {
+        var first = _batch.Reserve(picture.Page, blend, 4, 6);
         for (var corner = 0; corner < 4; corner++)
         {
             float u = corner & 1, v = corner >> 1;
             var p = Vector2.Transform(new Vector2(u, v), transform);
-            _batch.AddVertex(new XnaVector2(p.X, p.Y), color, Uv(source, texWidth, texHeight, u, v));
+            _batch.AddVertex(new XnaVector2(p.X, p.Y), color, Uv(picture, source, texWidth, texHeight, u, v));
         }
         _batch.AddTriangle(first, first + 1, first + 2);
         _batch.AddTriangle(first + 1, first + 3, first + 2);
     }
 
-    private static XnaVector2 Uv(RectF source, float texWidth, float texHeight, float u, float v) =>
-        new((source.X + u * source.Width) / texWidth, (source.Y + v * source.Height) / texHeight);
+    /// <summary>A point of the source rectangle (in the picture's own texels) as page coordinates.</summary>
+    private static XnaVector2 Uv(AtlasPicture picture, RectF source, float texWidth, float texHeight, float u, float v) =>
+        new(picture.U + (source.X + u * source.Width) / texWidth * picture.UScale,
+            picture.V + (source.Y + v * source.Height) / texHeight * picture.VScale);
 
-    private static (float, float) TextureSize(Engine.Texture texture, Texture2D uploaded) =>
+    private static (float, float) TextureSize(Engine.Texture texture, AtlasPicture uploaded) =>
         (texture.Width > 0 ? texture.Width : uploaded.Width, texture.Height > 0 ? texture.Height : uploaded.Height);
 
     private XnaRectangle ClipToTarget(RectF clip)
@@ -115,6 +202,13 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
         var y0 = (int)MathF.Round(min.Y);
         var rect = new XnaRectangle(x0, y0, Math.Max(0, (int)MathF.Round(max.X) - x0), Math.Max(0, (int)MathF.Round(max.Y) - y0));
         return XnaRectangle.Intersect(rect, _viewport);
+    }
+
+    /// <summary>The design area's colour: the list's clear colour laid over the black of the bars.</summary>
+    internal static XnaColor ClearColorOf(ColorF c)
+    {
+        var premultiplied = Premultiply(c);
+        return new XnaColor(premultiplied.R, premultiplied.G, premultiplied.B, (byte)255);
     }
 
     /// <summary>Straight-alpha engine colour to the premultiplied colour the blend state expects.</summary>

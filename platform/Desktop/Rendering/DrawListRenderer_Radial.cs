@@ -26,7 +26,7 @@ public sealed partial class DrawListRenderer
         var color = Premultiply(command.Color);
         if (amount >= 1f)
         {
-            AddQuad(texture, command.Transform, command.Source, tw, th, color);
+            AddQuad(texture, BlendState.AlphaBlend, command.Transform, command.Source, tw, th, color);
             return;
         }
 
@@ -56,12 +56,12 @@ public sealed partial class DrawListRenderer
         }
         points[count++] = EdgePoint(start + direction * sweep);
 
-        var first = _batch.Reserve(texture, count, (count - 2) * 3);
+        var first = _batch.Reserve(texture.Page, count, (count - 2) * 3);
         for (var i = 0; i < count; i++)
         {
             var u = points[i];
             var p = Vector2.Transform(u, command.Transform);
-            _batch.AddVertex(new XnaVector2(p.X, p.Y), color, Uv(command.Source, tw, th, u.X, u.Y));
+            _batch.AddVertex(new XnaVector2(p.X, p.Y), color, Uv(texture, command.Source, tw, th, u.X, u.Y));
         }
         for (var i = 1; i < count - 1; i++) _batch.AddTriangle(first, first + i, first + i + 1);
     }

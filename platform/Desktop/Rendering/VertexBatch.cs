@@ -5,8 +5,8 @@ namespace Desktop;
 
 /// <summary>
 /// Collects textured, coloured triangles in design pixels and sends them to the device in as few
-/// draws as possible: a batch is flushed only when the texture or the scissor changes or it is
-/// full. Quads, radial fans and glyphs all go through it, so drawing order is exactly the draw
+/// draws as possible: a batch is flushed only when the texture, the blend state or the scissor
+/// changes or it is full. Quads, radial fans and glyphs all go through it, so drawing order is exactly the draw
 /// list's order. Buffers are sized once; a steady frame allocates nothing.
 /// </summary>
 internal sealed class VertexBatch : IDisposable
@@ -22,6 +22,7 @@ internal sealed class VertexBatch : IDisposable
     private int _vertexCount;
     private int _indexCount;
     private Texture2D? _texture;
+    private BlendState _blend = BlendState.AlphaBlend;
     private Rectangle _scissor;
 
     public VertexBatch(GraphicsDevice device)
@@ -39,15 +40,17 @@ internal sealed class VertexBatch : IDisposable
 
     public int DrawCalls { get; private set; }
 
-    /// <summary>Starts a frame: design pixels map onto the device's current viewport.</summary>
-    public void Begin(int designWidth, int designHeight, Rectangle scissor)
+    /// <summary>Starts counting the draw calls of a frame.</summary>
+    public void BeginFrame() => DrawCalls = 0;
+
+    /// <summary>Starts a pass: <paramref name="width"/> × <paramref name="height"/> units map onto the device's current viewport.</summary>
+    public void Begin(int width, int height, Rectangle scissor)
     {
-        _effect.Projection = Matrix.CreateOrthographicOffCenter(0, designWidth, designHeight, 0, 0f, 1f);
+        _effect.Projection = Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0f, 1f);
         _scissor = scissor;
         _texture = null;
         _vertexCount = 0;
         _indexCount = 0;
-        DrawCalls = 0;
     }
 
     public void SetScissor(Rectangle scissor)
@@ -58,12 +61,17 @@ internal sealed class VertexBatch : IDisposable
     }
 
     /// <summary>Reserves room for <paramref name="vertexCount"/> vertices with <paramref name="texture"/>; returns the first index.</summary>
-    public int Reserve(Texture2D texture, int vertexCount, int indexCount)
+    public int Reserve(Texture2D texture, int vertexCount, int indexCount) => Reserve(texture, BlendState.AlphaBlend, vertexCount, indexCount);
+
+    /// <summary>As above, drawn with <paramref name="blend"/> (premultiplied alpha blending, or opaque for pictures with nothing to blend).</summary>
+    public int Reserve(Texture2D texture, BlendState blend, int vertexCount, int indexCount)
     {
-        if (!ReferenceEquals(texture, _texture) || _vertexCount + vertexCount > MaxVertices || _indexCount + indexCount > MaxIndices)
+        if (!ReferenceEquals(texture, _texture) || !ReferenceEquals(blend, _blend)
+            || _vertexCount + vertexCount > MaxVertices || _indexCount + indexCount > MaxIndices)
         {
             Flush();
             _texture = texture;
+            _blend = blend;
         }
         return _vertexCount;
     }
@@ -91,7 +99,7 @@ internal sealed class VertexBatch : IDisposable
             return;
         }
         var device = _device;
-        device.BlendState = BlendState.AlphaBlend;
+        device.BlendState = _blend;
         device.DepthStencilState = DepthStencilState.None;
         device.SamplerStates[0] = SamplerState.LinearClamp;
         device.RasterizerState = _rasterizer;

@@ -8,6 +8,12 @@ public sealed partial class ResourceLoader
 {
     private readonly Dictionary<string, Texture> _textures = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// Raised when a picture file is first loaded, on the thread that loads it (a scene's builder,
+    /// mostly): a back end can start decoding it then, well before the first frame that draws it.
+    /// </summary>
+    public event Action<Texture>? TextureLoaded;
+
     private Texture? LoadTextureFile(string fullPathWithoutExtension)
     {
         var file = FindFile(fullPathWithoutExtension, PictureExtensions);
@@ -20,6 +26,7 @@ public sealed partial class ResourceLoader
         }
         var texture = new Texture(file, width, height);
         _textures[file] = texture;
+        SafeRaise.Invoke(TextureLoaded, texture, "Resources");
         return texture;
     }
 

@@ -28,6 +28,24 @@ public sealed class ResourceLoaderTests
     }
 
     [Fact]
+    public void Each_picture_file_is_announced_once_when_first_loaded_so_a_back_end_can_decode_it_ahead()
+    {
+        using var content = new TestContent();
+        content.Png("Pictures/a", 4, 4);
+        content.Png("Pictures/b", 4, 4);
+        using var host = new HeadlessHost(new RuntimeOptions { ContentRoot = content.Root });
+        var announced = new List<string>();
+        host.Runtime.Resources.TextureLoaded += t => announced.Add(Path.GetFileName(t.Path));
+
+        host.Runtime.Resources.Load<Sprite>("Pictures/a");
+        host.Runtime.Resources.Load<Texture>("Pictures/a");
+        host.Runtime.Resources.Load<Sprite>("Pictures/b");
+        host.Runtime.Resources.Load<Sprite>("Pictures/missing");
+
+        Assert.Equal(["a.png", "b.png"], announced);
+    }
+
+    [Fact]
     public void A_sprite_sidecar_sets_pivot_pixels_per_unit_and_border()
     {
         using var content = new TestContent();

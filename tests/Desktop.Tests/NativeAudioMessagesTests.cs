@@ -1,0 +1,50 @@
+using System.Runtime.InteropServices;
+using Xunit;
+
+namespace Desktop.Tests;
+
+public sealed class NativeAudioMessagesTests
+{
+    [Fact]
+    public void Probing_for_a_missing_sound_card_writes_nothing_to_the_terminal()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out _)) return;
+        NativeAudioMessages.Quiet();
+
+        var written = CaptureStandardError(() =>
+        {
+            // What OpenAL's ALSA back end does first; on a machine with a sound card it opens quietly anyway.
+            if (snd_pcm_open(out var pcm, "default", 0, 0) == 0) snd_pcm_close(pcm);
+        });
+
+        Assert.Equal("", written);
+    }
+
+    private static string CaptureStandardError(Action action)
+    {
+        var file = Path.GetTempFileName();
+        var saved = dup(2);
+        var target = open(file, 1 /* O_WRONLY */);
+        try
+        {
+            dup2(target, 2);
+            action();
+        }
+        finally
+        {
+            dup2(saved, 2);
+            close(target);
+            close(saved);
+        }
+        var text = File.ReadAllText(file);
+        File.Delete(file);
+        return text;
+    }
+
+    [DllImport("libc")] private static extern int dup(int fd);
+    [DllImport("libc")] private static extern int dup2(int fd, int fd2);
+    [DllImport("libc")] private static extern int close(int fd);
+    [DllImport("libc", CharSet = CharSet.Ansi)] private static extern int open(string path, int flags);
+    [DllImport("libasound.so.2", CharSet = CharSet.Ansi)] private static extern int snd_pcm_open(out IntPtr pcm, string name, int stream, int mode);
+    [DllImport("libasound.so.2")] private static extern int snd_pcm_close(IntPtr pcm);
+}
