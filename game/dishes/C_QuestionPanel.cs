@@ -92,7 +92,7 @@ public sealed class C_QuestionPanel : Behaviour
         cover.TweenFade(1f, CoverFade).OnComplete(this, static p => p.CoverIn());
     }
 
-    private void CoverIn() => _stage?.f_InitScene(_asked);
+    private void CoverIn() => _stage?.f_InitScene(_asked?.OpenKey);
 
     private sealed class S
     {
