@@ -6,8 +6,8 @@ namespace Game;
 
 /// <summary>
 /// The four cafés. Level N carries the dishes of shelves 0 to N and three or four bottles, and
-/// awards the ingredients of shelf N + 1 (those not won before first); the last level can award
-/// every ingredient, so nothing stays out of reach.
+/// awards the ingredients of shelf N + 1 as its recipes name them (those not won before first);
+/// the last level can award every ingredient, so nothing stays out of reach.
 /// </summary>
 public static class CafeLevels
 {
@@ -36,11 +36,7 @@ public static class CafeLevels
         IdLevel = 0,
         Dishes = Shelf0,
         Drinks = [GameDrink.bottle1, GameDrink.bottle2, GameDrink.bottle3],
-        Award =
-        [
-            Ingridient.loaf, Ingridient.lettuceleaf, Ingridient.tomato, Ingridient.sausage, Ingridient.mayonnaise,
-            Ingridient.rice, Ingridient.fishi, Ingridient.avocado, Ingridient.meati,
-        ],
+        Award = DishRecipes.IngredientsOfShelf(1),
     };
 
     public static readonly CafeLevelData Game2 = new()
@@ -49,11 +45,7 @@ public static class CafeLevels
         IdLevel = 1,
         Dishes = [.. Shelf0, .. Shelf1],
         Drinks = [GameDrink.bottle2, GameDrink.bottle4, GameDrink.bottle5],
-        Award =
-        [
-            Ingridient.pepperi, Ingridient.garlic, Ingridient.cucumber, Ingridient.redcaviar, Ingridient.meati,
-            Ingridient.bow, Ingridient.rice, Ingridient.fishi, Ingridient.potatoes,
-        ],
+        Award = DishRecipes.IngredientsOfShelf(2),
         WallTint = new ColorF(0.86f, 1f, 0.86f),
     };
 
@@ -64,11 +56,7 @@ public static class CafeLevels
         SpiderTime = 18f,
         Dishes = [.. Shelf0, .. Shelf1, .. Shelf2],
         Drinks = [GameDrink.bottle1, GameDrink.bottle3, GameDrink.bottle6, GameDrink.bottle7],
-        Award =
-        [
-            Ingridient.lemon, Ingridient.oliveoil, Ingridient.fishi, Ingridient.flour, Ingridient.butter,
-            Ingridient.vegetables, Ingridient.tomato, Ingridient.garlic,
-        ],
+        Award = DishRecipes.IngredientsOfShelf(3),
         WallTint = new ColorF(1f, 0.9f, 0.95f),
     };
 
