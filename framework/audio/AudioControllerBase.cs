@@ -20,17 +20,20 @@ public abstract class AudioControllerBase
     public const string MainVolumeKey = "KiroMainVolume";
     internal const string Tag = "Audio ► ";
 
-    protected static AudioStreamContainer[]? groups;
-    protected static bool valid_play = true;
-    private static Runtime? _initializedFor;
+    private sealed class Statics
+    {
+        public AudioStreamContainer[]? groups;
+        public bool valid_play = true;
+        public Runtime? initializedFor;
+    }
+
+    private static Statics S => Runtime.CurrentState<Statics>();
+    protected static ref AudioStreamContainer[]? groups => ref S.groups;
+    protected static ref bool valid_play => ref S.valid_play;
+    private static ref Runtime? _initializedFor => ref S.initializedFor;
     private static readonly Action ScreenObscuredHandler = OnScreenObscured;
     private static readonly Action<float> LoadProgressHandler = OnLoadProgress;
     private static readonly Action<bool> PauseHandler = Pause;
-
-    static AudioControllerBase()
-    {
-        FrameworkReset.Register(ResetStatics);
-    }
 
     protected AudioControllerBase()
     {
@@ -66,13 +69,6 @@ public abstract class AudioControllerBase
         // The game's pause switch silences the listener; sounds that ignore the pause go on.
         PauseManager.OnPause -= PauseHandler;
         PauseManager.OnPause += PauseHandler;
-    }
-
-    internal static void ResetStatics()
-    {
-        groups = null;
-        valid_play = true;
-        _initializedFor = null;
     }
 
     /// <summary>A request on the given clips; none logs an error and gives a request that plays nothing.</summary>

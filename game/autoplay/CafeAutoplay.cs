@@ -45,7 +45,16 @@ public sealed class CafeAutoplay : Behaviour
     public int SpiderTaps { get; private set; }
 
     /// <summary>The last summary line printed by any bot; null until one has finished.</summary>
-    public static string? LastSummary { get; private set; }
+    public static string? LastSummary
+    {
+        get => Runtime.CurrentState<Statics>().LastSummary;
+        private set => Runtime.CurrentState<Statics>().LastSummary = value;
+    }
+
+    private sealed class Statics
+    {
+        public string? LastSummary;
+    }
 
     public void Configure(CafeScene cafe, int seed, bool quitAfter)
     {

@@ -41,12 +41,11 @@ internal sealed class CafeFixture : IDisposable
     public CafeFixture(CafeSetup? setup = null)
     {
         setup ??= new CafeSetup();
-        CafeStatics.Reset();
-        GameRandom.Seed(setup.Seed);
         Host = new HeadlessHost(new RuntimeOptions
         {
             SortingLayers = ["Default", "FirstLayer", "SecondLayer", "FirstMiddle", "SecondMiddle", "Customers", "UI"],
         });
+        GameRandom.Seed(setup.Seed);
         _record = (name, group) => Sounds.Add((name, group));
         LevelAudio.Requested += _record;
         foreach (var dish in setup.OpenDishes) Prefs.SetInt(dish.ToString(), 1);
@@ -93,7 +92,6 @@ internal sealed class CafeFixture : IDisposable
         if (Environment.GetEnvironmentVariable("CAFE_DUMP_LOG") is { Length: > 0 } dump)
             File.AppendAllLines(dump, Host.LogCapture.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => $"{e.Level} {e.Context}: {e.Message} {e.Exception?.GetType().Name}"));
         Host.Dispose();
-        CafeStatics.Reset();
     }
 
     private void Build(CafeSetup setup)
