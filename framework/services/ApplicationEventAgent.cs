@@ -59,7 +59,7 @@ public class ApplicationEventAgent : AgentObject<ApplicationEventAgent>
     protected override void OnAgentCreated()
     {
         // The application service raises these on the main thread as the host reports them.
-        _application = Runtime.CurrentOrThrow.Application;
+        _application = Runtime.Application;
         _onPause = HandlePause;
         _onFocus = HandleFocus;
         _onQuit = HandleQuit;

@@ -77,8 +77,8 @@ public sealed class CafeAutoplay : Behaviour
         if (_cafe is null) return;
         // The café is being left: after its end panel, that is the hand-over to the map.
         var summary = Summary();
-        var runtime = Runtime.Current;
-        if (runtime is null || !_ended)
+        var runtime = Runtime;
+        if (runtime.IsDisposed || !_ended)
         {
             Report(summary + (_ended ? "" : " (left before the end)"));
             return;
@@ -99,7 +99,7 @@ public sealed class CafeAutoplay : Behaviour
     {
         var cafe = _cafe;
         if (cafe is null) return;
-        var input = Runtime.CurrentOrThrow.Input;
+        var input = Runtime.Input;
         if (_pressed)
         {
             input.FeedPointer(_pressPoint, false);

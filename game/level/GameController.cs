@@ -94,7 +94,7 @@ public class GameController : All.Abstract.GameController
     {
         _selectSelecteble?.Select();
         // Asked once: the loader runs one transition at a time and refuses the rest noisily.
-        if (!_leaving && Runtime.CurrentOrThrow.Input.BackKeyHeld)
+        if (!_leaving && Runtime.Input.BackKeyHeld)
         {
             _leaving = true;
             SceneLoader.SwitchToScene(Scenes.GameMap);

@@ -44,7 +44,7 @@ public sealed class MenuController : All.Abstract.GameController
     public override void ButtonInitor()
     {
         SmallBanner.Request();
-        if (Runtime.Current is { } runtime) runtime.Application.SleepTimeout = SleepTimeout.NeverSleep;
+        Runtime.Application.SleepTimeout = SleepTimeout.NeverSleep;
     }
 
     public override void MoveSelectebleInit()
