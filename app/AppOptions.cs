@@ -11,7 +11,18 @@ public sealed record AppOptions
     public const int DefaultHeight = 720;
 
     /// <summary>The options of the running app; defaults until the composition root sets them.</summary>
-    public static AppOptions Current { get; internal set; } = new();
+    public static AppOptions Current
+    {
+        get => Engine.Runtime.Current?.State<Statics>().Options ?? Defaults;
+        internal set => Engine.Runtime.CurrentState<Statics>().Options = value;
+    }
+
+    private static readonly AppOptions Defaults = new();
+
+    private sealed class Statics
+    {
+        public AppOptions? Options;
+    }
 
     public int WindowWidth { get; init; } = DefaultWidth;
     public int WindowHeight { get; init; } = DefaultHeight;

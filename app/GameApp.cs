@@ -23,7 +23,9 @@ public static class GameApp
 
     public static int Run(AppOptions options) => Run(options, SceneCatalog.CreateDefault());
 
-    public static int Run(AppOptions options, SceneCatalog catalog)
+    /// <param name="started">Called with the new runtime before its first scene loads; what a test
+    /// hooks into the game's own events (they belong to the runtime) goes here.</param>
+    public static int Run(AppOptions options, SceneCatalog catalog, Action<Runtime>? started = null)
     {
         var console = new ConsoleLogSink();
         Log.AddSink(console);
@@ -41,10 +43,9 @@ public static class GameApp
 
             if (options.ScreenshotPath is not null && options.Seconds is null)
                 options = options with { Seconds = DefaultScreenshotSeconds };
+            using var runtime = new Runtime(BuildRuntimeOptions(options));
             AppOptions.Current = options;
             Assets._Scripts.All.DeveloperControls.Enabled = options.DeveloperControls;
-
-            using var runtime = new Runtime(BuildRuntimeOptions(options));
             // Headless, whatever seeds from the millisecond tick reads the simulated clock, so a bot's run repeats.
             runtime.Time.TickFollowsClock = options.Headless;
             using var file = new RollingFileLogSink(runtime.Application.LogFolderPath);
@@ -56,6 +57,7 @@ public static class GameApp
                 if (options.ResetProgress) ResetProgress(runtime);
                 catalog.RegisterAll(runtime, options);
                 StartFramework(runtime, options);
+                started?.Invoke(runtime);
                 runtime.Scenes.LoadScene(start);
                 return options.Headless ? RunHeadless(runtime, options) : RunWindow(runtime, options);
             }

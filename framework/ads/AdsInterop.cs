@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Kiro.ADS.Core;
 
 /// <summary>
@@ -8,15 +10,19 @@ namespace Kiro.ADS.Core;
 /// </summary>
 public static class AdsInterop
 {
-    private static bool muteSoundsField;
-    private static bool fullscreenAdVisibleField;
-    private static SafeEvent<Action<bool>>? mutedSoundsChange;
-    private static SafeEvent<Action<bool>>? fullscreenAdVisibilityChanged;
-
-    static AdsInterop()
+    private sealed class Statics
     {
-        FrameworkReset.Register(ResetStatics);
+        public bool muteSounds;
+        public bool fullscreenAdVisible;
+        public SafeEvent<Action<bool>>? mutedSoundsChange;
+        public SafeEvent<Action<bool>>? fullscreenAdVisibilityChanged;
     }
+
+    private static Statics S => Runtime.CurrentState<Statics>();
+    private static ref bool muteSoundsField => ref S.muteSounds;
+    private static ref bool fullscreenAdVisibleField => ref S.fullscreenAdVisible;
+    private static ref SafeEvent<Action<bool>>? mutedSoundsChange => ref S.mutedSoundsChange;
+    private static ref SafeEvent<Action<bool>>? fullscreenAdVisibilityChanged => ref S.fullscreenAdVisibilityChanged;
 
     /// <summary>Ads must be silent; the event is raised only when the value changes.</summary>
     public static bool muteSounds
@@ -54,13 +60,5 @@ public static class AdsInterop
     {
         add => fullscreenAdVisibilityChanged += value;
         remove => fullscreenAdVisibilityChanged -= value;
-    }
-
-    internal static void ResetStatics()
-    {
-        muteSoundsField = false;
-        fullscreenAdVisibleField = false;
-        mutedSoundsChange = null;
-        fullscreenAdVisibilityChanged = null;
     }
 }

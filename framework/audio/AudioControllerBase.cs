@@ -20,24 +20,31 @@ public abstract class AudioControllerBase
     public const string MainVolumeKey = "KiroMainVolume";
     internal const string Tag = "Audio ► ";
 
-    protected static AudioStreamContainer[]? groups;
-    protected static bool valid_play = true;
-    private static Runtime? _initializedFor;
+    private sealed class Statics
+    {
+        public AudioStreamContainer[]? groups;
+        public bool valid_play = true;
+        public Runtime? initializedFor;
+        public readonly List<SoundRequest> requests = new(DefaultRequests);
+        public int requestCursor;
+        public readonly List<DeferredCall> deferred = new(DefaultRequests);
+        public AudioFramePass? pass;
+    }
+
+    private static Statics S => Runtime.CurrentState<Statics>();
+    protected static ref AudioStreamContainer[]? groups => ref S.groups;
+    protected static ref bool valid_play => ref S.valid_play;
+    private static ref Runtime? _initializedFor => ref S.initializedFor;
     private static readonly Action ScreenObscuredHandler = OnScreenObscured;
     private static readonly Action<float> LoadProgressHandler = OnLoadProgress;
     private static readonly Action<bool> PauseHandler = Pause;
     private const int DefaultVoicesPerGroup = 8;
     private const int DefaultRequests = 16;
     private const float RefusedStopDelay = 1f;
-    private static readonly List<SoundRequest> _requests = new(DefaultRequests);
-    private static int _requestCursor;
-    private static readonly List<DeferredCall> _deferred = new(DefaultRequests);
-    private static AudioFramePass? _pass;
-
-    static AudioControllerBase()
-    {
-        FrameworkReset.Register(ResetStatics);
-    }
+    private static List<SoundRequest> _requests => S.requests;
+    private static ref int _requestCursor => ref S.requestCursor;
+    private static List<DeferredCall> _deferred => S.deferred;
+    private static ref AudioFramePass? _pass => ref S.pass;
 
     protected AudioControllerBase()
     {
@@ -76,15 +83,6 @@ public abstract class AudioControllerBase
         // The game's pause switch silences the listener; sounds that ignore the pause go on.
         PauseManager.OnPause -= PauseHandler;
         PauseManager.OnPause += PauseHandler;
-    }
-
-    internal static void ResetStatics()
-    {
-        groups = null;
-        valid_play = true;
-        _initializedFor = null;
-        _deferred.Clear();
-        _pass = null;
     }
 
     /// <summary>A request on one clip; none logs an error and gives a request that plays nothing.</summary>

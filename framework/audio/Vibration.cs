@@ -20,21 +20,23 @@ public static class Vibration
     private const int Unusable = -5;
     private const int Unknown = -1;
 
-    private static bool _classKnown;
-    private static int valid_state = Enabled;
-
-    static Vibration()
+    private sealed class Statics
     {
-        FrameworkReset.Register(static () =>
-        {
-            _classKnown = false;
-            valid_state = Enabled;
-            OnVibroEnabled = null;
-        });
+        public bool classKnown;
+        public int valid_state = Enabled;
+        public Action<bool>? OnVibroEnabled;
     }
 
+    private static Statics S => Runtime.CurrentState<Statics>();
+    private static ref bool _classKnown => ref S.classKnown;
+    private static ref int valid_state => ref S.valid_state;
+
     /// <summary>Raised with the new switch whenever vibration is turned on or off. Subscribing is safe from any thread.</summary>
-    public static event Action<bool>? OnVibroEnabled;
+    public static event Action<bool>? OnVibroEnabled
+    {
+        add { lock (S) S.OnVibroEnabled += value; }
+        remove { lock (S) S.OnVibroEnabled -= value; }
+    }
 
     public static void SetEnabled(bool enabled, bool save_settings)
     {
@@ -44,7 +46,7 @@ public static class Vibration
             NextFrameCall.SavePrefs();
         }
         if (valid_state != Unusable) valid_state = enabled ? Enabled : Disabled;
-        try { OnVibroEnabled?.Invoke(enabled); }
+        try { S.OnVibroEnabled?.Invoke(enabled); }
         catch (Exception e) { Kiro_Utils.LogException(e, "Vibration"); }
     }
 

@@ -10,7 +10,12 @@ namespace Kiro;
 public sealed class VibrationStandIn : INativePlugin
 {
     /// <summary>Rumbles a connected controller for the given milliseconds; null when there is none.</summary>
-    public static Action<long>? Rumble;
+    public static ref Action<long>? Rumble => ref Runtime.CurrentState<Statics>().Rumble;
+
+    private sealed class Statics
+    {
+        public Action<long>? Rumble;
+    }
 
     public static void Register(INativePluginBridge bridge) => bridge.Register(Vibration.plugin_class_name, new VibrationStandIn());
 

@@ -8,11 +8,11 @@ public static partial class Languages
     /// <summary>Preference key of the chosen language (an int; 0 or absent: nothing chosen yet).</summary>
     public const string settings_lang_pref = "CurrentLanguage";
 
-    private static Language _runOverride;
+    private static ref Language _runOverride => ref Runtime.CurrentState<DetectionStatics>().runOverride;
 
-    static Languages()
+    private sealed class DetectionStatics
     {
-        FrameworkReset.Register(static () => _runOverride = Language.None);
+        public Language runOverride;
     }
 
     public static event Action<Language> OnLangChange

@@ -15,17 +15,17 @@ public sealed class LoadableLangText : LoadableObject
     public const string cacheFolder = "/CachedText/";
 
     /// <summary>How long a download may take before the table counts as missing.</summary>
-    public static TimeSpan DownloadTimeout = TimeSpan.FromSeconds(10);
+    public static ref TimeSpan DownloadTimeout => ref Runtime.CurrentState<Statics>().DownloadTimeout;
+
+    private sealed class Statics
+    {
+        public TimeSpan DownloadTimeout = TimeSpan.FromSeconds(10);
+    }
 
     public readonly TextFormat format;
     public readonly Languages.Language targetLang;
     private readonly Action<LocalizationText?, bool, Languages.Language>? _onComplete;
     private float _startedAt = -1f;
-
-    static LoadableLangText()
-    {
-        FrameworkReset.Register(static () => DownloadTimeout = TimeSpan.FromSeconds(10));
-    }
 
     public LoadableLangText(PathInfo path, TextFormat format, Languages.Language targetLang, Action<LocalizationText?, bool, Languages.Language>? onComplete)
         : base(path.PathResource(targetLang, true, false))

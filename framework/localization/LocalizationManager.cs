@@ -13,17 +13,23 @@ public static class LocalizationManager
     public const string log_prefix = "LocalizationManager: ";
     public const string earlyTryMessage = "Resources are still being analyzed. Everything should be ready during the transition from the initialization scene.";
 
-    internal static LocalizationStorage? storage;
-    internal static LocalizationText? localization_text;
-    private static readonly HashSet<string> MissingReported = new(StringComparer.Ordinal);
-    private static LoadableLangText? _pendingText;
-    private static Languages.Language _wantedText = Languages.Language.None;
-    private static SafeEvent<Action<Languages.Language>>? _onTextLoaded;
-
-    static LocalizationManager()
+    private sealed class Statics
     {
-        FrameworkReset.Register(ResetStatics);
+        public LocalizationStorage? storage;
+        public LocalizationText? localization_text;
+        public readonly HashSet<string> MissingReported = new(StringComparer.Ordinal);
+        public LoadableLangText? pendingText;
+        public Languages.Language wantedText = Languages.Language.None;
+        public SafeEvent<Action<Languages.Language>>? onTextLoaded;
     }
+
+    private static Statics S => Runtime.CurrentState<Statics>();
+    internal static ref LocalizationStorage? storage => ref S.storage;
+    internal static ref LocalizationText? localization_text => ref S.localization_text;
+    private static HashSet<string> MissingReported => S.MissingReported;
+    private static ref LoadableLangText? _pendingText => ref S.pendingText;
+    private static ref Languages.Language _wantedText => ref S.wantedText;
+    private static ref SafeEvent<Action<Languages.Language>>? _onTextLoaded => ref S.onTextLoaded;
 
     public static event Action<Languages.Language> OnLanguageLoaded
     {
@@ -174,15 +180,5 @@ public static class LocalizationManager
         var main = Languages.GetMainLanguage();
         if (lang != main) InitLanguageText(main);
         Log.Warning(log_prefix + "Text file for " + lang + " not found !", "Localization");
-    }
-
-    internal static void ResetStatics()
-    {
-        storage = null;
-        localization_text = null;
-        _pendingText = null;
-        _wantedText = Languages.Language.None;
-        _onTextLoaded = null;
-        MissingReported.Clear();
     }
 }

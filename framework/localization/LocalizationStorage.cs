@@ -12,11 +12,11 @@ public abstract class LocalizationStorage
     protected readonly Dictionary<string, AudioClip> nonlanguage_sounds = new(StringComparer.Ordinal);
     protected Languages.Language loaded_lang = Languages.Language.None;
 
-    private static SafeEvent<Action<Languages.Language>>? _onLanguageLoaded;
+    private static ref SafeEvent<Action<Languages.Language>>? _onLanguageLoaded => ref Runtime.CurrentState<Statics>().onLanguageLoaded;
 
-    static LocalizationStorage()
+    private sealed class Statics
     {
-        FrameworkReset.Register(static () => _onLanguageLoaded = null);
+        public SafeEvent<Action<Languages.Language>>? onLanguageLoaded;
     }
 
     /// <summary>Raised after every language load; failing listeners are logged and dropped.</summary>

@@ -12,21 +12,19 @@ namespace Kiro.SceneManagement;
 /// </summary>
 public static class PauseManager
 {
-    public static bool paused;
-    public static bool game_paused;
-    public static SafeEvent<Action<bool>>? pauseEvent;
+    private sealed class Statics
+    {
+        public bool paused;
+        public bool game_paused;
+        public SafeEvent<Action<bool>>? pauseEvent;
+    }
+
+    private static Statics S => Runtime.CurrentState<Statics>();
+    public static ref bool paused => ref S.paused;
+    public static ref bool game_paused => ref S.game_paused;
+    public static ref SafeEvent<Action<bool>>? pauseEvent => ref S.pauseEvent;
 
     private static readonly Action<bool> BackgroundHandler = OnApplicationPause;
-
-    static PauseManager()
-    {
-        FrameworkReset.Register(static () =>
-        {
-            paused = false;
-            game_paused = false;
-            pauseEvent = null;
-        });
-    }
 
     public static event Action<bool> OnPause
     {

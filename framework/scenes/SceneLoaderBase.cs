@@ -6,7 +6,7 @@ namespace Kiro.SceneManagement;
 /// <summary>
 /// The frame of the application: every scene change goes through here, one at a time. A
 /// transition covers the screen, asks the scene offers, waits for pending resources, loads and
-/// activates the target, and uncovers the screen. All state is process-wide; the game's
+/// activates the target, and uncovers the screen. All state belongs to the runtime; the game's
 /// <c>SceneLoader</c> derives from this to add its scene enumeration.
 /// </summary>
 public abstract partial class SceneLoaderBase
@@ -17,10 +17,20 @@ public abstract partial class SceneLoaderBase
 
     public const string Tag = "SceneLoader ► ";
 
-    private static TransitionHandler? transition_handler;
-    private static string? suspended_scene;
-    private static string previous_scene = none_scene;
-    private static SafeEvent<Action>? screenObscured;
+    private sealed class Statics
+    {
+        public TransitionHandler? transition_handler;
+        public string? suspended_scene;
+        public string previous_scene = none_scene;
+        public SafeEvent<Action>? screenObscured;
+        public Action<float>? OnLoadProgressChange;
+    }
+
+    private static Statics S => Runtime.CurrentState<Statics>();
+    private static ref TransitionHandler? transition_handler => ref S.transition_handler;
+    private static ref string? suspended_scene => ref S.suspended_scene;
+    private static ref string previous_scene => ref S.previous_scene;
+    private static ref SafeEvent<Action>? screenObscured => ref S.screenObscured;
     private static readonly Action SwithToFirstSceneAction = () => SwithToFirstScene();
 
     private static readonly Action<bool> ContinueAfterAdAction = ContinueLaodSceneAfterOffers;
@@ -43,7 +53,11 @@ public abstract partial class SceneLoaderBase
     }
 
     /// <summary>Load progress (0..1) of the running transition. Subscribing is safe from any thread.</summary>
-    public static event Action<float>? OnLoadProgressChange;
+    public static event Action<float>? OnLoadProgressChange
+    {
+        add { lock (S) S.OnLoadProgressChange += value; }
+        remove { lock (S) S.OnLoadProgressChange -= value; }
+    }
 
     public static TransitionHandler? SwitchToScene(string target_scene, float fade_duration = -1f, LoadSceneMode scene_load_mode = LoadSceneMode.Single) =>
         ApplyTransition(new TransitionHandlerMain(target_scene, fade_duration, scene_load_mode));
@@ -146,7 +160,7 @@ public abstract partial class SceneLoaderBase
 
     internal static void ChangeLoadProgress(float percent)
     {
-        var subscribers = OnLoadProgressChange;
+        var subscribers = S.OnLoadProgressChange;
         if (subscribers is null) return;
         if (subscribers.HasSingleTarget)
         {
@@ -172,17 +186,6 @@ public abstract partial class SceneLoaderBase
     {
         if (error) Log.Error(Tag + msg, "SceneLoader");
         else if (KiroSettings.settings.scene_loader_debug) Log.Info(Tag + msg, "SceneLoader");
-    }
-
-    internal static void ResetStatics()
-    {
-        transition_handler = null;
-        suspended_scene = null;
-        previous_scene = none_scene;
-        screenObscured = null;
-        OnLoadProgressChange = null;
-        ResetOffers();
-        ResetLoadables();
     }
 
     private static void CallProgress(Action<float> subscriber, float percent)

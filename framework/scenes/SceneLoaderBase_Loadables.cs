@@ -6,13 +6,21 @@ namespace Kiro.SceneManagement;
 
 public abstract partial class SceneLoaderBase
 {
-    private static readonly LinkedList<ILoadable> loaddable_list = new();
+    private sealed class LoadableStatics
+    {
+        public readonly LinkedList<ILoadable> loaddable_list = new();
+        public ILoadingMessage loading_message_view = new LogLoadingMessage();
+        public Func<Languages.Language> CurrentLanguage = DefaultLanguage;
+    }
+
+    private static LoadableStatics Loadables => Runtime.CurrentState<LoadableStatics>();
+    private static LinkedList<ILoadable> loaddable_list => Loadables.loaddable_list;
 
     /// <summary>Where the resource wait shows its download message.</summary>
-    public static ILoadingMessage loading_message_view = new LogLoadingMessage();
+    public static ref ILoadingMessage loading_message_view => ref Loadables.loading_message_view;
 
     /// <summary>The language the loading message speaks; localisation replaces this with the chosen language.</summary>
-    internal static Func<Languages.Language> CurrentLanguage = DefaultLanguage;
+    internal static ref Func<Languages.Language> CurrentLanguage => ref Loadables.CurrentLanguage;
 
     public static void AddLoadable(ILoadable? loadable)
     {
@@ -71,13 +79,6 @@ public abstract partial class SceneLoaderBase
     }
 
     internal static int PendingLoadableCount => loaddable_list.Count;
-
-    private static void ResetLoadables()
-    {
-        loaddable_list.Clear();
-        loading_message_view = new LogLoadingMessage();
-        CurrentLanguage = DefaultLanguage;
-    }
 
     private static Languages.Language DefaultLanguage()
     {

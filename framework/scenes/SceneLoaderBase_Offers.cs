@@ -1,14 +1,21 @@
 using System.Reflection;
+using Engine;
 
 namespace Kiro.SceneManagement;
 
 public abstract partial class SceneLoaderBase
 {
-    private static List<ISceneOffer>? offers_list;
+    private sealed class OfferStatics
+    {
+        public List<ISceneOffer>? offers_list;
 
-    // Offer types created at the registry's first use; the concrete offers add themselves here.
-    private static readonly List<Type> BuiltInOfferTypes = [];
-    private static readonly List<Type> offer_types = [];
+        // Offer types created at the registry's first use; the concrete offers add themselves here.
+        public readonly List<Type> offer_types = [];
+    }
+
+    private static OfferStatics Offer => Runtime.CurrentState<OfferStatics>();
+    private static ref List<ISceneOffer>? offers_list => ref Offer.offers_list;
+    private static List<Type> offer_types => Offer.offer_types;
 
     private static readonly Comparison<ISceneOffer> SortByPriority = static (a, b) => a.priority.CompareTo(b.priority);
 
@@ -142,12 +149,5 @@ public abstract partial class SceneLoaderBase
     {
         if (!KiroSettings.settings.scene_loader_debug) return;
         LogMessage(message + offer.GetType().Name + ":" + offer.OfferScene());
-    }
-
-    private static void ResetOffers()
-    {
-        offers_list = null;
-        offer_types.Clear();
-        offer_types.AddRange(BuiltInOfferTypes);
     }
 }

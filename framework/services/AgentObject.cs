@@ -9,12 +9,13 @@ namespace Kiro;
 /// </summary>
 public abstract class AgentObject<T> : Behaviour where T : AgentObject<T>
 {
-    private static T? _agent;
-
-    static AgentObject()
+    // Per runtime and per T: each runtime has its own agents.
+    private sealed class Statics
     {
-        FrameworkReset.Register(() => _agent = null);
+        public T? agent;
     }
+
+    private static ref T? _agent => ref Runtime.CurrentState<Statics>().agent;
 
     public static T? agent => _agent is { IsAlive: true } ? _agent : null;
 

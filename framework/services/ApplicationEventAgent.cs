@@ -9,9 +9,17 @@ namespace Kiro;
 /// </summary>
 public class ApplicationEventAgent : AgentObject<ApplicationEventAgent>
 {
-    public static SafeEvent<Action<bool>>? applicationPause;
-    public static SafeEvent<Action<bool>>? applicationFocus;
-    public static SafeEvent<Action>? applicationQuit;
+    private sealed class Statics
+    {
+        public SafeEvent<Action<bool>>? applicationPause;
+        public SafeEvent<Action<bool>>? applicationFocus;
+        public SafeEvent<Action>? applicationQuit;
+    }
+
+    private static Statics S => Runtime.CurrentState<Statics>();
+    public static ref SafeEvent<Action<bool>>? applicationPause => ref S.applicationPause;
+    public static ref SafeEvent<Action<bool>>? applicationFocus => ref S.applicationFocus;
+    public static ref SafeEvent<Action>? applicationQuit => ref S.applicationQuit;
 
     private ApplicationService? _application;
     private Action<bool>? _onPause;
@@ -48,17 +56,10 @@ public class ApplicationEventAgent : AgentObject<ApplicationEventAgent>
         remove => applicationQuit -= value;
     }
 
-    internal static void ResetStatics()
-    {
-        applicationPause = null;
-        applicationFocus = null;
-        applicationQuit = null;
-    }
-
     protected override void OnAgentCreated()
     {
         // The application service raises these on the main thread as the host reports them.
-        _application = Runtime.CurrentOrThrow.Application;
+        _application = Runtime.Application;
         _onPause = HandlePause;
         _onFocus = HandleFocus;
         _onQuit = HandleQuit;

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Kiro;
 
 /// <summary>
@@ -7,7 +9,12 @@ namespace Kiro;
 public static class AwakeStatic
 {
     /// <summary>True until the settings are loaded; then the settings' start-up switch.</summary>
-    public static volatile bool enabled = true;
+    public static ref bool enabled => ref Runtime.CurrentState<Statics>().enabled;
+
+    private sealed class Statics
+    {
+        public bool enabled = true;
+    }
 
     /// <summary>Returns when start-up work may run; otherwise throws <see cref="SkipAwakeStatic"/>.</summary>
     public static void Done(Type target)

@@ -15,10 +15,18 @@ public static class ConstSettings
     }
 
     /// <summary>The platform the store links are made for; desktop unless a test says otherwise.</summary>
-    internal static StorePlatform CurrentStore = StorePlatform.Desktop;
+    internal static ref StorePlatform CurrentStore => ref S.CurrentStore;
 
     /// <summary>The numeric id of the app's own store record on iOS; set by the store information reader.</summary>
-    internal static Func<string?>? AppStoreTrackId;
+    internal static ref Func<string?>? AppStoreTrackId => ref S.AppStoreTrackId;
+
+    private sealed class Statics
+    {
+        public StorePlatform CurrentStore = StorePlatform.Desktop;
+        public Func<string?>? AppStoreTrackId;
+    }
+
+    private static Statics S => Runtime.CurrentState<Statics>();
 
     public static string GetApplicationAlias() => GetApplicationAlias(CurrentStore);
 

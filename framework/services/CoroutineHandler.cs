@@ -13,10 +13,18 @@ public class CoroutineHandler : AgentObject<CoroutineHandler>
     public const string SceneHostName = "CoroutineOnScene";
 
     /// <summary>The host of scene-bound routines; cleared when its scene unloads.</summary>
-    public static ForThisScene? coroutinesOnScene;
+    public static ref ForThisScene? coroutinesOnScene => ref S.coroutinesOnScene;
 
     // Lets Stop(IEnumerator) find the routine that runs a body without keeping either alive.
-    private static ConditionalWeakTable<IEnumerator, Routine> _byBody = new();
+    private static ConditionalWeakTable<IEnumerator, Routine> _byBody => S.byBody;
+
+    private sealed class Statics
+    {
+        public ForThisScene? coroutinesOnScene;
+        public readonly ConditionalWeakTable<IEnumerator, Routine> byBody = new();
+    }
+
+    private static Statics S => Runtime.CurrentState<Statics>();
 
     public static Routine? Start(IEnumerator? routine, bool bindOnScene = false)
     {
@@ -51,12 +59,6 @@ public class CoroutineHandler : AgentObject<CoroutineHandler>
     }
 
     public static Wait InstructionCallback(object? instruction, Action callback, bool repeating) => new(instruction, callback, repeating);
-
-    internal static void ResetStatics()
-    {
-        coroutinesOnScene = null;
-        _byBody = new ConditionalWeakTable<IEnumerator, Routine>();
-    }
 
     private static CoroutineHandler PersistentHost()
     {

@@ -6,7 +6,12 @@ namespace Kiro;
 public class ExternalLinkComponent : Behaviour
 {
     /// <summary>The manager the views register with; none until it exists, then registering does nothing.</summary>
-    public static IExternalLinkRegistry? registry;
+    public static ref IExternalLinkRegistry? registry => ref Runtime.CurrentState<Statics>().registry;
+
+    private sealed class Statics
+    {
+        public IExternalLinkRegistry? registry;
+    }
 
     public bool is_static;
     public SafeEvent<Action>? OnExternalLinkHide;

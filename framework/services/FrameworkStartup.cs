@@ -16,16 +16,26 @@ public static class FrameworkStartup
 {
     public const string InitSceneName = SceneLoaderBase.zero_scene;
 
-    private static readonly List<(string Name, Action Step)> Before = [];
-    private static readonly List<(string Name, Action Step)> After =
-    [
-        ("SceneLoaderBase.StaticAwake", SceneLoaderBase.StaticAwake),
-        ("TweenLibraryInit.InitDefault", TweenLibraryInit.InitDefault),
-        ("PauseManager.StaticAwake", PauseManager.StaticAwake),
-    ];
+    // Per runtime: the steps registered for it and its binding.
+    private sealed class Statics
+    {
+        public readonly List<(string Name, Action Step)> Before = [];
+        public readonly List<(string Name, Action Step)> After =
+        [
+            ("SceneLoaderBase.StaticAwake", SceneLoaderBase.StaticAwake),
+            ("TweenLibraryInit.InitDefault", TweenLibraryInit.InitDefault),
+            ("PauseManager.StaticAwake", PauseManager.StaticAwake),
+        ];
 
-    private static Runtime? _runtime;
-    private static Action<Scene, LoadSceneMode>? _onSceneLoaded;
+        public Runtime? runtime;
+        public Action<Scene, LoadSceneMode>? onSceneLoaded;
+    }
+
+    private static Statics S => Runtime.CurrentState<Statics>();
+    private static List<(string Name, Action Step)> Before => S.Before;
+    private static List<(string Name, Action Step)> After => S.After;
+    private static ref Runtime? _runtime => ref S.runtime;
+    private static ref Action<Scene, LoadSceneMode>? _onSceneLoaded => ref S.onSceneLoaded;
 
     /// <summary>Adds a step that runs once inside <see cref="Register"/>, before the first scene loads.</summary>
     public static void AddBeforeFirstScene(string name, Action step) => AddUnique(Before, name, step);
@@ -34,17 +44,15 @@ public static class FrameworkStartup
     public static void AddAfterFirstScene(string name, Action step) => AddUnique(After, name, step);
 
     /// <summary>
-    /// Binds the framework to <paramref name="runtime"/>: forgets whatever an earlier runtime left
-    /// in the framework's statics, runs the before-first-scene steps and arranges the others.
+    /// Binds the framework to <paramref name="runtime"/>: runs the before-first-scene steps and
+    /// arranges the others. The framework's state lives in the runtime, so it starts clean.
     /// </summary>
     public static void Register(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        runtime.MakeCurrent();
         if (_runtime is not null && _onSceneLoaded is not null && !_runtime.IsDisposed)
             _runtime.Scenes.SceneLoaded -= _onSceneLoaded;
-        runtime.MakeCurrent();
-        FrameworkReset.ResetAll();
-        FrameworkReset.MainThreadId = Environment.CurrentManagedThreadId;
         _runtime = runtime;
         FadeScreenTemplate.Register(runtime);
         RunAll(Before);

@@ -10,12 +10,22 @@ public static class KiroSettings
 {
     internal const string ResourceName = "ProjectSettings";
 
-    private static readonly object Gate = new();
-    private static KiroSettingsData? _container;
-    private static StoreAddresses? _storeAddresses;
+    // Per runtime, each loads from its own content folder.
+    private sealed class Statics
+    {
+        public readonly object Gate = new();
+        public KiroSettingsData? container;
+        public StoreAddresses? storeAddresses;
+        public bool isUnlockedProgress;
+    }
+
+    private static Statics S => Runtime.CurrentState<Statics>();
+    private static object Gate => S.Gate;
+    private static ref KiroSettingsData? _container => ref S.container;
+    private static ref StoreAddresses? _storeAddresses => ref S.storeAddresses;
 
     /// <summary>Set and shown only by the testers' diagnostics window.</summary>
-    public static bool isUnlockedProgress;
+    public static ref bool isUnlockedProgress => ref S.isUnlockedProgress;
 
     public static KiroSettingsData container
     {
@@ -59,18 +69,6 @@ public static class KiroSettings
     public static bool AllowedAssetBundles() => Kiro_Utils.isEditor
         ? settings.asset_bundle_storage_enabled && EditorKiroSettings.settings.allow_asset_bundles_in_editor
         : settings.asset_bundle_storage_enabled;
-
-    /// <summary>Makes the next use load again; for tests that swap the content folder.</summary>
-    internal static void ResetForTests()
-    {
-        lock (Gate)
-        {
-            _container = null;
-            _storeAddresses = null;
-            isUnlockedProgress = false;
-            AwakeStatic.enabled = true;
-        }
-    }
 
     /// <summary>Uses the given record instead of the file; for tests.</summary>
     internal static void UseForTests(KiroSettingsData data)

@@ -8,7 +8,12 @@ public static partial class Kiro_Utils
     // The stored form: the UTC instant in ticks in the low 62 bits, the local-time marker in the
     // top bit. It is the binary form of a local DateTime, which reads back as local time again,
     // and earlier builds stored exactly this, so stored stamps stay readable.
-    internal static Func<DateTime> Now = () => DateTime.Now;
+    internal static ref Func<DateTime> Now => ref Runtime.CurrentState<TimeStatics>().Now;
+
+    private sealed class TimeStatics
+    {
+        public Func<DateTime> Now = () => DateTime.Now;
+    }
 
     /// <summary>Stores the current time stamp under the key and schedules a store flush for the next frame.</summary>
     public static void SetCurrentTimeToPref(string prefKey)

@@ -10,9 +10,18 @@ namespace Kiro;
 /// </summary>
 public class NextFrameCall : AgentObject<NextFrameCall>
 {
-    private static readonly List<Action> queue = new(8);
-    private static readonly List<Action> buffer = new(8);
-    private static int pending;
+    // Per runtime; a worker reaches its runtime's queue through the flow that started it.
+    private sealed class Statics
+    {
+        public readonly List<Action> queue = new(8);
+        public readonly List<Action> buffer = new(8);
+        public int pending;
+    }
+
+    private static Statics S => Runtime.CurrentState<Statics>();
+    private static List<Action> queue => S.queue;
+    private static List<Action> buffer => S.buffer;
+    private static ref int pending => ref S.pending;
     private static readonly Action FlushPreferences = SavePreferencesNow;
     private static readonly Action EnsureAgentOnMainThread = EnsureAgent;
 
@@ -93,19 +102,13 @@ public class NextFrameCall : AgentObject<NextFrameCall>
         get { lock (queue) return queue.Count; }
     }
 
-    internal static void ResetStatics()
-    {
-        lock (queue) queue.Clear();
-        buffer.Clear();
-        Interlocked.Exchange(ref pending, 0);
-    }
-
     private static void EnsureAgent()
     {
         if (agent is not null) return;
         try
         {
-            if (FrameworkReset.IsMainThread)
+            var runtime = Runtime.CurrentOrThrow;
+            if (runtime.OwnsCallingThread)
             {
                 CheckAgent();
                 return;
@@ -113,7 +116,6 @@ public class NextFrameCall : AgentObject<NextFrameCall>
             // Scene objects belong to the main thread: a call from another thread before the
             // agent exists asks the engine's own queue to create it there, so the queued call
             // is not stranded.
-            var runtime = Runtime.Current ?? throw new InvalidOperationException("No engine runtime is running");
             runtime.MainThread.Post(EnsureAgentOnMainThread);
         }
         catch (Exception e)

@@ -15,6 +15,6 @@ public class OpenURL : Behaviour
     protected override void OnPointerClick(PointerEventData data)
     {
         // The application service opens only http, https and store addresses, never through a shell.
-        if (!Runtime.CurrentOrThrow.Application.OpenUrl(URL)) Log.Warning("OpenURL: address not opened: " + URL, Name);
+        if (!Runtime.Application.OpenUrl(URL)) Log.Warning("OpenURL: address not opened: " + URL, Name);
     }
 }

@@ -8,10 +8,18 @@ namespace Kiro;
 /// </summary>
 public class OrientationMonitor : AgentObject<OrientationMonitor>
 {
-    public static SafeEvent<Action>? changed;
+    public static ref SafeEvent<Action>? changed => ref S.changed;
 
     /// <summary>Which orientations the app may take; a desktop window is landscape only.</summary>
-    internal static Func<bool> CanTurnBothWays = () => false;
+    internal static ref Func<bool> CanTurnBothWays => ref S.CanTurnBothWays;
+
+    private sealed class Statics
+    {
+        public SafeEvent<Action>? changed;
+        public Func<bool> CanTurnBothWays = () => false;
+    }
+
+    private static Statics S => Runtime.CurrentState<Statics>();
 
     public bool landscape;
 

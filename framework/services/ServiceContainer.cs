@@ -13,8 +13,15 @@ public static class ServiceContainer
     public const string CanvasName = "ServiceCanvas";
     public const int CanvasSortOrder = 32766;
 
-    private static GameObject? _container;
-    private static RectTransform? _canvas;
+    private sealed class Statics
+    {
+        public GameObject? container;
+        public RectTransform? canvas;
+    }
+
+    private static Statics S => Runtime.CurrentState<Statics>();
+    private static ref GameObject? _container => ref S.container;
+    private static ref RectTransform? _canvas => ref S.canvas;
 
     public static GameObject? container => _container is { IsAlive: true } ? _container : null;
 
@@ -51,7 +58,6 @@ public static class ServiceContainer
     internal static void CheckContainer()
     {
         if (_container is { IsAlive: true }) return;
-        FrameworkReset.MainThreadId = Environment.CurrentManagedThreadId;
         _canvas = null;
         _container = new GameObject(ContainerName);
         GameObject.DontDestroyOnLoad(_container);
@@ -69,11 +75,5 @@ public static class ServiceContainer
         canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
         canvas.SortOrder = CanvasSortOrder;
         _canvas = go.RectTransform;
-    }
-
-    internal static void Reset()
-    {
-        _container = null;
-        _canvas = null;
     }
 }

@@ -13,22 +13,20 @@ public class ServiceFade : AgentObject<ServiceFade>
 {
     public const string prefab_path = "FadeScreen";
 
-    private static readonly LinkedList<IFadeCallbackReceiver> fade_receivers = new();
-    private static FadeJob? fadeJob;
+    private sealed class Statics
+    {
+        public readonly LinkedList<IFadeCallbackReceiver> fade_receivers = new();
+        public FadeJob? fadeJob;
+    }
+
+    private static Statics S => Runtime.CurrentState<Statics>();
+    private static LinkedList<IFadeCallbackReceiver> fade_receivers => S.fade_receivers;
+    private static ref FadeJob? fadeJob => ref S.fadeJob;
 
     public CanvasGroup? fade_group;
     public GameObject[] children = [];
     public Graphic? background;
     public ColorF default_color = ColorF.Black;
-
-    static ServiceFade()
-    {
-        FrameworkReset.Register(static () =>
-        {
-            fade_receivers.Clear();
-            fadeJob = null;
-        });
-    }
 
     internal static FadeJob? RunningJob => fadeJob;
 

@@ -12,7 +12,12 @@ public static class TweenLibraryInit
     public const int SequenceCapacity = 10;
 
     private static readonly Action<bool> OnPauseAction = OnPause;
-    private static bool _initialized;
+    private sealed class Statics
+    {
+        public bool initialized;
+    }
+
+    private static ref bool _initialized => ref Runtime.CurrentState<Statics>().initialized;
 
     public static bool IsInitialized => _initialized;
 
@@ -28,10 +33,4 @@ public static class TweenLibraryInit
 
     /// <summary>The pause manager's pause notice: true pauses every tween, false plays again those it paused.</summary>
     public static void OnPause(bool paused) => TweenSetup.OnPause(paused);
-
-    internal static void ResetStatics()
-    {
-        _initialized = false;
-        TweenSetup.Reset();
-    }
 }

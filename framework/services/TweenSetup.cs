@@ -7,8 +7,15 @@ internal static class TweenSetup
 {
     // Tweens that were paused when the game paused, including ones paused before: resuming plays
     // exactly these, as the pause screen expects.
-    private static readonly List<TweenHandle> Paused = new(64);
-    private static bool _remembered;
+    private sealed class Statics
+    {
+        public readonly List<TweenHandle> Paused = new(64);
+        public bool remembered;
+    }
+
+    private static Statics S => Runtime.CurrentState<Statics>();
+    private static List<TweenHandle> Paused => S.Paused;
+    private static ref bool _remembered => ref S.remembered;
 
     public static void Apply(Runtime runtime, int tweens, int sequences)
     {
@@ -33,12 +40,6 @@ internal static class TweenSetup
         if (!_remembered) return;
         for (var i = 0; i < Paused.Count; i++)
             Paused[i].Play();
-        Paused.Clear();
-        _remembered = false;
-    }
-
-    public static void Reset()
-    {
         Paused.Clear();
         _remembered = false;
     }

@@ -45,7 +45,16 @@ public sealed class CafeAutoplay : Behaviour
     public int SpiderTaps { get; private set; }
 
     /// <summary>The last summary line printed by any bot; null until one has finished.</summary>
-    public static string? LastSummary { get; private set; }
+    public static string? LastSummary
+    {
+        get => Runtime.CurrentState<Statics>().LastSummary;
+        private set => Runtime.CurrentState<Statics>().LastSummary = value;
+    }
+
+    private sealed class Statics
+    {
+        public string? LastSummary;
+    }
 
     public void Configure(CafeScene cafe, int seed, bool quitAfter)
     {
@@ -68,8 +77,8 @@ public sealed class CafeAutoplay : Behaviour
         if (_cafe is null) return;
         // The café is being left: after its end panel, that is the hand-over to the map.
         var summary = Summary();
-        var runtime = Runtime.Current;
-        if (runtime is null || !_ended)
+        var runtime = Runtime;
+        if (runtime.IsDisposed || !_ended)
         {
             Report(summary + (_ended ? "" : " (left before the end)"));
             return;
@@ -90,7 +99,7 @@ public sealed class CafeAutoplay : Behaviour
     {
         var cafe = _cafe;
         if (cafe is null) return;
-        var input = Runtime.CurrentOrThrow.Input;
+        var input = Runtime.Input;
         if (_pressed)
         {
             input.FeedPointer(_pressPoint, false);

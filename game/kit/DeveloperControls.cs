@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Assets._Scripts.All;
 
 /// <summary>
@@ -6,5 +8,14 @@ namespace Assets._Scripts.All;
 /// </summary>
 public static class DeveloperControls
 {
-    public static bool Enabled { get; set; }
+    public static bool Enabled
+    {
+        get => Runtime.CurrentState<Statics>().Enabled;
+        set => Runtime.CurrentState<Statics>().Enabled = value;
+    }
+
+    private sealed class Statics
+    {
+        public bool Enabled;
+    }
 }

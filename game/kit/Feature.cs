@@ -13,24 +13,23 @@ public static class Feature
     private const string HostName = "Feature";
     private const string InvokeRoutineName = "Invoke";
 
-    private static CoroutineHost? _host;
-    private static Runtime? _hostRuntime;
+    // Per runtime: a new runtime (a fresh headless host in tests) gets a host of its own.
+    private sealed class Statics
+    {
+        public CoroutineHost? host;
+    }
 
-    /// <summary>
-    /// The persistent host, made on first use. A new runtime (a fresh headless host in tests)
-    /// gets a new one, since the old host died with its runtime.
-    /// </summary>
+    /// <summary>The persistent host of the current runtime, made on first use.</summary>
     public static CoroutineHost Host
     {
         get
         {
-            var runtime = Runtime.CurrentOrThrow;
-            if (_host is { IsAlive: true } && ReferenceEquals(_hostRuntime, runtime)) return _host;
+            var s = Runtime.CurrentState<Statics>();
+            if (s.host is { IsAlive: true } host) return host;
             var go = new GameObject(HostName);
             GameObject.DontDestroyOnLoad(go);
-            _host = go.AddComponent<CoroutineHost>();
-            _hostRuntime = runtime;
-            return _host;
+            s.host = go.AddComponent<CoroutineHost>();
+            return s.host;
         }
     }
 
@@ -60,7 +59,7 @@ public static class Feature
 
     public static void StopAllInvokes()
     {
-        if (_host is { IsAlive: true }) _host.StopRoutine(InvokeRoutineName);
+        if (Runtime.CurrentState<Statics>().host is { IsAlive: true } host) host.StopRoutine(InvokeRoutineName);
     }
 
     public static void RecursivelyAction(GameObject root, Action<GameObject> action)

@@ -1,12 +1,19 @@
+using Engine;
+
 namespace Assets._Scripts.All;
 
 /// <summary>
 /// The game's shared random generator for draws that need no special seeding. Tests and the
-/// autoplay bot seed it to make a run repeatable.
+/// autoplay bot seed it to make a run repeatable. Each runtime has its own generator.
 /// </summary>
 public static class GameRandom
 {
-    private static Random _random = new();
+    private static ref Random _random => ref Runtime.CurrentState<Statics>().random;
+
+    private sealed class Statics
+    {
+        public Random random = new();
+    }
 
     public static void Seed(int seed) => _random = new Random(seed);
 

@@ -11,9 +11,20 @@ public static class Localization
 {
     public const string Key = "PlayerLocalization";
 
-    private static Local _local = Local.none;
+    private sealed class Statics
+    {
+        public Local local = Local.none;
+        public Action<Local>? OnLocalizationChange;
+    }
 
-    public static event Action<Local>? OnLocalizationChange;
+    private static Statics S => Runtime.CurrentState<Statics>();
+    private static ref Local _local => ref S.local;
+
+    public static event Action<Local>? OnLocalizationChange
+    {
+        add => S.OnLocalizationChange += value;
+        remove => S.OnLocalizationChange -= value;
+    }
 
     public static Local Local
     {
@@ -35,7 +46,7 @@ public static class Localization
             if (value == Local.none || value == _local) return;
             _local = value;
             Prefs.SetString(Key, value.ToString());
-            OnLocalizationChange?.Invoke(value);
+            S.OnLocalizationChange?.Invoke(value);
         }
     }
 
@@ -47,7 +58,4 @@ public static class Localization
         SystemLanguage.Spanish => Local.ISP,
         _ => Local.ENG,
     };
-
-    /// <summary>Forgets the remembered value so the next read consults the store again (a new run in tests).</summary>
-    internal static void Forget() => _local = Local.none;
 }

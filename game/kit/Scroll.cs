@@ -56,7 +56,7 @@ public sealed class Scroll : Behaviour
 
     protected override void Update()
     {
-        var runtime = Runtime.CurrentOrThrow;
+        var runtime = Runtime;
         var camera = runtime.Rendering.MainCamera;
         var content = _content._transform;
         if (!IsMonitore || camera is null || content is null || _spriteRenderer is null)

@@ -6,7 +6,13 @@ namespace Assets._Scripts.Game;
 /// <summary>Counts the experience earned in one café level and keeps "CurrentExperience" up to date.</summary>
 public sealed class C_ExpierenceController : Behaviour
 {
-    public static C_ExpierenceController? Instance;
+    public static ref C_ExpierenceController? Instance => ref Runtime.CurrentState<Statics>().Instance;
+
+    // Per runtime: a new runtime has no instance yet.
+    private sealed class Statics
+    {
+        public C_ExpierenceController? Instance;
+    }
 
     public float _currentExp;
 

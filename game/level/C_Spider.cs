@@ -19,7 +19,12 @@ public sealed class C_Spider : Behaviour
     private const float Rise = 1.0f;
 
     /// <summary>Descents since the program started; every third one is announced.</summary>
-    public static int _count;
+    public static ref int _count => ref Runtime.CurrentState<Statics>().count;
+
+    private sealed class Statics
+    {
+        public int count;
+    }
 
     public float period = 20f;
     public float foodInvisible = 5f;

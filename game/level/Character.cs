@@ -39,10 +39,27 @@ public sealed class Character : Behaviour
     public string? WalkLayer;
 
     /// <summary>Raised when a customer has walked out while the level runs.</summary>
-    public static event Action<Character>? OnOut;
+    public static event Action<Character>? OnOut
+    {
+        add => S.OnOut += value;
+        remove => S.OnOut -= value;
+    }
 
     /// <summary>Raised when a customer's quest ends, served or not.</summary>
-    public static event Action<Character>? OnQuestCompleat;
+    public static event Action<Character>? OnQuestCompleat
+    {
+        add => S.OnQuestCompleat += value;
+        remove => S.OnQuestCompleat -= value;
+    }
+
+    // Per runtime: listeners of one café never hear another runtime's customers.
+    private sealed class Statics
+    {
+        public Action<Character>? OnOut;
+        public Action<Character>? OnQuestCompleat;
+    }
+
+    private static Statics S => Runtime.CurrentState<Statics>();
 
     private Quest? _currentQuest;
     private int _questIndex = -1;
@@ -197,7 +214,7 @@ public sealed class Character : Behaviour
         StopPatience();
         if (_wish is null) Log.Error("Error _wish.Enable", Name);
         else _wish.Enable = false;
-        OnQuestCompleat?.Invoke(this);
+        S.OnQuestCompleat?.Invoke(this);
         _currentQuest = null;
         _questIndex = -1;
         _wish = null;
@@ -330,7 +347,7 @@ public sealed class Character : Behaviour
 
     private void WalkedOut()
     {
-        if (GameController.Instance is { IsPlay: true }) OnOut?.Invoke(this);
+        if (GameController.Instance is { IsPlay: true }) S.OnOut?.Invoke(this);
         else CharacterPoller.Instance?.ReturnObject(this);
     }
 
@@ -373,11 +390,5 @@ public sealed class Character : Behaviour
         if (_starRestKnown || _star is null) return;
         _starRestLocal = _star.Transform.LocalPosition;
         _starRestKnown = true;
-    }
-
-    internal static void ClearEventsForTests()
-    {
-        OnOut = null;
-        OnQuestCompleat = null;
     }
 }

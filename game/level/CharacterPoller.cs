@@ -13,7 +13,13 @@ public sealed class CharacterPoller : Behaviour, IObjectsPooller<Character>
 {
     private static readonly string[] NobodyWantsIt = { "n-9", "n-11", "n-12" };
 
-    public static CharacterPoller? Instance;
+    public static ref CharacterPoller? Instance => ref Runtime.CurrentState<Statics>().Instance;
+
+    // Per runtime: a new runtime has no instance yet.
+    private sealed class Statics
+    {
+        public CharacterPoller? Instance;
+    }
 
     public List<Character> _allCharacters = new();
     public List<TablePosition> _tablePositions = new();

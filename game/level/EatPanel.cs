@@ -16,7 +16,12 @@ public sealed class EatPanel : Panel
         Roght = 1,
     }
 
-    public static List<EatPanel> _panels = new();
+    public static ref List<EatPanel> _panels => ref Runtime.CurrentState<Statics>().panels;
+
+    private sealed class Statics
+    {
+        public List<EatPanel> panels = new();
+    }
 
     public Bound _bound;
 

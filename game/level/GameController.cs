@@ -23,9 +23,18 @@ public class GameController : All.Abstract.GameController
     private const int MaxFirstCustomers = 4;
 
     /// <summary>Remaining share of the level time as last shown on the dial.</summary>
-    public static float _timeLeft;
+    public static ref float _timeLeft => ref S.timeLeft;
 
-    public static GameController? Instance;
+    public static ref GameController? Instance => ref S.Instance;
+
+    // Per runtime: a new runtime starts with no level and a full dial.
+    private sealed class Statics
+    {
+        public float timeLeft;
+        public GameController? Instance;
+    }
+
+    private static Statics S => Runtime.CurrentState<Statics>();
 
     public List<Character> _characters = new();
     public float endTime;
@@ -85,7 +94,7 @@ public class GameController : All.Abstract.GameController
     {
         _selectSelecteble?.Select();
         // Asked once: the loader runs one transition at a time and refuses the rest noisily.
-        if (!_leaving && Runtime.CurrentOrThrow.Input.BackKeyHeld)
+        if (!_leaving && Runtime.Input.BackKeyHeld)
         {
             _leaving = true;
             SceneLoader.SwitchToScene(Scenes.GameMap);

@@ -1,3 +1,4 @@
+using Engine;
 using Kiro;
 using Kiro.Audio;
 
@@ -11,11 +12,22 @@ namespace Assets._Scripts.Game;
 public static class LevelAudio
 {
     /// <summary>Raised with the sound name and group for every request, before it starts.</summary>
-    public static event Action<string, StreamGroup>? Requested;
+    public static event Action<string, StreamGroup>? Requested
+    {
+        add => S.Requested += value;
+        remove => S.Requested -= value;
+    }
+
+    private sealed class Statics
+    {
+        public Action<string, StreamGroup>? Requested;
+    }
+
+    private static Statics S => Runtime.CurrentState<Statics>();
 
     public static PlayingSound Play(string name, StreamGroup group = StreamGroup.FX, float volume = 1f, bool loop = false)
     {
-        Requested?.Invoke(name, group);
+        S.Requested?.Invoke(name, group);
         try
         {
             return AudioController.PlaySound(name, group, volume, loop);
@@ -50,7 +62,7 @@ public static class LevelAudio
 
     public static PlayingSound Music(string name, float volume, bool loop)
     {
-        Requested?.Invoke(name, StreamGroup.MUSIC);
+        S.Requested?.Invoke(name, StreamGroup.MUSIC);
         try
         {
             return AudioControllerBase.PlayMusic(name, volume, loop);

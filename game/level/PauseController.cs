@@ -7,7 +7,13 @@ using Kiro.Audio;
 /// </summary>
 public sealed class PauseController : Behaviour
 {
-    public static PauseController? Instance;
+    public static ref PauseController? Instance => ref Runtime.CurrentState<Statics>().Instance;
+
+    // Per runtime: a new runtime has no instance yet.
+    private sealed class Statics
+    {
+        public PauseController? Instance;
+    }
 
     public bool isPause;
     public GameObject? iconsPanel;

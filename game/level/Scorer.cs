@@ -14,7 +14,12 @@ public sealed class Scorer : Behaviour, IObjectsPooller<GameObject>
     private const int CoinCount = 4;
     private const float Flight = 0.5f;
 
-    public static int _currentLevelCoins;
+    public static ref int _currentLevelCoins => ref Runtime.CurrentState<Statics>().currentLevelCoins;
+
+    private sealed class Statics
+    {
+        public int currentLevelCoins;
+    }
 
     public Text? _score;
     public Transform? _star;

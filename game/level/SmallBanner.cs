@@ -10,7 +10,16 @@ namespace Assets._Scripts.Game;
 public static class SmallBanner
 {
     /// <summary>The ads manager's small-banner request at the undefined position.</summary>
-    public static Action? Show { get; set; }
+    public static Action? Show
+    {
+        get => Runtime.CurrentState<Statics>().Show;
+        set => Runtime.CurrentState<Statics>().Show = value;
+    }
+
+    private sealed class Statics
+    {
+        public Action? Show;
+    }
 
     public static void Request()
     {

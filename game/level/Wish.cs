@@ -34,7 +34,16 @@ public sealed class Wish : Behaviour
     /// The mini-game's picture for what its character asks for (an ingredient, spice or element);
     /// set by the mini-game, since the café level has no such items.
     /// </summary>
-    public static Func<Enum, Sprite?>? NeededItemSprite { get; set; }
+    public static Func<Enum, Sprite?>? NeededItemSprite
+    {
+        get => Runtime.CurrentState<Statics>().NeededItemSprite;
+        set => Runtime.CurrentState<Statics>().NeededItemSprite = value;
+    }
+
+    private sealed class Statics
+    {
+        public Func<Enum, Sprite?>? NeededItemSprite;
+    }
 
     private bool _shown = true;
 

@@ -6,7 +6,13 @@ namespace Game;
 /// <summary>The café level's tuning times, from the scene's data; the latest one created is <see cref="Instance"/>.</summary>
 public class ConstantValues : Behaviour
 {
-    public static ConstantValues? Instance;
+    public static ref ConstantValues? Instance => ref Runtime.CurrentState<Statics>().Instance;
+
+    // Per runtime: a new runtime has no instance yet.
+    private sealed class Statics
+    {
+        public ConstantValues? Instance;
+    }
 
     /// <summary>Length of a café level, seconds.</summary>
     public float gameTime = 120f;

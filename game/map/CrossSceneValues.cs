@@ -1,34 +1,37 @@
+using Engine;
+
 namespace Game;
 
 /// <summary>
-/// Values that carry one scene's result into the next; process-wide and never stored. The
-/// controllers that own them by name (the café level's option, the map's reward flag, the
-/// mini-game's return scene and dishes) expose them over these.
+/// Values that carry one scene's result into the next; they live as long as the runtime and
+/// are never stored. The controllers that own them by name (the café level's option, the
+/// map's reward flag, the mini-game's return scene and dishes) expose them over these.
 /// </summary>
 public static class CrossSceneValues
 {
-    /// <summary>Created once and only refilled afterwards.</summary>
-    public static readonly CrossSceneOption option = new();
+    private sealed class Statics
+    {
+        public readonly CrossSceneOption option = new();
+        public bool isHaveIngrid;
+        public Scenes targetScene = Scenes.InitScene;
+        public string? currentShopItemForOpen;
+        public string? lastCookedDish;
+    }
+
+    private static Statics S => Runtime.CurrentState<Statics>();
+
+    /// <summary>Created once per runtime and only refilled afterwards.</summary>
+    public static CrossSceneOption option => S.option;
 
     /// <summary>The map is entered with a reward to hand out.</summary>
-    public static bool isHaveIngrid;
+    public static ref bool isHaveIngrid => ref S.isHaveIngrid;
 
     /// <summary>Where the mini-game returns.</summary>
-    public static Scenes targetScene = Scenes.InitScene;
+    public static ref Scenes targetScene => ref S.targetScene;
 
     /// <summary>The dish to cook, as its enumerator name; null until a dish is tapped.</summary>
-    public static string? currentShopItemForOpen;
+    public static ref string? currentShopItemForOpen => ref S.currentShopItemForOpen;
 
     /// <summary>The last cooked dish, as its enumerator name; null until a mini-game has ended.</summary>
-    public static string? lastCookedDish;
-
-    internal static void Reset()
-    {
-        option.ingr = [];
-        option.countPoints = 0f;
-        isHaveIngrid = false;
-        targetScene = Scenes.InitScene;
-        currentShopItemForOpen = null;
-        lastCookedDish = null;
-    }
+    public static ref string? lastCookedDish => ref S.lastCookedDish;
 }

@@ -6,7 +6,12 @@ namespace Game;
 public class GoToSceneButton : Behaviour
 {
     /// <summary>Resets the analytics game mode to 0; the analytics manager fills this in.</summary>
-    public static Action? ResetGameMode;
+    public static ref Action? ResetGameMode => ref Runtime.CurrentState<Statics>().ResetGameMode;
+
+    private sealed class Statics
+    {
+        public Action? ResetGameMode;
+    }
 
     public Scenes target = Scenes.MainMenu;
     public string safeTarget = "";

@@ -7,9 +7,17 @@ namespace Game;
 /// <summary>The game's face of the scene loader: the same transitions, addressed by <see cref="Scenes"/>.</summary>
 public sealed class SceneLoader : SceneLoaderBase
 {
-    private static Action<Scenes, Scenes>? _onSceneLoaded;
-    private static Action<Scene, Scene>? _engineListener;
-    private static SceneManager? _listenedScenes;
+    private sealed class Statics
+    {
+        public Action<Scenes, Scenes>? onSceneLoaded;
+        public Action<Scene, Scene>? engineListener;
+        public SceneManager? listenedScenes;
+    }
+
+    private static Statics S => Runtime.CurrentState<Statics>();
+    private static ref Action<Scenes, Scenes>? _onSceneLoaded => ref S.onSceneLoaded;
+    private static ref Action<Scene, Scene>? _engineListener => ref S.engineListener;
+    private static ref SceneManager? _listenedScenes => ref S.listenedScenes;
 
     private SceneLoader()
     {

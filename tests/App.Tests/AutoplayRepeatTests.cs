@@ -4,6 +4,7 @@ using Xunit;
 
 namespace App.Tests;
 
+[Collection(ConsoleCollection.Name)]
 public sealed class AutoplayRepeatTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "app-tests-" + Guid.NewGuid().ToString("N"));
@@ -29,22 +30,21 @@ public sealed class AutoplayRepeatTests : IDisposable
     /// <summary>A headless bot run of the café with a clock and a spider, from a fresh data folder.</summary>
     private (string Summary, List<string> Sounds) Play(string run)
     {
-        // Each run is a fresh process: the spider's visits are counted process-wide, across cafés.
-        C_Spider._count = 0;
         var sounds = new List<string>();
         void Record(string name, StreamGroup _) => sounds.Add($"{name}@{Engine.Time.FrameCount}");
         var output = new StringWriter();
         var previous = Console.Out;
         Console.SetOut(output);
-        LevelAudio.Requested += Record;
         int code;
         try
         {
-            code = Program.Main(["--headless", "--scene", "Game3", "--autoplay", "--data-folder", Path.Combine(_folder, run)]);
+            // As Program.Main, with the recorder hooked into the run's own runtime.
+            code = AppCommandLine.Run(
+                ["--headless", "--scene", "Game3", "--autoplay", "--data-folder", Path.Combine(_folder, run)],
+                options => GameApp.Run(options, SceneCatalog.CreateDefault(), _ => LevelAudio.Requested += Record));
         }
         finally
         {
-            LevelAudio.Requested -= Record;
             Console.SetOut(previous);
         }
         Assert.Equal(0, code);

@@ -15,6 +15,7 @@ namespace App.Tests;
 /// with its time (<see cref="PreferenceStore.JournalVariable"/>), so each check knows what had been
 /// written and when.
 /// </summary>
+[Collection(ChildProcessCollection.Name)]
 public sealed class GameProcessTests : IDisposable
 {
     private const int DefaultKillRounds = 10;

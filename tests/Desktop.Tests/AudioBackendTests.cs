@@ -8,6 +8,7 @@ namespace Desktop.Tests;
 /// The device mirror on a real OpenAL device: OpenAL Soft's null output stands in for a sound
 /// card (set before the first sound opens the device), so voices really start, pause and stop.
 /// </summary>
+[Collection(MonoGameDeviceCollection.Name)]
 public sealed class AudioBackendTests : IDisposable
 {
     private static readonly string ClickPath = Path.Combine(AppContext.BaseDirectory, "content", "Sounds", "Button - Click.ogg");

@@ -6,6 +6,7 @@ using Color = Microsoft.Xna.Framework.Color;
 namespace Desktop.Tests;
 
 /// <summary>Draw lists built by the engine from a scene, drawn by the back end: what the camera and sorting say is what the pixels show.</summary>
+[Collection(MonoGameDeviceCollection.Name)]
 public sealed class EngineSceneTests
 {
     // One world unit is one texel of the white texture; the renderer's size makes it 1 × 1 unit.

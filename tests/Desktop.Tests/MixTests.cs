@@ -12,6 +12,7 @@ namespace Desktop.Tests;
 /// got to × its volume on the device) under full scale, on its own and over a whole café level
 /// played on OpenAL's null device.
 /// </summary>
+[Collection(MonoGameDeviceCollection.Name)]
 public sealed class MixTests(ITestOutputHelper output)
 {
     static MixTests() => NativeEnvironment.Set("ALSOFT_DRIVERS", "null");

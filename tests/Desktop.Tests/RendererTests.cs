@@ -8,6 +8,7 @@ using Tests.Shared;
 
 namespace Desktop.Tests;
 
+[Collection(MonoGameDeviceCollection.Name)]
 public sealed class RendererTests
 {
     private static readonly ColorF Background = new(0f, 0f, 0f, 1f);

@@ -17,7 +17,13 @@ public sealed class MenuController : All.Abstract.GameController
     private const float PlayCameraY = -0.15f;
     private const float IntroPause = 0.5f;
 
-    public static MenuController? Instance;
+    public static ref MenuController? Instance => ref Runtime.CurrentState<Statics>().Instance;
+
+    // Per runtime: a new runtime has no instance yet.
+    private sealed class Statics
+    {
+        public MenuController? Instance;
+    }
 
     /// <summary>Level length in whole seconds, set when play starts.</summary>
     public int Time;
@@ -38,7 +44,7 @@ public sealed class MenuController : All.Abstract.GameController
     public override void ButtonInitor()
     {
         SmallBanner.Request();
-        if (Runtime.Current is { } runtime) runtime.Application.SleepTimeout = SleepTimeout.NeverSleep;
+        Runtime.Application.SleepTimeout = SleepTimeout.NeverSleep;
     }
 
     public override void MoveSelectebleInit()

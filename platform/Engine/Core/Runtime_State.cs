@@ -18,6 +18,12 @@ public sealed partial class Runtime
 
     public static Runtime CurrentOrThrow => t_current ?? FlowRuntime() ?? throw new InvalidOperationException("No engine runtime is running");
 
+    /// <summary>
+    /// True on a thread that created this runtime, made it current or is stepping it; false on a
+    /// worker that reaches it only through the flow that started it.
+    /// </summary>
+    public bool OwnsCallingThread => ReferenceEquals(t_current, this);
+
     /// <summary>Makes this runtime the current one of the calling thread and of the work it starts.</summary>
     public void MakeCurrent()
     {

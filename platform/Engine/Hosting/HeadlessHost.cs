@@ -23,6 +23,7 @@ public sealed partial class HeadlessHost : IDisposable
         LogCapture = new CapturingLogSink();
         Log.AddSink(LogCapture);
         Runtime = new Runtime(opts);
+        LogCapture.BindTo(Runtime);
         Runtime.Time.TickFollowsClock = true;
     }
 

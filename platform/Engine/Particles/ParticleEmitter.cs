@@ -14,7 +14,12 @@ namespace Engine;
 /// </summary>
 public sealed class ParticleEmitter : Behaviour, IWorldDrawable
 {
-    private static int _seedCounter = 0x2545F491;
+    // Counted per runtime: an unseeded emitter's draws repeat with its runtime's run, whatever else the process runs.
+    private sealed class Statics
+    {
+        public int seedCounter = 0x2545F491;
+    }
+
 
     private Particle[] _particles = new Particle[100];
     private int _count;
@@ -154,7 +159,7 @@ public sealed class ParticleEmitter : Behaviour, IWorldDrawable
 
     protected internal override void OnEnable()
     {
-        if (!_seeded) _random = Mix(Interlocked.Increment(ref _seedCounter));
+        if (!_seeded) _random = Mix(Interlocked.Increment(ref Runtime.State<Statics>().seedCounter));
         if (PlayOnAwake) Play();
     }
 

@@ -12,7 +12,12 @@ namespace Engine;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    private static int _created;
+    // Counted per runtime, so the draw order of equal canvases does not depend on other runtimes.
+    private sealed class Statics
+    {
+        public int created;
+    }
+
     private Vector2 _referenceResolution;
     private bool _warnedNoRect;
 
@@ -79,7 +84,7 @@ public sealed class Canvas : Behaviour
     {
         var o = GameObject.Runtime.Options;
         ReferenceResolution = new Vector2(o.DesignWidth, o.DesignHeight);
-        CreationIndex = ++_created;
+        CreationIndex = ++GameObject.Runtime.State<Statics>().created;
     }
 
     private RectF RootRect => RectTransform?.Rect ?? new RectF(-_referenceResolution.X * 0.5f, -_referenceResolution.Y * 0.5f, _referenceResolution.X, _referenceResolution.Y);

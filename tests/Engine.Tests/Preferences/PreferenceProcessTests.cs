@@ -6,6 +6,7 @@ using Xunit.Abstractions;
 namespace Engine.Tests.Preferences;
 
 /// <summary>The store across processes: killed mid-save, and two processes writing one file.</summary>
+[Collection(ChildProcessCollection.Name)]
 public sealed class PreferenceProcessTests : IDisposable
 {
     private static readonly TimeSpan ChildTimeout = TimeSpan.FromSeconds(60);

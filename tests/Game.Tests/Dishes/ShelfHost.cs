@@ -14,7 +14,6 @@ internal sealed class ShelfHost : IDisposable
 
     public ShelfHost(Action? prepare, params ShelfData[] shelves)
     {
-        CafeStatics.Reset();
         Host = new HeadlessHost(new RuntimeOptions { ContentRoot = CharacterHost.ContentRoot, Silent = true });
         prepare?.Invoke();
         Host.LoadScene("GameMap", _ =>
@@ -35,6 +34,5 @@ internal sealed class ShelfHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        CafeStatics.Reset();
     }
 }

@@ -11,13 +11,7 @@ public sealed class KitTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
 
-    public KitTests() => Assets._Scripts.All.Localization.Forget();
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        Assets._Scripts.All.Localization.Forget();
-    }
+    public void Dispose() => _host.Dispose();
 
     private sealed class TestPanel : Panel
     {

@@ -24,13 +24,12 @@ internal sealed class CafeFixture : IDisposable
     public CafeFixture(CafeSetup? setup = null)
     {
         setup ??= new CafeSetup();
-        CafeStatics.Reset();
-        GameRandom.Seed(setup.Seed);
         Host = new HeadlessHost(new RuntimeOptions
         {
             ContentRoot = CharacterHost.ContentRoot,
             SortingLayers = GameSortingLayers.Layers,
         });
+        GameRandom.Seed(setup.Seed);
         // The framework and the text and sound tables up, as the game's first scene leaves them.
         FrameworkStartup.Register(Host.Runtime);
         Kiro.Localization.InitLocalization.Init();
@@ -109,7 +108,6 @@ internal sealed class CafeFixture : IDisposable
         if (Environment.GetEnvironmentVariable("CAFE_DUMP_LOG") is { Length: > 0 } dump)
             File.AppendAllLines(dump, Host.LogCapture.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => $"{e.Level} {e.Context}: {e.Message} {e.Exception?.GetType().Name}"));
         Host.Dispose();
-        CafeStatics.Reset();
     }
 
     /// <summary>

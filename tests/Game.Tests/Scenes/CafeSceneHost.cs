@@ -13,7 +13,6 @@ internal sealed class CafeSceneHost : IDisposable
 
     public CafeSceneHost(GameSceneOptions? options = null)
     {
-        CafeStatics.Reset();
         Host = new HeadlessHost(new RuntimeOptions
         {
             ContentRoot = CharacterHost.ContentRoot,
@@ -34,6 +33,5 @@ internal sealed class CafeSceneHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        CafeStatics.Reset();
     }
 }

@@ -1,4 +1,0 @@
-using Xunit;
-
-// The app writes to the console and sets process-wide state (the log's sinks, the current options).
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
