@@ -64,10 +64,11 @@ public sealed class MiniGameTests
     }
 
     [Fact]
-    public void A_mini_game_opened_with_no_dish_cooks_the_fall_back_and_says_so_once()
+    public void A_mini_game_opened_with_no_dish_cooks_the_fall_back_says_so_once_and_waits_without_garbage()
     {
         using var host = Open(null, Scenes.GameMap);
         Assert.Equal(Assets._Scripts.Game.Code.GameFood.spagetti, C_MniGameController.Instance!.Dish);
         Assert.Equal(1, host.Host.LogCapture.Count("No dish to cook"));
+        Assert.Equal(0, global::Tests.Shared.Allocations.Steady(() => host.Host.Step(60)));
     }
 }
