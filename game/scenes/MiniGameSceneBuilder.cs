@@ -32,7 +32,8 @@ public static class MiniGameSceneBuilder
         game.cookButton = cook;
 
         var steam = CafeUi.Image(cook.Transform, "Steam", CafeArt.Load("Pictures/Level/steam"), 0f, data.PotSize * 0.42f, data.PotSize * 0.45f, data.PotSize * 0.45f);
-        var dish = CafeUi.Image(cook.Transform, "Dish", null, 0f, data.PotSize * 0.5f, data.PotSize * 0.42f, data.PotSize * 0.42f);
+        // Beside the pot, clear of its open lid, bobbing with it.
+        var dish = CafeUi.Image(cook.Transform, "Dish", null, -data.PotSize * 0.66f, data.PotSize * 0.12f, data.PotSize * 0.4f, data.PotSize * 0.4f);
         dish.PreserveAspect = true;
         game.dishPicture = dish;
         var food = CafeUi.Image(canvas.Transform, "Cooked dish", null, data.PotX, data.PotY + data.PotSize * 0.1f, data.PotSize * 0.4f, data.PotSize * 0.4f);
