@@ -5,7 +5,7 @@ using Kiro.Localization;
 namespace App.Showcase;
 
 /// <summary>
-/// The menu scene until the game's own main menu exists: every picture of the game (food,
+/// The picture catalogue, a scene for the team that players never see (`--scene Catalogue`): every picture of the game (food,
 /// drink bottles, ingredients, spices, elements, the animals and the cook, the level's clock,
 /// spider, coins and stars, and the UI pieces) in a grid on the café background, each captioned
 /// with its name; a click on an item plays a sound; a frame-rate counter sits in the corner and
@@ -14,8 +14,7 @@ namespace App.Showcase;
 /// </summary>
 public static class ShowcaseScene
 {
-    /// <summary>Scene name: the framework's first scene after "InitScene" is "MainMenu".</summary>
-    public const string Name = "MainMenu";
+    public const string Name = "Catalogue";
 
     /// <summary>Catalogue folders in display order, each with the soft colour of its tiles.</summary>
     internal static readonly (string Folder, ColorF Tile)[] Sections =

@@ -8,7 +8,7 @@ namespace App.Tests;
 public sealed class SceneFlowTests
 {
     [Fact]
-    public void The_app_starts_in_init_scene_fades_to_the_menu_whose_buttons_lead_to_the_map_and_the_sound_corner_and_back()
+    public void The_app_starts_in_init_scene_fades_to_the_main_menu_whose_buttons_lead_to_the_map_and_the_sound_corner_and_back()
     {
         using var host = new HeadlessHost(new RuntimeOptions { SortingLayers = GameApp.SortingLayers });
         var options = new AppOptions();
@@ -17,20 +17,37 @@ public sealed class SceneFlowTests
         Assert.Equal("InitScene", host.Scenes.GetSceneNameByBuildIndex(0));
 
         host.LoadScene("InitScene");
-        ShownAfterFade(host, ShowcaseScene.Name);
+        ShownAfterFade(host, MainMenu);
 
-        host.TapObject(GameObject.Find("Sound corner")!);
+        host.TapObject(GameObject.Find("Sounds and language")!);
         ShownAfterFade(host, SoundCornerScene.Name);
         Assert.NotNull(GameObject.Find("SoundSettingsPanel"));
 
         host.TapObject(GameObject.Find("Back")!);
-        ShownAfterFade(host, ShowcaseScene.Name);
+        ShownAfterFade(host, MainMenu);
 
         host.TapObject(GameObject.Find("Play")!);
         ShownAfterFade(host, "GameMap");
         host.TapObject(GameObject.Find("Back")!);
-        ShownAfterFade(host, ShowcaseScene.Name);
+        ShownAfterFade(host, MainMenu);
     }
+
+    [Fact]
+    public void The_picture_catalogue_is_a_scene_of_its_own_whose_play_button_also_reaches_the_map()
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { SortingLayers = GameApp.SortingLayers });
+        var options = new AppOptions();
+        SceneCatalog.CreateDefault().RegisterAll(host.Runtime, options);
+        GameApp.StartFramework(host.Runtime, options);
+        Assert.Equal("Catalogue", ShowcaseScene.Name);
+
+        host.LoadScene(ShowcaseScene.Name);
+        host.Step();
+        host.TapObject(GameObject.Find("Play")!);
+        ShownAfterFade(host, "GameMap");
+    }
+
+    private const string MainMenu = nameof(Game.Scenes.MainMenu);
 
     /// <summary>Runs until <paramref name="scene"/> is active and the fade cover has gone.</summary>
     private static void ShownAfterFade(HeadlessHost host, string scene)

@@ -47,6 +47,7 @@ public sealed class SceneTextsTests
 
     [Theory]
     [InlineData("MainMenu", false)]
+    [InlineData("Catalogue", false)]
     [InlineData("SoundCorner", false)]
     [InlineData("SoundCorner", true)]
     [InlineData("GameMap", false)]
@@ -87,7 +88,7 @@ public sealed class SceneTextsTests
         }
     }
 
-    /// <summary>The app's start in headless form: "InitScene" (whose texts are checked here), then the fade to the menu.</summary>
+    /// <summary>The app's start in headless form: "InitScene" (whose texts are checked here), then the fade to the main menu.</summary>
     private static HeadlessHost StartApp(string language)
     {
         var host = new HeadlessHost(new RuntimeOptions { SortingLayers = GameApp.SortingLayers, Silent = true });
@@ -100,7 +101,7 @@ public sealed class SceneTextsTests
         var strays = new List<string>();
         Check(host, TextTables.Load(host.Runtime.Resources.ContentRoot, GameApp.ToFrameworkLanguage(language).ToString()), "InitScene", strays);
         Assert.Empty(strays);
-        host.RunUntil(() => host.Scenes.ActiveScene.Name == App.Showcase.ShowcaseScene.Name && !SceneLoaderBase.IsLoadingLevel()
+        host.RunUntil(() => host.Scenes.ActiveScene.Name == nameof(Game.Scenes.MainMenu) && !SceneLoaderBase.IsLoadingLevel()
                             && GameObject.Find("FadeScreen") is null, 5f);
         return host;
     }

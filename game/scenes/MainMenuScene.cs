@@ -1,0 +1,15 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>What the main menu's builder made, for the tests and the bot.</summary>
+public sealed class MainMenuScene
+{
+    public MainMenuController Controller = null!;
+    public Button Play = null!;
+    public Button Book = null!;
+    public Button Settings = null!;
+    public ButtonHandler Sound = null!;
+    public GameObject SoundOff = null!;
+    public C_MovePanel Strip = null!;
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Assets._Scripts.Game.Code;
+using Engine;
+using Game.Characters;
+
+namespace Game;
+
+/// <summary>
+/// The main menu: the café's wall with its animals, a strip of dishes drifting along the top, a
+/// big green Play button in the middle that leads to the map, the cooking book beside it (shown
+/// disabled until its scene exists), and in the corner the sound switch and the way to the sound
+/// and language corner. Pictures carry every meaning, so a child who cannot read finds Play.
+/// </summary>
+public static class MainMenuSceneBuilder
+{
+    private static readonly ColorF Ink = new(0.6f, 0.3f, 0.15f);
+
+    public static MainMenuScene Build(MainMenuData? data = null)
+    {
+        data ??= new MainMenuData();
+        var built = new MainMenuScene();
+
+        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = 1f;
+        camera.BackgroundColor = new ColorF(1f, 0.93f, 0.78f);
+        cameraObject.AddComponent<BaseView>();
+
+        built.Controller = new GameObject("MainMenu").AddComponent<MainMenuController>();
+
+        var world = new GameObject("Menu Room");
+        CafeSceneBuilder.Sprite("Background", world.Transform, CafeArt.Load("Pictures/UI/cafe_background"), 0f, 0f, 1.02f, "Background", 0);
+        for (var i = 0; i < data.Animals.Length; i++) AddAnimal(world.Transform, data, data.Animals[i], i);
+
+        var canvas = CafeUi.Canvas("Main Menu Canvas", 0);
+        AddStrip(canvas.Transform, data, built);
+        var title = CafeUi.Words(canvas.Transform, "Title", "mainmenu.title", "Cosy Café", 0f, data.TitleY, 900f, 110f, data.TitleSize, Ink);
+        title.RaycastTarget = false;
+
+        built.Play = CafeUi.Button(canvas.Transform, "Play", CafeArt.Load("Pictures/UI/button_play"), data.PlayX, data.PlayY, data.PlaySize,
+            static () => SceneLoader.SwitchToScene(Scenes.GameMap));
+        built.Play.Transform.TweenScale(data.PlayPulse, data.PlayPulseSeconds).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine).SetUpdate(unscaled: true);
+
+        built.Book = CafeUi.Button(canvas.Transform, "Cooking book", CafeArt.Load("Pictures/UI/book_open"), data.BookX, data.BookY, data.BookSize,
+            static () => SceneLoader.SwitchToScene(Scenes.CoockingBook));
+        // The book opens once its scene is part of the game.
+        built.Book.Interactable = Runtime.CurrentOrThrow.Scenes.HasScene(nameof(Scenes.CoockingBook));
+
+        AddSoundSwitch(canvas.Transform, data, built);
+        var corner = data.SoundCornerScene;
+        built.Settings = CafeUi.Button(canvas.Transform, "Sounds and language", CafeArt.Load("Pictures/UI/button_settings"), data.SettingsX, data.CornerY, data.CornerSize,
+            () => SceneLoader.SwitchToScene(corner));
+        return built;
+    }
+
+    private static void AddAnimal(Transform parent, MainMenuData data, MenuAnimal animal, int index)
+    {
+        var go = CustomerView.CreateCustomer(parent, animal.Animal, animal.Age, "Customers", index * CustomerView.OrderSpan);
+        go.Transform.LocalPosition = new Vector3(animal.X, data.AnimalsY, 0f);
+        var scale = data.AnimalScale * (animal.Age == Person.adult ? CustomerSkeletons.AdultScale : 1f);
+        // Animals on the left face the middle, as those on the right do.
+        go.Transform.LocalScale = new Vector3(animal.X < 0f ? -scale : scale, scale, 1f);
+        var skeleton = go.GetComponent<SkeletonAnimator>()!;
+        skeleton.SetAnimation(animal.Waves ? "Idle4" : "Idle3", loop: true);
+        var collider = go.AddComponent<BoxCollider>();
+        collider.Size = new Vector2(1.1f, 2.4f);
+        collider.Offset = new Vector2(0f, 1.2f);
+        var tap = go.AddComponent<MenuAnimalTap>();
+        tap.sound = data.AnimalSound;
+        tap.idle = animal.Waves ? "Idle4" : "Idle3";
+        go.AddComponent<FxInAnimation>();
+    }
+
+    /// <summary>Every dish twice over, drifting left and jumping back by one set, so the strip never ends.</summary>
+    private static void AddStrip(Transform parent, MainMenuData data, MainMenuScene built)
+    {
+        var dishes = Enum.GetValues<GameFood>();
+        var count = dishes.Length - 1; // not "none"
+        var period = count * data.StripSpacing;
+        var strip = GameObject.CreateUI("Drifting dishes", parent);
+        CafeUi.Rect(strip, -CafeUi.Design.X * 0.5f, data.StripY, 1f, data.StripPicture);
+        for (var copy = 0; copy < 2; copy++)
+            for (var i = 0; i < count; i++)
+            {
+                var image = CafeUi.Image(strip.Transform, dishes[i] + " " + copy, CafeArt.Food(dishes[i]), (copy * count + i) * data.StripSpacing + data.StripSpacing * 0.5f, 0f,
+                    data.StripPicture, data.StripPicture);
+                image.Color = new ColorF(1f, 1f, 1f, 0.9f);
+            }
+        var move = strip.AddComponent<C_MovePanel>();
+        move._panelSpeed = data.StripSpeed;
+        move.wrapDistance = period;
+        built.Strip = move;
+    }
+
+    private static void AddSoundSwitch(Transform parent, MainMenuData data, MainMenuScene built)
+    {
+        var handler = new ButtonHandler(Buttons.Sound, true, null);
+        var button = CafeUi.Button(parent, "Sound", CafeArt.Load("Pictures/UI/button_sound"), data.SoundX, data.CornerY, data.CornerSize, () => { });
+        var off = CafeUi.Image(button.Transform, "Sound off", CafeArt.Load("Pictures/UI/sound_off"), 0f, 0f, data.CornerSize, data.CornerSize);
+        handler.OtherPropeties(off.GameObject);
+        handler.onClick = () => handler.SwitchChekmark(off.GameObject);
+        button.OnClick += handler.onClick;
+        built.Sound = handler;
+        built.SoundOff = off.GameObject;
+    }
+}
