@@ -6,7 +6,9 @@ namespace Assets._Scripts.Game;
 /// <summary>Counts the experience earned in one café level and keeps "CurrentExperience" up to date.</summary>
 public sealed class C_ExpierenceController : Behaviour
 {
-    public static C_ExpierenceController? Instance;
+    public static C_ExpierenceController? Instance { get => S.Instance; set => S.Instance = value; }
+
+    private static Current S => Runtime.CurrentState<Current>();
 
     public float _currentExp;
 
@@ -26,5 +28,10 @@ public sealed class C_ExpierenceController : Behaviour
     {
         _currentExp += points;
         Prefs.SetFloat(ProgressKeys.CurrentExperience, _currentExp);
+    }
+
+    private sealed class Current
+    {
+        public C_ExpierenceController? Instance;
     }
 }

@@ -6,7 +6,9 @@ namespace Game;
 /// <summary>The café level's tuning times, from the scene's data; the latest one created is <see cref="Instance"/>.</summary>
 public class ConstantValues : Behaviour
 {
-    public static ConstantValues? Instance;
+    public static ConstantValues? Instance { get => S.Instance; set => S.Instance = value; }
+
+    private static Current S => Runtime.CurrentState<Current>();
 
     /// <summary>Length of a café level, seconds.</summary>
     public float gameTime = 120f;
@@ -49,4 +51,9 @@ public class ConstantValues : Behaviour
     private static bool TryParse(string? text, out float value) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value)
         || float.TryParse(text, NumberStyles.Float, CultureInfo.CurrentCulture, out value) && float.IsFinite(value);
+
+    private sealed class Current
+    {
+        public ConstantValues? Instance;
+    }
 }

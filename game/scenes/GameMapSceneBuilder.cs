@@ -9,7 +9,7 @@ namespace Game;
 /// and the experience gathered towards it; a tap writes "LastPlayLevel" as a map node would and
 /// starts that café. The full level map replaces it.
 /// </summary>
-public static class GameMapSceneBuilder
+public static partial class GameMapSceneBuilder
 {
     public const int LevelCount = 4;
 

@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace Game;
+
+/// <summary>
+/// Everything a designer tunes on the level map, in one place. Positions are design pixels of a
+/// shop's screen (1280 × 720), origin at its middle, y up; the strip lays the shops side by side.
+/// </summary>
+public sealed record GameMapData
+{
+    /// <summary>The café level each shop's node starts, in level order (node i starts Levels[i]).</summary>
+    public Scenes[] Levels { get; init; } = [Scenes.Game1, Scenes.Game2, Scenes.Game3, Scenes.Game4];
+
+    /// <summary>Experience that fills each node's ring; node 0 is always shown full.</summary>
+    public float[] NeedExp { get; init; } = [1f, 40f, 60f, 80f];
+
+    /// <summary>Width of one shop's stretch of the strip.</summary>
+    public float ShopWidth { get; init; } = 1280f;
+
+    /// <summary>The level node within its shop's screen, and its size.</summary>
+    public Vector2 NodeSpot { get; init; } = new(455f, 10f);
+
+    public float NodeSize { get; init; } = 200f;
+
+    /// <summary>Seconds of a complete ring fill; a part fills in its share of it.</summary>
+    public float FillSeconds { get; init; } = 1.5f;
+
+    /// <summary>The spark's circle, in the node's pixels: the middle of the ring's band.</summary>
+    public float SparkRadius { get; init; } = 84f;
+
+    /// <summary>The node's passed-state animation and its length.</summary>
+    public string PassedState { get; init; } = "level_passed";
+
+    public float PassedSeconds { get; init; } = 0.8f;
+
+    /// <summary>Seconds of one ring cycle of the reward's experience counter.</summary>
+    public float CounterCycle { get; init; } = 0.35f;
+
+    /// <summary>Flight time of one experience star and the pause between two launches.</summary>
+    public float StarFlight { get; init; } = 0.7f;
+
+    public float StarInterval { get; init; } = 0.15f;
+
+    /// <summary>Where the new-level panel rests, out of sight above the screen.</summary>
+    public Vector2 NewLevelRest { get; init; } = new(0f, 900f);
+
+    /// <summary>The arrows' distance from the screen's middle, and the menu buttons' corner.</summary>
+    public float ArrowX { get; init; } = 570f;
+
+    public Vector2 MenuCorner { get; init; } = new(-570f, 285f);
+
+    public float ButtonSize { get; init; } = 110f;
+}
