@@ -14,4 +14,7 @@ public sealed record GameSceneOptions
 
     /// <summary>The cafés, by level number; tests and tuning sessions pass shortened ones.</summary>
     public IReadOnlyList<CafeLevelData> Levels { get; init; } = CafeLevels.All;
+
+    /// <summary>The cooking scene's tuning; tests pass quicker ones.</summary>
+    public MiniGameData MiniGame { get; init; } = new();
 }

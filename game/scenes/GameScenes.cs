@@ -2,14 +2,14 @@ using Engine;
 
 namespace Game;
 
-/// <summary>Registers the game's scenes with the engine: the map and the four cafés.</summary>
+/// <summary>Registers the game's scenes with the engine: the map, the cooking scene and the four cafés.</summary>
 public static class GameScenes
 {
-    /// <summary>The game's scene names in build order: the map, then the cafés of <paramref name="options"/>.</summary>
+    /// <summary>The game's scene names in build order: the map, the cooking scene, then the cafés of <paramref name="options"/>.</summary>
     public static IReadOnlyList<string> Names(GameSceneOptions? options = null)
     {
         options ??= new GameSceneOptions();
-        var names = new List<string>(options.Levels.Count + 1) { nameof(Scenes.GameMap) };
+        var names = new List<string>(options.Levels.Count + 2) { nameof(Scenes.GameMap), nameof(Scenes.MiniGame) };
         for (var i = 0; i < options.Levels.Count; i++) names.Add(options.Levels[i].SceneName);
         return names;
     }
@@ -31,6 +31,11 @@ public static class GameScenes
         if (name == nameof(Scenes.GameMap))
         {
             GameMapSceneBuilder.Build();
+            return;
+        }
+        if (name == nameof(Scenes.MiniGame))
+        {
+            MiniGameSceneBuilder.Build(options.MiniGame, options.Autoplay, options.QuitAfterAutoplay);
             return;
         }
         for (var i = 0; i < options.Levels.Count; i++)

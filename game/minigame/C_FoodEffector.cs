@@ -1,0 +1,92 @@
+using System.Numerics;
+using Assets._Scripts.Game;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The multicooker pot: open and closed pictures, the steam while it cooks, and the dish it
+/// gives out. The pot's sounds are asked for by name so the bot and tests can follow them.
+/// </summary>
+public sealed class C_FoodEffector : Behaviour
+{
+    public Image? _pot;
+    public Sprite? _openSprite;
+    public Sprite? _closedSprite;
+    public GameObject? _steam;
+
+    /// <summary>Where the cooked dish appears, and the picture that shows it.</summary>
+    public Image? _food;
+
+    /// <summary>How far (design pixels) the dish moves out of the pot, and in how long.</summary>
+    public float _giveOffset = -170f;
+    public float _giveSeconds = 1f;
+
+    public int cookingSoundRepeats = 11;
+
+    public MultivarkaState State { get; private set; } = MultivarkaState.open;
+
+    private Vector2 _foodStart;
+
+    protected override void Awake()
+    {
+        if (_food is not null)
+        {
+            _foodStart = _food.RectTransform!.AnchoredPosition;
+            _food.GameObject.SetActive(false);
+        }
+        _steam?.SetActive(false);
+    }
+
+    public void f_SwitchAnimation(MultivarkaState state)
+    {
+        State = state;
+        StopRoutine(nameof(Cooking));
+        if (_pot is not null) _pot.Sprite = state == MultivarkaState.close ? _closedSprite : _openSprite;
+        if (state == MultivarkaState.close)
+        {
+            LevelAudio.Fx("mik zak");
+            StartRoutine(Cooking(), nameof(Cooking));
+            return;
+        }
+        LevelAudio.Fx("mik otk");
+        _steam?.SetActive(false);
+    }
+
+    /// <summary>The pot gives out the cooked dish: it pops up beside the pot.</summary>
+    public void f_GiveFood(Sprite? dish)
+    {
+        LevelAudio.Fx("Kastrylay");
+        if (_food is null) return;
+        var rect = _food.RectTransform!;
+        rect.AnchoredPosition = _foodStart;
+        _food.Sprite = dish;
+        _food.GameObject.SetActive(true);
+        rect.TweenAnchorPosX(_foodStart.X + _giveOffset, _giveSeconds).SetUpdate(unscaled: true);
+    }
+
+    /// <summary>Back to the start: open, empty, no steam.</summary>
+    public void f_Reset()
+    {
+        StopRoutine(nameof(Cooking));
+        State = MultivarkaState.open;
+        if (_pot is not null) _pot.Sprite = _openSprite;
+        _steam?.SetActive(false);
+        if (_food is null) return;
+        _food.RectTransform!.KillTweens();
+        _food.RectTransform!.AnchoredPosition = _foodStart;
+        _food.GameObject.SetActive(false);
+    }
+
+    private System.Collections.IEnumerator Cooking()
+    {
+        yield return Wait.SecondsRealtime(0.5f);
+        _steam?.SetActive(true);
+        for (var i = 0; i < cookingSoundRepeats; i++)
+        {
+            float left = LevelAudio.Fx("mik rabotaet");
+            // A silent or missing sound still paces the bubbling.
+            yield return Wait.SecondsRealtime(left > 0.05f ? left : 0.5f);
+        }
+    }
+}
