@@ -12,7 +12,7 @@ namespace Game;
 /// decoration (the ring's shadow, the node's own image and every child) gives way to the
 /// passed-state picture, which therefore lives beside the node, not under it.
 /// </summary>
-public sealed class C_LoadingPoint : Behaviour
+public sealed class C_LoadingPoint : Behaviour, ILevelNode
 {
     /// <summary>Seconds after a first opening's passed state before the level starts by itself (real time).</summary>
     public const float AutoStartDelay = 2f;
@@ -55,6 +55,10 @@ public sealed class C_LoadingPoint : Behaviour
         get => fillPerc;
         set => RunFilling(value);
     }
+
+    public int LevelId => levelID;
+
+    public Scenes LevelScene => _scene;
 
     /// <summary>Whether this node's level is open (its scene's flag).</summary>
     public bool IsLevelOpen => ProgressStore.IsFlagSet(EnumNames<Scenes>.Of(_scene));
