@@ -28,8 +28,10 @@ public sealed class SceneCatalog
     internal static Game.GameSceneOptions ToGameOptions(AppOptions options) => new()
     {
         Autoplay = options.Autoplay,
-        // A windowed bot run stays on the map for the player to see; a headless one is done there.
-        QuitAfterAutoplay = options.Headless,
+        // A bot run of one café or of the cooking scene ends on the map (headless; a windowed one
+        // stays for the player to see); a run of the map plays the whole loop until all is won.
+        QuitAfterAutoplay = options.Headless && options.Scene is not null && options.Scene != nameof(Game.Scenes.GameMap),
+        QuitWhenAllWon = options.Headless,
     };
 
     public IReadOnlyList<string> Names

@@ -7,7 +7,8 @@ namespace Assets._Scripts.Game;
 
 /// <summary>
 /// The experience counter with a filling ring: counts up by at most 10 per ring cycle on the
-/// level's end panel, and down in steps on the map's reward panel.
+/// level's end panel, and down in steps on the map's reward panel. Each ring cycle's end is a
+/// tween callback on the counter itself, so counting allocates nothing.
 /// </summary>
 public sealed class FuildCounter : Behaviour
 {
@@ -23,6 +24,10 @@ public sealed class FuildCounter : Behaviour
     public float _startExp;
     public bool isEnd;
 
+    private float _target;
+    private float _step;
+    private float _shown = float.NaN;
+
     protected override void Start()
     {
         _startExp = Prefs.GetFloat(ProgressKeys.CurrentExperience, 0f);
@@ -33,9 +38,9 @@ public sealed class FuildCounter : Behaviour
     public void f_Fill(float endExp)
     {
         SetRing(0f);
-        var target = endExp - _startExp;
-        CrossSceneValues.option.countPoints = target;
-        if (target > 0f) FillCycle(target);
+        _target = endExp - _startExp;
+        CrossSceneValues.option.countPoints = _target;
+        if (_target > 0f) FillCycle();
     }
 
     /// <summary>Counts <see cref="r"/> down to 0 by <paramref name="step"/> per ring cycle.</summary>
@@ -49,7 +54,8 @@ public sealed class FuildCounter : Behaviour
             ShowValue();
             return;
         }
-        EmptyCycle(step);
+        _step = step;
+        EmptyCycle();
     }
 
     public IEnumerator f_WaitEnd()
@@ -58,27 +64,27 @@ public sealed class FuildCounter : Behaviour
         isEnd = true;
     }
 
-    private void FillCycle(float target)
+    private void FillCycle()
     {
         if (_krug is null)
         {
-            r = target;
+            r = _target;
             ShowValue();
             return;
         }
-        _krug.TweenFill(1f, time).OnComplete(() =>
-        {
-            r += MathF.Min(target - r, MaxStepUp);
-            ShowValue();
-            if (target > r)
-            {
-                SetRing(0f);
-                FillCycle(target);
-            }
-        });
+        _krug.TweenFill(1f, time).OnComplete(this, static c => c.FillCycleDone());
     }
 
-    private void EmptyCycle(float step)
+    private void FillCycleDone()
+    {
+        r += MathF.Min(_target - r, MaxStepUp);
+        ShowValue();
+        if (!(_target > r)) return;
+        SetRing(0f);
+        FillCycle();
+    }
+
+    private void EmptyCycle()
     {
         SetRing(1f);
         if (!(r > 0f)) return;
@@ -88,12 +94,14 @@ public sealed class FuildCounter : Behaviour
             ShowValue();
             return;
         }
-        _krug.TweenFill(0f, time).OnComplete(() =>
-        {
-            r = r <= step ? 0f : r - step;
-            ShowValue();
-            if (r > 0f) EmptyCycle(step);
-        });
+        _krug.TweenFill(0f, time).OnComplete(this, static c => c.EmptyCycleDone());
+    }
+
+    private void EmptyCycleDone()
+    {
+        r = r <= _step ? 0f : r - _step;
+        ShowValue();
+        if (r > 0f) EmptyCycle();
     }
 
     private void SetRing(float fill)
@@ -103,6 +111,8 @@ public sealed class FuildCounter : Behaviour
 
     private void ShowValue()
     {
-        if (_text is not null) _text.Value = r.ToString(CultureInfo.InvariantCulture);
+        if (_text is null || _shown.Equals(r)) return;
+        _shown = r;
+        _text.Value = r.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -1,61 +1,95 @@
-using System.Globalization;
 using System.Numerics;
 using Engine;
 
 namespace Game;
 
 /// <summary>
-/// A plain map that keeps the game's loop closed: one button per café level showing its number
-/// and the experience gathered towards it; a tap writes "LastPlayLevel" as a map node would and
-/// starts that café. The full level map replaces it.
+/// The level map: a horizontal strip of one shop per café level (its dishes on a shelf with
+/// their ingredient icons, its level node and its reward panel), scrolled by dragging or by the
+/// two arrows; the menu buttons, the input blocker for the reward and the new-level panel sit
+/// above it. <see cref="C_GameMapController"/> is wired to every piece here and made last, so
+/// every other object has woken before it starts.
 /// </summary>
-public static class GameMapSceneBuilder
+public static partial class GameMapSceneBuilder
 {
     public const int LevelCount = 4;
 
     private static readonly ColorF Ink = new(0.42f, 0.24f, 0.12f);
 
-    public static void Build()
+    public static C_GameMapController Build(GameMapData? data = null)
     {
+        data ??= new GameMapData();
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
         cameraObject.AddComponent<Camera>().BackgroundColor = new ColorF(0.78f, 0.9f, 0.7f);
 
         var canvas = CafeUi.Canvas("Map", 0);
-        if (CafeArt.Load("Pictures/UI/map_background") is { } map)
+        var count = data.Levels.Length;
+
+        var view = GameObject.CreateUI("Strip view", canvas.Transform);
+        CafeUi.Rect(view, 0f, 0f, CafeUi.Design.X, CafeUi.Design.Y);
+        var strip = GameObject.CreateUI("Strip", view.Transform);
+        var stripRect = strip.RectTransform!;
+        stripRect.AnchorMin = stripRect.AnchorMax = new Vector2(0f, 0.5f);
+        stripRect.Pivot = new Vector2(0f, 0.5f);
+        stripRect.SizeDelta = new Vector2(data.ShopWidth * count, CafeUi.Design.Y);
+        stripRect.AnchoredPosition = Vector2.Zero;
+        var scrollRect = view.AddComponent<ScrollRect>();
+        scrollRect.Content = stripRect;
+        scrollRect.Viewport = view.RectTransform;
+        scrollRect.Vertical = false;
+        scrollRect.Inertia = false;
+
+        var background = CafeUi.Image(strip.Transform, "Background", CafeArt.Load("Pictures/UI/map_background"), data.ShopWidth * count * 0.5f, 0f, data.ShopWidth * count, CafeUi.Design.Y);
+        background.PreserveAspect = false;
+
+        var starTarget = GameObject.CreateUI("Stars", canvas.Transform);
+        var shops = new List<Shop>(count);
+        var positions = new List<ShopPos>(count);
+        var stops = new List<int>(count);
+        for (var i = 0; i < count; i++)
         {
-            // The first screen's width of the long map picture.
-            var first = new Sprite(map.Texture, new RectF(0f, 0f, MathF.Min(map.Rect.Width, 1280f), map.Rect.Height), new Vector2(0.5f, 0.5f), map.PixelsPerUnit, default, map.Name);
-            var back = CafeUi.Image(canvas.Transform, "Background", first, 0f, 0f, 1280f, 720f);
-            back.PreserveAspect = false;
+            shops.Add(BuildShop(strip.Transform, data, i));
+            positions.Add(new ShopPos(i, new Vector3(-data.ShopWidth * i, 0f, 0f)));
+            stops.Add((int)(-data.ShopWidth * i));
         }
-        CafeUi.Words(canvas.Transform, "Title", "map.title", "Choose a café", 0f, 270f, 800f, 80f, 56f, Ink);
+        starTarget.Transform.SetAsLastSibling();
 
-        for (var level = 0; level < LevelCount; level++) AddNode(canvas.Transform, level);
-        CafeUi.Button(canvas.Transform, "Back", CafeArt.Load("Pictures/UI/button_back"), -560f, 280f, 110f,
+        CafeUi.Words(canvas.Transform, "Title", "map.title", "Choose a café", 0f, 300f, 700f, 80f, 50f, Ink);
+
+        var scrollObject = new GameObject("Scroll");
+        var scroll = scrollObject.AddComponent<ScrollController>();
+        scroll.content = stripRect;
+        scroll.shopPosX = stops;
+        var back = CafeUi.Button(canvas.Transform, "Arrow back", CafeArt.Load("Pictures/UI/button_arrow_left"), -data.ArrowX, 0f, data.ButtonSize, () => scroll.Move(0));
+        var forward = CafeUi.Button(canvas.Transform, "Arrow forward", CafeArt.Load("Pictures/UI/button_arrow_right"), data.ArrowX, 0f, data.ButtonSize, () => scroll.Move(1));
+        scroll.menuButtons = [back.GameObject, forward.GameObject];
+        back.GameObject.SetActive(false);
+        forward.GameObject.SetActive(false);
+        strip.AddComponent<StripDragWatch>().Configure(scrollRect, scroll, shops);
+
+        var menu = CafeUi.Button(canvas.Transform, "Back", CafeArt.Load("Pictures/UI/button_back"), data.MenuCorner.X, data.MenuCorner.Y, data.ButtonSize,
             static () => SceneLoader.SwitchToScene(Scenes.MainMenu));
+        // The cooking book has no scene of its own yet: its button is shown, greyed, and does nothing.
+        var book = CafeUi.Button(canvas.Transform, "Cooking book", CafeArt.Load("Pictures/UI/book_open"), data.MenuCorner.X + data.ButtonSize * 1.2f, data.MenuCorner.Y, data.ButtonSize, static () => { });
+        book.Interactable = false;
+
+        var block = CafeUi.Veil(canvas.Transform, "Block", 0.12f, raycast: true);
+        block.GameObject.SetActive(false);
+
+        var newLevel = BuildNewLevel(data);
+
+        var controller = new GameObject("GameMapController").AddComponent<C_GameMapController>();
+        controller._content = scrollRect;
+        controller._shopPosL = positions;
+        controller._buttons = [menu.GameObject, book.GameObject];
+        controller._shops = shops;
+        controller.openLevelView = newLevel;
+        controller.scroll = scroll;
+        controller._block = block.GameObject;
+        return controller;
     }
 
-    /// <summary>Level node <paramref name="level"/> as the map draws it: x of the button's middle.</summary>
-    public static float NodeX(int level) => (level - (LevelCount - 1) * 0.5f) * 290f;
-
-    private static void AddNode(Transform parent, int level)
-    {
-        var scene = (Scenes)((int)Scenes.Game1 + level);
-        // The first café is always open; until the shelves open the others, they are shown softer but can be played.
-        var open = level == 0 || Prefs.GetInt(ProgressKeys.LevelOpen(scene), 0) == 1;
-        var button = CafeUi.Button(parent, "Level " + (level + 1), CafeArt.Load("Pictures/UI/level_node"), NodeX(level), 0f, 190f, () => Play(level, scene));
-        if (!open) ((Image)button.TargetGraphic!).Color = new ColorF(0.85f, 0.85f, 0.85f, 0.8f);
-        CafeUi.Text(button.Transform, "Number", (level + 1).ToString(CultureInfo.InvariantCulture), 0f, 0f, 160f, 100f, 72f, ColorF.White);
-        var expa = Prefs.GetFloat(ProgressKeys.Expa(level), 0f);
-        // The font has no star glyph, so the star is a picture beside the number.
-        CafeUi.Image(parent, "Star " + level, CafeArt.Load("Pictures/UI/star"), NodeX(level) - 34f, -140f, 44f, 44f);
-        CafeUi.Text(parent, "Experience " + level, expa.ToString("0", CultureInfo.InvariantCulture), NodeX(level) + 22f, -140f, 120f, 60f, 40f, Ink);
-    }
-
-    private static void Play(int level, Scenes scene)
-    {
-        Prefs.SetInt(ProgressKeys.LastPlayLevel, level);
-        SceneLoader.SwitchToScene(scene);
-    }
+    /// <summary>The x of shop <paramref name="level"/>'s middle along the strip.</summary>
+    public static float ShopX(GameMapData data, int level) => data.ShopWidth * (level + 0.5f);
 }

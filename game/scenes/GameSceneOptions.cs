@@ -19,4 +19,10 @@ public sealed record GameSceneOptions
 
     /// <summary>The cooking scene's tuning; tests pass quicker ones.</summary>
     public MiniGameData MiniGame { get; init; } = new();
+
+    /// <summary>The level map's tuning; tests pass variants.</summary>
+    public GameMapData Map { get; init; } = new();
+
+    /// <summary>Asks the application to quit once the map's bot finds nothing left to win.</summary>
+    public bool QuitWhenAllWon { get; init; } = true;
 }

@@ -35,7 +35,8 @@ public static class GameScenes
         }
         if (name == nameof(Scenes.GameMap))
         {
-            GameMapSceneBuilder.Build();
+            var map = GameMapSceneBuilder.Build(options.Map);
+            if (options.Autoplay) new GameObject("Autoplay").AddComponent<Autoplay.MapAutoplay>().Configure(map, options.QuitWhenAllWon);
             return;
         }
         if (name == nameof(Scenes.MiniGame))

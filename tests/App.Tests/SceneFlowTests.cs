@@ -28,6 +28,8 @@ public sealed class SceneFlowTests
 
         host.TapObject(GameObject.Find("Play")!);
         ShownAfterFade(host, "GameMap");
+        // The map's buttons show once its first start has placed the free dishes.
+        host.RunUntil(() => Game.C_GameMapController.Instance is { isReady: true }, 10f);
         host.TapObject(GameObject.Find("Back")!);
         ShownAfterFade(host, MainMenu);
     }

@@ -154,10 +154,14 @@ public sealed class CafeScenesTests
     public void A_map_node_remembers_the_level_and_opens_its_cafe()
     {
         using var cafe = new CafeSceneHost();
-        Prefs.SetFloat(ProgressKeys.Expa(2), 12f);
+        Game.Tests.Map.MapFixture.ProgressTo(2);
         cafe.Load(nameof(Scenes.GameMap));
-        var node = GameObject.Find("Level 2")!;
-        cafe.Host.TapObject(node);
+        var play = ((C_LoadingPoint)C_GameMapController.Instance!._shops[1]._loadingPoint!)._play!.GameObject;
+        cafe.Host.RunUntil(() => play.ActiveInHierarchy && C_GameMapController.Instance.isReady, 10f);
+        // The strip opens at the first shop; its forward arrow brings the second.
+        cafe.Host.TapObject(GameObject.Find("Arrow forward")!);
+        cafe.Host.Advance(0.6f);
+        cafe.Host.TapObject(play);
         cafe.Host.RunUntil(() => cafe.ActiveScene == nameof(Scenes.Game2), 10f);
         Assert.Equal(1, Prefs.GetInt(ProgressKeys.LastPlayLevel, -1));
     }

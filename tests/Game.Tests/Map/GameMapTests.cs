@@ -1,0 +1,197 @@
+using Engine;
+
+using Xunit;
+
+namespace Game.Tests.Map;
+
+public sealed class GameMapTests
+{
+    [Fact]
+    public void A_fresh_install_places_two_dishes_free_and_becomes_interactive_when_the_first_is_ready_to_cook()
+    {
+        using var map = new MapFixture();
+        Assert.True(map.Played("n-23"));
+        Assert.True(map.Played("Loop 23 song"));
+        Assert.Equal(1, Prefs.GetInt(ProgressKeys.FirstStart));
+        Assert.False(map.Map.isReady);
+        Assert.False(map.Map._buttons[0].ActiveSelf);
+        var d0 = map.Dish(0, 0);
+        var d1 = map.Dish(0, 1);
+        var d2 = map.Dish(0, 2);
+
+        map.Host.RunUntil(() => d2.IsOpen, 10f);
+        Assert.False(d1.IsOpen);
+        Assert.False(d0.isUnion);
+        map.Host.RunUntil(() => d1.IsOpen, 10f);
+        Assert.False(map.Map.isReady);
+        map.Host.RunUntil(() => map.Map.isReady, 10f);
+        Assert.True(d0.isUnion && d0.isClickable);
+        Assert.False(d0.IsOpen);
+        Assert.True(map.Map._buttons[0].ActiveSelf);
+        Assert.True(map.Map._content!.Enabled);
+
+        map.Host.TapObject(d0.GameObject);
+        map.Host.RunUntil(() => map.ActiveScene == nameof(Scenes.MiniGame), 10f);
+        Assert.Equal(Scenes.GameMap, CrossSceneValues.targetScene);
+        Assert.Equal("spagetti", CrossSceneValues.currentShopItemForOpen);
+    }
+}
+
+public sealed class GameMapReturnTests
+{
+    [Fact]
+    public void Back_from_a_cafe_the_reward_opens_the_won_icons_while_the_blocker_holds_and_passed_states_wait_for_it()
+    {
+        using var map = new MapFixture(() =>
+        {
+            MapFixture.ProgressTo(1);
+            ProgressStore.LastPlayLevel = 0;
+            Prefs.SetFloat("Expa1", 10f);
+            CrossSceneValues.option.ingr = ["loaf", "lettuceleaf"];
+            CrossSceneValues.option.countPoints = 10f;
+            CrossSceneValues.isHaveIngrid = true;
+        });
+        var node0 = map.Node(0);
+        Assert.True(map.Map._block!.ActiveSelf);
+        Assert.False(node0._play!.GameObject.ActiveSelf);
+        map.Host.Advance(2.5f);
+        Assert.False(node0.isInCenter); // its passed state waits for the reward
+
+        map.Host.RunUntil(() => !CrossSceneValues.isHaveIngrid, 20f);
+        Assert.True(ProgressStore.IsFlagSet("loaf") && ProgressStore.IsFlagSet("lettuceleaf"));
+        // Both hamburger and hotdog carry a loaf: each icon was opened.
+        Assert.All(map.Map._findTargetForNewIngridient(Assets._Scripts.Game.Code.Ingridient.loaf), icon => Assert.True(icon.isOpen));
+        Assert.False(map.Map._block.ActiveSelf);
+        Assert.True(map.Played("Zaletaet zvezdocka"));
+        map.Host.RunUntil(() => map.Map.isReady && node0.isInCenter, 10f);
+        Assert.True(node0._play.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_cooked_dish_completing_its_shelf_opens_the_level_once_with_the_panel_and_starts_it_by_itself()
+    {
+        using var map = new MapFixture(() =>
+        {
+            MapFixture.ProgressTo(1);
+            foreach (var d in new[] { "hamburger", "meatball", "hotdog" }) Prefs.SetInt(d, 1);
+            foreach (var i in new[] { "loaf", "lettuceleaf", "tomato", "sausage", "mayonnaise", "rice", "fishi", "avocado" }) Prefs.SetInt(i, 1);
+            ProgressStore.LastPlayLevel = 1;
+            Prefs.SetInt(ProgressKeys.NewDish, 1);
+            CrossSceneValues.lastCookedDish = "sushi";
+        });
+        map.Host.RunUntil(() => map.Map.isReady, 10f);
+        Assert.Equal(0, Prefs.GetInt(ProgressKeys.NewDish));
+        map.Host.RunUntil(() => ProgressStore.IsFlagSet("Game2o"), 10f);
+        Assert.True(ProgressStore.IsFlagSet("sushi") && ProgressStore.IsFlagSet("Game2"));
+        Assert.True(map.Played("n-38"));
+        var opened = map.Host.Time.UnscaledElapsed;
+        map.Host.RunUntil(() => map.Node(1).isInCenter, 10f);
+        var passed = map.Host.Time.UnscaledElapsed;
+        Assert.True(passed - opened > C_NewLevel.ShowTime); // after the panel has gone
+        map.Host.RunUntil(() => Kiro.SceneManagement.SceneLoaderBase.IsLoadingLevel(), 5f);
+        Assert.InRange(map.Host.Time.UnscaledElapsed - passed, C_LoadingPoint.AutoStartDelay - 0.05f, C_LoadingPoint.AutoStartDelay + 0.1f);
+        Assert.Equal("Game2", Kiro.SceneManagement.SceneLoaderBase.GetTargetSceneName());
+
+        // Next entry: the level is announced already, so no panel and no automatic start.
+        map.Host.RunUntil(() => map.ActiveScene == "Game2", 10f);
+        map.Sounds.Clear();
+        map.Enter();
+        map.Host.Advance(6f);
+        Assert.False(map.Played("n-38"));
+        Assert.True(map.Node(1).isInCenter);
+        Assert.Equal("GameMap", map.ActiveScene);
+        Assert.False(Kiro.SceneManagement.SceneLoaderBase.IsLoadingLevel());
+    }
+
+    [Fact]
+    public void Holding_the_back_key_during_the_start_up_leaves_for_the_main_menu_at_once()
+    {
+        using var map = new MapFixture(() =>
+        {
+            MapFixture.ProgressTo(1);
+            Prefs.SetInt(ProgressKeys.NewDish, 1);
+            CrossSceneValues.lastCookedDish = "hamburger";
+            CrossSceneValues.option.ingr = ["loaf"];
+            CrossSceneValues.isHaveIngrid = true;
+        });
+        Assert.False(map.Map.isReady);
+        map.Host.HoldKey(Key.Escape, 2);
+        map.Host.RunUntil(() => map.ActiveScene == nameof(Scenes.MainMenu), 5f);
+        // The hand-over was never made: the main menu, not the map, drops it.
+        Assert.Equal(1, Prefs.GetInt(ProgressKeys.NewDish));
+        Assert.False(ProgressStore.IsFlagSet("hamburger"));
+    }
+
+    [Fact]
+    public void A_settled_map_frame_allocates_nothing()
+    {
+        using var map = new MapFixture(() => MapFixture.ProgressTo(2));
+        map.Host.RunUntil(() => map.Map.isReady && map.Node(1).isInCenter, 10f);
+        map.Host.Advance(1f);
+        var allocated = global::Tests.Shared.Allocations.Steady(() => map.Host.Step(60));
+        Assert.Equal(0, allocated);
+    }
+}
+
+public sealed class ExperienceTests
+{
+    [Theory]
+    [InlineData(true, 25f, 0f, 10f, new[] { 10f, 20f, 25f })]
+    [InlineData(false, 2.5f, 0f, 1f, new[] { 1.5f, 0.5f, 0f })]
+    public void The_counter_climbs_by_at_most_10_and_empties_by_its_step_one_ring_cycle_at_a_time(bool up, float amount, float start, float step, float[] shown)
+    {
+        using var map = new MapPiecesFixture();
+        Assets._Scripts.Game.FuildCounter counter = null!;
+        map.Host.LoadScene("Counter", _ =>
+        {
+            var go = Engine.GameObject.CreateUI("Counter", CafeUi.Canvas("C", 0).Transform);
+            var ring = go.AddComponent<Image>();
+            counter = go.AddComponent(new Assets._Scripts.Game.FuildCounter { _krug = ring, time = 0.5f, r = start });
+        });
+        if (up) counter.f_Fill(amount);
+        else
+        {
+            counter.r = amount;
+            counter.f_FillBack(step);
+        }
+        var seen = new List<float>();
+        for (var i = 0; i < 8 && seen.Count < shown.Length; i++)
+        {
+            map.Host.Advance(0.5f + map.Host.FrameDelta);
+            if (seen.Count == 0 || seen[^1] != counter.r) seen.Add(counter.r);
+        }
+        Assert.Equal(shown, seen);
+        if (up) Assert.Equal(amount, CrossSceneValues.option.countPoints);
+    }
+
+    [Fact]
+    public void The_new_level_panel_writes_its_flag_comes_in_and_hides_after_3_s_of_real_time()
+    {
+        using var map = new MapPiecesFixture();
+        C_NewLevel panel = null!;
+        map.Host.LoadScene("Panel", _ => panel = GameMapSceneBuilder.BuildNewLevel(map.Data));
+        var hidden = 0;
+        panel.OnHidePanel += () => hidden++;
+        Assert.False(panel.isAllLevelOpen());
+
+        panel.f_ShowPanel(Scenes.Game3);
+        Assert.Equal(1, Prefs.GetInt("Game3o"));
+        Assert.True(panel._dark!.ActiveSelf);
+        map.Host.Advance(0.3f + map.Host.FrameDelta);
+        Assert.True(panel._levelIcon!.GameObject.ActiveSelf);
+        Assert.NotNull(panel._levelIcon.Sprite);
+        Assert.Same(panel._levelCont[2].sprite, panel._levelIcon.Sprite);
+        Engine.Time.TimeScale = 0f; // the stay is in real time
+        map.Host.Advance(C_NewLevel.ShowTime - 0.3f);
+        Assert.Equal(0, hidden);
+        map.Host.Advance(0.3f);
+        Assert.Equal(1, hidden);
+        Assert.False(panel._dark.ActiveSelf);
+        Engine.Time.TimeScale = 1f;
+        map.Host.Advance(1.1f);
+        Assert.Equal(panel._startPos.Y, panel.RectTransform!.AnchoredPosition.Y, 1);
+
+        foreach (var level in map.Data.Levels) panel.f_ShowPanel(level);
+        Assert.True(panel.isAllLevelOpen());
+    }
+}
