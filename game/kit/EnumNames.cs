@@ -20,6 +20,17 @@ public static class EnumNames<T> where T : struct, Enum
         return box;
     }
 
+    /// <summary>Names and boxes every value now, so the first use of one later allocates nothing.</summary>
+    public static void WarmUp()
+    {
+        var values = Enum.GetValues<T>();
+        for (var i = 0; i < values.Length; i++)
+        {
+            Of(values[i]);
+            Box(values[i]);
+        }
+    }
+
     public static string Of(T value)
     {
         if (!Names.TryGetValue(value, out var name))

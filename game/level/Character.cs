@@ -137,6 +137,9 @@ public sealed class Character : Behaviour
         SetQuest(Quest.GenerateQuest(Person, _questBuffer ??= new Quest()));
     }
 
+    /// <summary>Makes the quest this customer keeps for its visits, with room for <paramref name="items"/> wishes.</summary>
+    public void ReserveQuest(int items) => (_questBuffer ??= new Quest()).Reserve(items);
+
     public void SetQuest(Quest quest)
     {
         _currentQuest = quest;

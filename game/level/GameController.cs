@@ -116,6 +116,11 @@ public class GameController : All.Abstract.GameController
         _timeLeft = 0f;
         IsPlay = true;
         LevelAudio.WarmUp();
+        ReserveQuests();
+        // Animations, dishes and drinks are named and boxed on first use; that use should not be mid-level.
+        EnumNames<AnimatorState>.WarmUp();
+        EnumNames<GameFood>.WarmUp();
+        EnumNames<GameDrink>.WarmUp();
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Level {SceneName} started ({time} s dial)"), Name);
         Interface.Scorer?.ScoreTextUpdate();
         StartRoutine(TimerRoutine(time), "LevelTimer");
@@ -253,6 +258,17 @@ public class GameController : All.Abstract.GameController
             if (customer is not null) _characters.Add(customer);
             yield return Wait.Seconds(delay + GameRandom.Range(5, 10));
         }
+    }
+
+    // Each customer keeps one quest for all its visits; sized now for the whole counter, the
+    // first visit of a customer who comes late in the level allocates nothing either.
+    private void ReserveQuests()
+    {
+        var customers = Interface.CharacterPoller?._allCharacters;
+        if (customers is null) return;
+        var items = Quest.MostItems(Interface.Foods);
+        for (var i = 0; i < customers.Count; i++)
+            customers[i]?.ReserveQuest(items);
     }
 
     private bool AnyoneBusy()

@@ -18,7 +18,15 @@ public sealed class PersonSkeletonAnimator : Behaviour
     private SkeletonAnimator? _listeningTo;
     private Character? _character;
 
-    protected override void Awake() => Listen(GetComponent<SkeletonAnimator>());
+    // A customer switches animation up to twice in a frame (it stops eating and walks out); with
+    // the one playing, three entries are enough for any frame.
+    private const int SkeletonEntries = 3;
+
+    protected override void Awake()
+    {
+        Listen(GetComponent<SkeletonAnimator>());
+        _skeletonAnimation?.ReserveEntries(SkeletonEntries);
+    }
 
     protected override void OnDestroy() => Listen(null);
 

@@ -79,6 +79,22 @@ public sealed class Quest
         return quest;
     }
 
+    /// <summary>Makes room for <paramref name="items"/> different wishes, so refilling the quest later allocates nothing.</summary>
+    public void Reserve(int items) => FoodEnums.EnsureCapacity(items);
+
+    /// <summary>How many different items of <paramref name="counter"/> a quest can hold: every dish and every drink on it.</summary>
+    public static int MostItems(List<Food> counter)
+    {
+        var items = 0;
+        for (var i = 0; i < counter.Count; i++)
+        {
+            if (counter[i] is not { } item) continue;
+            if (item._food != GameFood.none) items++;
+            if (item._drink != GameDrink.none) items++;
+        }
+        return items;
+    }
+
     public float TotalWeight()
     {
         var sum = 0f;

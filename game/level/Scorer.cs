@@ -31,13 +31,15 @@ public sealed class Scorer : Behaviour, IObjectsPooller<GameObject>
 
     private readonly List<GameObject> _free = new(CoinCount);
 
-    // Each coin's landing, made once with the coin, so a flight allocates nothing.
-    private readonly Dictionary<GameObject, Action> _landings = new(CoinCount);
+    // Each coin with its scorer, made when the coin joins the pool: a flight's landing is then a
+    // static callback on it and allocates nothing, on the coin's first flight as on any other.
+    private readonly Dictionary<GameObject, CoinFlight> _flights = new(CoinCount);
 
     protected override void Start()
     {
         AllObjects = new List<GameObject>(CoinCount);
         InUseObjects = new List<GameObject>(CoinCount);
+        NumberTexts.WarmUp();
         ScoreTextUpdate();
         if (_objectPrefab is null)
         {
@@ -65,7 +67,7 @@ public sealed class Scorer : Behaviour, IObjectsPooller<GameObject>
             return;
         }
         coin.Transform.Position = character.Transform.Position;
-        coin.Transform.TweenMove(_star.Position, Flight).OnComplete(LandingOf(coin));
+        coin.Transform.TweenMove(_star.Position, Flight).OnComplete(FlightOf(coin), static f => f.Owner.Land(f.Coin));
     }
 
     public void ScoreTextUpdate()
@@ -73,23 +75,26 @@ public sealed class Scorer : Behaviour, IObjectsPooller<GameObject>
         if (_score is not null) _score.Value = NumberTexts.Of(_currentLevelCoins);
     }
 
-    private Action LandingOf(GameObject coin)
+    private CoinFlight FlightOf(GameObject coin)
     {
-        if (!_landings.TryGetValue(coin, out var landing))
+        if (!_flights.TryGetValue(coin, out var flight))
         {
-            landing = () =>
-            {
-                ReturnObject(coin);
-                Landed();
-            };
-            _landings[coin] = landing;
+            flight = new CoinFlight(this, coin);
+            _flights[coin] = flight;
         }
-        return landing;
+        return flight;
+    }
+
+    private void Land(GameObject coin)
+    {
+        ReturnObject(coin);
+        Landed();
     }
 
     public void AddObject(GameObject coin)
     {
         AllObjects.Add(coin);
+        FlightOf(coin);
         Park(coin);
     }
 
@@ -129,5 +134,11 @@ public sealed class Scorer : Behaviour, IObjectsPooller<GameObject>
     private void Park(GameObject coin)
     {
         if (coin.IsAlive) coin.Transform.Position = _starStartPos;
+    }
+
+    private sealed class CoinFlight(Scorer owner, GameObject coin)
+    {
+        public Scorer Owner { get; } = owner;
+        public GameObject Coin { get; } = coin;
     }
 }

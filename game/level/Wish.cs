@@ -52,6 +52,9 @@ public sealed class Wish : Behaviour
         _animator ??= GetComponent<Animator>() ?? GetComponentInChildren<Animator>(true);
         _defaultSprite = _renderer?.Sprite;
         if (_spriteRenderer is not null) _startScale = _spriteRenderer.Transform.LocalScale;
+        // The animator finds what its curves move the first time it plays; hidden from now on, it
+        // would do that on the first wish, in the middle of the level, so the bubble plays once here.
+        if (_animator?.HasState(nameof(AnimState.cloud_idle)) == true) _animator.Play(nameof(AnimState.cloud_idle));
         Enable = false;
     }
 

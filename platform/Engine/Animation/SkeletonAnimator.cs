@@ -122,6 +122,18 @@ public sealed class SkeletonAnimator : Behaviour
         slot.SetAttachment(attachmentName);
     }
 
+    /// <summary>
+    /// Makes entries ready up front, so that many animations set within one frame, before the
+    /// entries they replace are free again, allocate nothing. Entries are kept once made.
+    /// </summary>
+    public void ReserveEntries(int count)
+    {
+        var ready = _spareEntries.Count + _endedEntries.Count;
+        for (var t = 0; t < _tracks.Length; t++)
+            for (var e = _tracks[t]; e is not null; e = e.Next) ready++;
+        for (; ready < count; ready++) _spareEntries.Push(new TrackEntry(null, "", false, 0));
+    }
+
     /// <summary>Plays an animation on a track now, replacing what the track played.</summary>
     public TrackEntry SetAnimation(string name, bool loop, int track = 0)
     {

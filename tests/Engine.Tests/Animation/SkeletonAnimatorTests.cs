@@ -222,6 +222,35 @@ public sealed class SkeletonAnimatorTests
     }
 
     [Fact]
+    public void Entries_reserved_up_front_let_the_first_switches_in_one_frame_allocate_nothing()
+    {
+        using var host = new HeadlessHost(framesPerSecond: 100);
+        // Another skeleton goes through the same steps first, so what is measured is the entries alone.
+        var warm = NewSkeleton();
+        Switch(warm, host);
+        var skeleton = NewSkeleton();
+        skeleton.ReserveEntries(3);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Switch(skeleton, host);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("walk", skeleton.AnimationName);
+        Assert.Equal(0f, skeleton.GetCurrent()!.TrackTime);
+        Assert.False(skeleton.GetCurrent()!.IsComplete);
+    }
+
+    // Plays one animation, then two in one frame, as a customer who stops drinking and walks out.
+    private static void Switch(SkeletonAnimator skeleton, HeadlessHost host)
+    {
+        skeleton.SetAnimation("drink", loop: false);
+        host.Step(70);
+        skeleton.SetAnimation("Idle_idel", loop: true);
+        skeleton.SetAnimation("walk", loop: true);
+    }
+
+    [Fact]
     public void A_skeleton_reads_from_json_with_attachments_resolved_by_path()
     {
         using var host = new HeadlessHost();

@@ -9,20 +9,17 @@ namespace Game.Tests.SceneBuilders;
 
 public sealed class BusyCafeMinuteTests(ITestOutputHelper output)
 {
-    // Sounds, tweens, routines and animations allocate nothing in this minute. What is left is
-    // the café's own bookkeeping as customers come and go (quests, seats, wishes, the coins'
-    // first flights), a few kilobytes; the allowance holds it and stops anything from growing back.
-    private const long Allowance = 4 * 1024;
-
     private static int _sounds;
     private static readonly Action<string, StreamGroup> CountSound = static (_, _) => _sounds++;
 
     [Fact]
-    public void A_busy_minute_of_the_last_cafe_with_its_sounds_playing_allocates_almost_nothing()
+    public void A_busy_minute_of_the_last_cafe_with_its_sounds_playing_allocates_nothing()
     {
         // Customers come and go, wishes are shown, served right and wrong, eaten and paid for;
-        // the clock and the spider come and are tapped; every step is heard. A fresh café each
-        // run: the quietest counts, as the runtime itself may allocate once in the first.
+        // the clock and the spider come and are tapped; every step is heard. Customers who first
+        // come after the warm-up, coins on their first flight and bubbles first shown all fall in
+        // it. A fresh café each run: the quietest counts, as the runtime itself may allocate once
+        // in the first.
         var least = long.MaxValue;
         for (var run = 0; run < 3 && least > 0; run++)
         {
@@ -54,6 +51,6 @@ public sealed class BusyCafeMinuteTests(ITestOutputHelper output)
             output.WriteLine($"run {run}: {allocated} B over the minute, {_sounds} sounds, {bot.Served - served} served");
             least = Math.Min(least, allocated);
         }
-        Assert.True(least <= Allowance, $"{least} B over the quietest busy minute");
+        Assert.True(least == 0, $"{least} B over the quietest busy minute");
     }
 }
