@@ -18,7 +18,7 @@ public class DialoguePanelBenchmark
     private HeadlessHost _host = null!;
     private DialoguePanel _panel = null!;
 
-    [GlobalSetup]
+    [GlobalSetup(Target = nameof(OpenAndClose))]
     public void Setup()
     {
         _host = new HeadlessHost(new RuntimeOptions { ContentRoot = FindContent() });
@@ -41,20 +41,12 @@ public class DialoguePanelBenchmark
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
 
-    [IterationSetup(Target = nameof(SteadyFrameWithPanelOpen))]
-    public void OpenPanel()
+    [GlobalSetup(Target = nameof(SteadyFrameWithPanelOpen))]
+    public void SetupOpen()
     {
-        if (_panel.isVisible) return;
+        Setup();
         _panel.ShowPannel(true, true);
         _host.Advance(0.3f);
-    }
-
-    [IterationSetup(Target = nameof(OpenAndClose))]
-    public void ClosePanel()
-    {
-        if (!_panel.isVisible) return;
-        _panel.ShowPannel(false, false);
-        _host.Step();
     }
 
     [Benchmark]
