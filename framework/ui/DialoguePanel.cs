@@ -62,6 +62,8 @@ public class DialoguePanel : Behaviour, IOrderedView
 
     protected override void OnEnable()
     {
+        // A panel switched off while shown left the ordered views; back on, it must again give way to views above it.
+        if (pannelVisible) CreateLink();
         if (blocker_handler is null) return;
         blocker_handler.RemoveClick(_onBlockerTap);
         blocker_handler.OnClick(_onBlockerTap);
@@ -78,7 +80,7 @@ public class DialoguePanel : Behaviour, IOrderedView
         if (showRoutine is { } routine && !routine.MoveNext() && ReferenceEquals(showRoutine, routine)) showRoutine = null;
     }
 
-    protected virtual void OnBlockerClick() => ShowPannel(false, true);
+    public virtual void OnBlockerClick() => ShowPannel(false, true);
 
     public virtual void ShowPannel(bool show, bool use_tween)
     {

@@ -73,7 +73,7 @@ public class PausePanel : DialoguePanel
         PauseManager.game_paused = true;
     }
 
-    protected override void OnBlockerClick() => PauseManager.SetPause(false);
+    public override void OnBlockerClick() => PauseManager.SetPause(false);
 
     public override void ShowPannel(bool show, bool use_tween)
     {

@@ -114,6 +114,21 @@ public sealed class DialoguePanelTests : IDisposable
     }
 
     [Fact]
+    public void A_shown_panel_switched_off_leaves_the_ordered_views_and_comes_back_to_them_when_switched_on()
+    {
+        _panel.TogglePannel();
+        Host.Advance(0.3f);
+        _panel.GameObject.SetActive(false);
+        Assert.Null(OrderedViewsManager.last);
+
+        _panel.GameObject.SetActive(true);
+        Assert.Same(_panel, OrderedViewsManager.last!.value);
+        OrderedViewsManager.AddView(new Cover(), 0);
+        Host.Advance(0.3f);
+        Assert.False(_panel.isVisible);
+    }
+
+    [Fact]
     public void Reopening_a_half_closed_panel_grows_from_its_scale_over_the_full_animation()
     {
         _panel.TogglePannel();

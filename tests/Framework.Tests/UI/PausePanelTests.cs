@@ -73,6 +73,22 @@ public sealed class PausePanelTests : IDisposable
         Assert.False(_panel.isVisible);
     }
 
+    [Theory]
+    [InlineData(FrameworkHost.SceneA, SleepTimeout.NeverSleep)]
+    [InlineData(FrameworkHost.SceneB, 60)]
+    public void While_shown_the_display_may_sleep_and_once_hidden_the_scenes_own_rule_applies(string sleeplessScene, int afterHiding)
+    {
+        var offer = new SleeplessSceneOffer();
+        offer.slepless_scenes.Add(sleeplessScene);
+        _panel.sleeplessScene = offer;
+        var application = Host.Runtime.Application;
+
+        PauseManager.SetPause(true);
+        Assert.Equal(60, application.SleepTimeout);
+        PauseManager.SetPause(false);
+        Assert.Equal(afterHiding, application.SleepTimeout);
+    }
+
     // As the desktop host reports it: the application service first, then every behaviour.
     private void Minimise(bool minimised)
     {
