@@ -25,6 +25,7 @@ public static class FrameworkStartup
             ("SceneLoaderBase.StaticAwake", SceneLoaderBase.StaticAwake),
             ("TweenLibraryInit.InitDefault", TweenLibraryInit.InitDefault),
             ("PauseManager.StaticAwake", PauseManager.StaticAwake),
+            ("QualitySettingsMenu.ApplyStoredLevel", QualitySettingsMenu.ApplyStoredLevel),
         ];
 
         public Runtime? runtime;

@@ -31,6 +31,14 @@ public class QualitySettingsMenu : Behaviour
     private Button? _subscribedIncrease;
     private Button? _subscribedDecrease;
 
+    /// <summary>Puts the remembered level in use at start-up, so the choice holds before the settings are ever opened again.</summary>
+    public static void ApplyStoredLevel()
+    {
+        var runtime = Runtime.CurrentOrThrow;
+        if (!runtime.Preferences.HasKey(settingLevelPref)) return;
+        runtime.Application.SetQualityLevel(runtime.Preferences.GetInt(settingLevelPref, runtime.Application.QualityLevel), false);
+    }
+
     protected override void Awake()
     {
         var app = Runtime.Application;

@@ -30,6 +30,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly FrameWorkMeter _frameWork = new();
     private string? _sceneToTime;
     private int _scenesTimed;
+    private SamplerState _sampler = SamplerState.LinearClamp;
 
     public DesktopHost(Runtime runtime, DesktopOptions options)
         : this(runtime, options, Task.Run(() => PrepareFirstFrame(runtime)))
@@ -96,13 +97,14 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         _runtime.Scenes.ActiveSceneChanged += OnActiveSceneChanged;
         _runtime.Application.QuitRequested += Exit;
         FollowBackBuffer();
+        FollowQuality();
         if (_options.Fullscreen) _runtime.Screen.IsFullscreen = true;
     }
 
     protected override void LoadContent()
     {
         _fonts = new FontLibrary(FontLibrary.FindFont(_runtime.Options.ContentRoot));
-        _renderer = new DrawListRenderer(GraphicsDevice, _fonts);
+        _renderer = new DrawListRenderer(GraphicsDevice, _fonts) { Sampler = _sampler };
         _renderer.Adopt(_firstFrame.Result);
         SettleBackBuffer();
     }

@@ -69,4 +69,13 @@ public sealed class QualitySettingsMenuTests
         Assert.Equal([(0, false)], applied);
         Assert.Equal(0, menu.targetLevel);
     }
+
+    [Fact]
+    public void The_remembered_level_is_in_use_from_start_up()
+    {
+        using var fw = new FrameworkHost();
+        fw.Host.Runtime.Preferences.SetInt(QualitySettingsMenu.settingLevelPref, 1);
+        fw.StartApp();
+        Assert.Equal(1, fw.Host.Runtime.Application.QualityLevel);
+    }
 }
