@@ -110,6 +110,7 @@ public static class GameApp
             DataFolder = options.DataFolder,
             SortingLayers = SortingLayers,
             Silent = options.Headless,
+            FitDesignToScreen = true,
             Application = new ApplicationOptions
             {
                 // The user's pick beats the locale variables, which the language lookup reads first.

@@ -146,7 +146,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         {
             WriteScreenshot(path, width, height);
         }
-        _renderer.Draw(_runtime.Rendering.DrawList, width, height, _runtime.Options.DesignWidth, _runtime.Options.DesignHeight);
+        _renderer.Draw(_runtime.Rendering.DrawList, width, height, _runtime.Rendering.ViewSize.Width, _runtime.Rendering.ViewSize.Height);
         base.Draw(gameTime);
     }
 
@@ -180,7 +180,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
     {
         if (_frameWork.Frames > 0)
         {
-            _frameWork.Coverage = Coverage(_runtime.Rendering.DrawList, _runtime.Options.DesignWidth, _runtime.Options.DesignHeight);
+            _frameWork.Coverage = Coverage(_runtime.Rendering.DrawList, _runtime.Rendering.ViewSize.Width, _runtime.Rendering.ViewSize.Height);
             Log.Info(_frameWork.Summary, LogContext);
         }
         RaiseQuit();
@@ -227,7 +227,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         {
             using var target = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None);
             GraphicsDevice.SetRenderTarget(target);
-            _renderer!.Draw(_runtime.Rendering.DrawList, width, height, _runtime.Options.DesignWidth, _runtime.Options.DesignHeight);
+            _renderer!.Draw(_runtime.Rendering.DrawList, width, height, _runtime.Rendering.ViewSize.Width, _runtime.Rendering.ViewSize.Height);
             GraphicsDevice.SetRenderTarget(null);
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
