@@ -88,6 +88,9 @@ public static class GameApp
     internal static void StartFramework(Runtime runtime, AppOptions options)
     {
         Kiro.Services.FrameworkStartup.AddAfterFirstScene("InitLocalization.Init", Kiro.Localization.InitLocalization.Init);
+        // Testers' screenshots: F12 saves the window as it is, F10 a series at the store's sizes.
+        if (options.DeveloperControls)
+            Kiro.Services.FrameworkStartup.AddAfterFirstScene("ScreenShootTaker.Create", static () => Kiro.ScreenShootTaker.Create(Engine.Key.F10, Engine.Key.F12, false));
         Kiro.Services.FrameworkStartup.Register(runtime);
         Kiro.Localization.Languages.RunOverride = ToFrameworkLanguage(options.Language);
     }

@@ -100,6 +100,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         _screenSaver = new ScreenSaverSwitch(_runtime.Application);
         FollowBackBuffer();
         FollowQuality();
+        _runtime.Screen.CaptureRequested += QueueCapture;
         if (_options.Fullscreen) _runtime.Screen.IsFullscreen = true;
     }
 
@@ -148,6 +149,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         {
             WriteScreenshot(path, width, height);
         }
+        WriteCaptures();
         _renderer.Draw(_runtime.Rendering.DrawList, width, height, _runtime.Rendering.ViewSize.Width, _runtime.Rendering.ViewSize.Height);
         base.Draw(gameTime);
     }
@@ -226,6 +228,14 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
 
     private void WriteScreenshot(string path, int width, int height)
     {
+        if (!TryWritePng(path, width, height)) return;
+        ScreenshotWritten = path;
+        Log.Info($"Screenshot written to {path}", LogContext);
+    }
+
+    /// <summary>Draws this frame's list into a picture of its own size and saves it; false (logged) when that failed.</summary>
+    private bool TryWritePng(string path, int width, int height)
+    {
         try
         {
             using var target = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None);
@@ -235,13 +245,13 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             using (var stream = File.Create(path)) target.SaveAsPng(stream, width, height);
-            ScreenshotWritten = path;
-            Log.Info($"Screenshot written to {path}", LogContext);
+            return true;
         }
         catch (Exception e)
         {
             GraphicsDevice.SetRenderTarget(null);
             Log.Exception(e, LogContext, $"Screenshot could not be written to {path}");
+            return false;
         }
     }
 }
