@@ -19,17 +19,17 @@ public class QualitySettingsMenu : Behaviour
 
     public Text? levelName;
     public RectTransform? fillProgress;
-    public Button? increaseLevel;
-    public Button? decreaseLevel;
+    public PointerClickHandler? increaseLevel;
+    public PointerClickHandler? decreaseLevel;
     public int targetLevel;
     public int levelCount;
 
     private string[] _nameKeys = [];
-    private Action? _increase;
-    private Action? _decrease;
+    private Action<PointerEventData>? _increase;
+    private Action<PointerEventData>? _decrease;
     private Action<Languages.Language>? _textLoaded;
-    private Button? _subscribedIncrease;
-    private Button? _subscribedDecrease;
+    private PointerClickHandler? _subscribedIncrease;
+    private PointerClickHandler? _subscribedDecrease;
 
     /// <summary>Puts the remembered level in use at start-up, so the choice holds before the settings are ever opened again.</summary>
     public static void ApplyStoredLevel()
@@ -47,8 +47,8 @@ public class QualitySettingsMenu : Behaviour
         levelCount = app.QualityNames.Count - 1;
         _nameKeys = new string[app.QualityNames.Count];
         for (var i = 0; i < _nameKeys.Length; i++) _nameKeys[i] = KeyPrefix + app.QualityNames[i].ToLowerInvariant();
-        _increase = OnIncrease;
-        _decrease = OnDecrease;
+        _increase = IncreaseLevel;
+        _decrease = DecreseLevel;
         _textLoaded = OnTextLoaded;
     }
 
@@ -93,10 +93,6 @@ public class QualitySettingsMenu : Behaviour
         return LocalizationManager.GetStringOrDefault(_nameKeys[level], names[level]);
     }
 
-    private void OnIncrease() => IncreaseLevel(null);
-
-    private void OnDecrease() => DecreseLevel(null);
-
     private void OnTextLoaded(Languages.Language language)
     {
         if (levelName is not null) levelName.Value = GetLevelName(targetLevel);
@@ -106,20 +102,20 @@ public class QualitySettingsMenu : Behaviour
     {
         if (increaseLevel is not null)
         {
-            increaseLevel.OnClick += _increase;
+            increaseLevel.OnClick(_increase);
             _subscribedIncrease = increaseLevel;
         }
         if (decreaseLevel is not null)
         {
-            decreaseLevel.OnClick += _decrease;
+            decreaseLevel.OnClick(_decrease);
             _subscribedDecrease = decreaseLevel;
         }
     }
 
     private void Unsubscribe()
     {
-        if (_subscribedIncrease is not null) _subscribedIncrease.OnClick -= _increase;
-        if (_subscribedDecrease is not null) _subscribedDecrease.OnClick -= _decrease;
+        _subscribedIncrease?.RemoveClick(_increase);
+        _subscribedDecrease?.RemoveClick(_decrease);
         _subscribedIncrease = _subscribedDecrease = null;
     }
 }

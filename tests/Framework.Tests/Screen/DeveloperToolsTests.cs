@@ -41,6 +41,25 @@ public sealed class DeveloperToolsTests
     }
 
     [Fact]
+    public void Showing_and_hiding_a_link_again_allocates_nothing()
+    {
+        using var fw = new FrameworkHost();
+        fw.StartIn(FrameworkHost.SceneA);
+        var link = new GameObject("store").AddComponent<ExternalLinkComponent>();
+        link.GameObject.SetActive(false);
+        link.GameObject.SetActive(true);
+        link.GameObject.SetActive(false);
+
+        var bytes = global::Tests.Shared.Allocations.Steady(() =>
+        {
+            link.GameObject.SetActive(true);
+            link.GameObject.SetActive(false);
+        });
+
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void Records_of_one_view_are_equal_and_a_missing_view_is_logged()
     {
         using var fw = new FrameworkHost();
