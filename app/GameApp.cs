@@ -89,6 +89,9 @@ public static class GameApp
     internal static void StartFramework(Runtime runtime, AppOptions options)
     {
         Kiro.Services.FrameworkStartup.AddAfterFirstScene("InitLocalization.Init", Kiro.Localization.InitLocalization.Init);
+        // Testers' screenshots: F12 saves the window as it is, F10 a series at the store's sizes.
+        if (options.DeveloperControls)
+            Kiro.Services.FrameworkStartup.AddAfterFirstScene("ScreenShootTaker.Create", static () => Kiro.ScreenShootTaker.Create(Engine.Key.F10, Engine.Key.F12, false));
         Kiro.Services.FrameworkStartup.Register(runtime);
         Kiro.Localization.Languages.RunOverride = ToFrameworkLanguage(options.Language);
     }
@@ -111,6 +114,7 @@ public static class GameApp
             DataFolder = options.DataFolder,
             SortingLayers = SortingLayers,
             Silent = options.Headless,
+            FitDesignToScreen = true,
             Application = new ApplicationOptions
             {
                 // The user's pick beats the locale variables, which the language lookup reads first.

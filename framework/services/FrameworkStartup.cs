@@ -19,12 +19,16 @@ public static class FrameworkStartup
     // Per runtime: the steps registered for it and its binding.
     private sealed class Statics
     {
-        public readonly List<(string Name, Action Step)> Before = [];
+        public readonly List<(string Name, Action Step)> Before =
+        [
+            ("SmartAspectRatio.AdaptEveryScene", SmartAspectRatio.AdaptEveryScene),
+        ];
         public readonly List<(string Name, Action Step)> After =
         [
             ("SceneLoaderBase.StaticAwake", SceneLoaderBase.StaticAwake),
             ("TweenLibraryInit.InitDefault", TweenLibraryInit.InitDefault),
             ("PauseManager.StaticAwake", PauseManager.StaticAwake),
+            ("QualitySettingsMenu.ApplyStoredLevel", QualitySettingsMenu.ApplyStoredLevel),
         ];
 
         public Runtime? runtime;

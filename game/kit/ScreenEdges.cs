@@ -18,7 +18,7 @@ public static class ScreenEdges
             Log.Warning("No main camera to find the screen edges", nameof(ScreenEdges));
             return Vector2.Zero;
         }
-        var height = Runtime.CurrentOrThrow.Options.DesignHeight;
+        var height = Runtime.CurrentOrThrow.Rendering.DesignHeight;
         var p = camera.ScreenToWorldPoint(new Vector2(0f, height));
         return new Vector2(p.X, p.Y);
     }

@@ -31,6 +31,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly FrameWorkMeter _frameWork = new();
     private string? _sceneToTime;
     private int _scenesTimed;
+    private SamplerState _sampler = SamplerState.LinearClamp;
 
     public DesktopHost(Runtime runtime, DesktopOptions options)
         : this(runtime, options, Task.Run(() => PrepareFirstFrame(runtime)))
@@ -98,13 +99,15 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         _runtime.Application.QuitRequested += Exit;
         _screenSaver = new ScreenSaverSwitch(_runtime.Application);
         FollowBackBuffer();
+        FollowQuality();
+        _runtime.Screen.CaptureRequested += QueueCapture;
         if (_options.Fullscreen) _runtime.Screen.IsFullscreen = true;
     }
 
     protected override void LoadContent()
     {
         _fonts = new FontLibrary(FontLibrary.FindFont(_runtime.Options.ContentRoot));
-        _renderer = new DrawListRenderer(GraphicsDevice, _fonts);
+        _renderer = new DrawListRenderer(GraphicsDevice, _fonts) { Sampler = _sampler };
         _renderer.Adopt(_firstFrame.Result);
         SettleBackBuffer();
     }
@@ -146,7 +149,8 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         {
             WriteScreenshot(path, width, height);
         }
-        _renderer.Draw(_runtime.Rendering.DrawList, width, height, _runtime.Options.DesignWidth, _runtime.Options.DesignHeight);
+        WriteCaptures();
+        _renderer.Draw(_runtime.Rendering.DrawList, width, height, _runtime.Rendering.ViewSize.Width, _runtime.Rendering.ViewSize.Height);
         base.Draw(gameTime);
     }
 
@@ -180,7 +184,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
     {
         if (_frameWork.Frames > 0)
         {
-            _frameWork.Coverage = Coverage(_runtime.Rendering.DrawList, _runtime.Options.DesignWidth, _runtime.Options.DesignHeight);
+            _frameWork.Coverage = Coverage(_runtime.Rendering.DrawList, _runtime.Rendering.ViewSize.Width, _runtime.Rendering.ViewSize.Height);
             Log.Info(_frameWork.Summary, LogContext);
         }
         RaiseQuit();
@@ -224,22 +228,30 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
 
     private void WriteScreenshot(string path, int width, int height)
     {
+        if (!TryWritePng(path, width, height)) return;
+        ScreenshotWritten = path;
+        Log.Info($"Screenshot written to {path}", LogContext);
+    }
+
+    /// <summary>Draws this frame's list into a picture of its own size and saves it; false (logged) when that failed.</summary>
+    private bool TryWritePng(string path, int width, int height)
+    {
         try
         {
             using var target = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None);
             GraphicsDevice.SetRenderTarget(target);
-            _renderer!.Draw(_runtime.Rendering.DrawList, width, height, _runtime.Options.DesignWidth, _runtime.Options.DesignHeight);
+            _renderer!.Draw(_runtime.Rendering.DrawList, width, height, _runtime.Rendering.ViewSize.Width, _runtime.Rendering.ViewSize.Height);
             GraphicsDevice.SetRenderTarget(null);
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             using (var stream = File.Create(path)) target.SaveAsPng(stream, width, height);
-            ScreenshotWritten = path;
-            Log.Info($"Screenshot written to {path}", LogContext);
+            return true;
         }
         catch (Exception e)
         {
             GraphicsDevice.SetRenderTarget(null);
             Log.Exception(e, LogContext, $"Screenshot could not be written to {path}");
+            return false;
         }
     }
 }

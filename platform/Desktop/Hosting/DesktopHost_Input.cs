@@ -16,7 +16,7 @@ public sealed partial class DesktopHost
     {
         var input = _runtime.Input;
         var (width, height) = FollowBackBuffer();
-        var box = Letterbox.Fit(width, height, _runtime.Options.DesignWidth, _runtime.Options.DesignHeight);
+        var box = Letterbox.Fit(width, height, _runtime.Rendering.ViewSize.Width, _runtime.Rendering.ViewSize.Height);
 
         var touches = TouchPanel.GetState();
         if (touches.Count > 0)

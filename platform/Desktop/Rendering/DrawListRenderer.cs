@@ -56,6 +56,13 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
     /// <summary>Draw calls sent for the last frame (for tests and the frame-rate overlay).</summary>
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>How pictures are sampled (the quality setting's texture filtering).</summary>
+    public SamplerState Sampler
+    {
+        get => _batch.Sampler;
+        set => _batch.Sampler = value ?? SamplerState.LinearClamp;
+    }
+
     GraphicsDevice IFontStashRenderer2.GraphicsDevice => _device;
 
     /// <summary>Draws <paramref name="list"/> letterboxed into a target of <paramref name="targetWidth"/> × <paramref name="targetHeight"/> pixels.</summary>

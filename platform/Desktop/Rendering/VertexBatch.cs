@@ -25,6 +25,9 @@ internal sealed class VertexBatch : IDisposable
     private BlendState _blend = BlendState.AlphaBlend;
     private Rectangle _scissor;
 
+    /// <summary>How pictures are sampled; the quality setting chooses it.</summary>
+    public SamplerState Sampler { get; set; } = SamplerState.LinearClamp;
+
     public VertexBatch(GraphicsDevice device)
     {
         _device = device;
@@ -101,7 +104,7 @@ internal sealed class VertexBatch : IDisposable
         var device = _device;
         device.BlendState = _blend;
         device.DepthStencilState = DepthStencilState.None;
-        device.SamplerStates[0] = SamplerState.LinearClamp;
+        device.SamplerStates[0] = Sampler;
         device.RasterizerState = _rasterizer;
         device.ScissorRectangle = _scissor;
         _effect.Texture = _texture;

@@ -32,4 +32,14 @@ internal static class SafeRaise
             catch (Exception e) { Log.Exception(e, context, "Listener failed"); }
         }
     }
+
+    public static void Invoke<T1, T2, T3>(Action<T1, T2, T3>? handler, T1 first, T2 second, T3 third, string context)
+    {
+        if (handler is null) return;
+        foreach (var listener in handler.GetInvocationList())
+        {
+            try { ((Action<T1, T2, T3>)listener)(first, second, third); }
+            catch (Exception e) { Log.Exception(e, context, "Listener failed"); }
+        }
+    }
 }

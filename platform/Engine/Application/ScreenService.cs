@@ -63,6 +63,24 @@ public sealed class ScreenService
 
     public event Action<ScreenOrientation>? OrientationChanged;
 
+    /// <summary>A PNG of the next frame is wanted: the file's path and its width and height in pixels. The back end writes it.</summary>
+    public event Action<string, int, int>? CaptureRequested;
+
+    /// <summary>
+    /// Asks the back end to write the next frame as a PNG of <paramref name="width"/> × <paramref name="height"/>
+    /// pixels; false (logged) when no back end draws frames (a headless run) or the size is not positive.
+    /// </summary>
+    public bool RequestCapture(string path, int width, int height)
+    {
+        if (string.IsNullOrEmpty(path) || width <= 0 || height <= 0 || CaptureRequested is null)
+        {
+            Log.Warning($"Screen capture of {width}x{height} not taken: {(CaptureRequested is null ? "nothing draws frames here" : "no file or size")}", LogContext);
+            return false;
+        }
+        SafeRaise.Invoke(CaptureRequested, path, width, height, LogContext);
+        return true;
+    }
+
     /// <summary>Called by the back end when the window's size changes; non-positive sizes (a minimised window) are ignored.</summary>
     public void SetSize(int width, int height)
     {

@@ -18,6 +18,13 @@ public sealed record RuntimeOptions
     public int DesignWidth { get; init; } = 1280;
     public int DesignHeight { get; init; } = 720;
 
+    /// <summary>
+    /// When set, the area drawn follows the window's shape instead of being letterboxed: the design
+    /// area stays whole and one axis grows (wider windows get more width, narrower ones more
+    /// height); canvases widen with it and the main camera sees more of the world.
+    /// </summary>
+    public bool FitDesignToScreen { get; init; }
+
     /// <summary>Sorting layers back to front; unknown names sort as "Default".</summary>
     public IReadOnlyList<string> SortingLayers { get; init; } = ["Default"];
 

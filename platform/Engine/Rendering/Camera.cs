@@ -82,8 +82,8 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            var o = GameObject.Runtime.Options;
-            return (Math.Max(1, o.DesignWidth), Math.Max(1, o.DesignHeight));
+            var rendering = GameObject.Runtime.Rendering;
+            return (rendering.DesignWidth, rendering.DesignHeight);
         }
     }
 }

@@ -46,12 +46,42 @@ public sealed partial class RenderSystem
             var camera = MainCamera;
             return camera is not null
                 ? camera.View
-                : Camera.BuildView(default, 5f, (Math.Max(1, _runtime.Options.DesignWidth), Math.Max(1, _runtime.Options.DesignHeight)));
+                : Camera.BuildView(default, 5f, (DesignWidth, DesignHeight));
         }
     }
 
-    public float DesignWidth => Math.Max(1, _runtime.Options.DesignWidth);
-    public float DesignHeight => Math.Max(1, _runtime.Options.DesignHeight);
+    /// <summary>Width of the area drawn, in design pixels: the design width, or more in a wider window when the design fits the screen.</summary>
+    public float DesignWidth => ViewSize.Width;
+
+    /// <summary>Height of the area drawn, in design pixels: the design height, or more in a narrower window when the design fits the screen.</summary>
+    public float DesignHeight => ViewSize.Height;
+
+    /// <summary>The area drawn in whole design pixels; the back end fits it to the window.</summary>
+    public (int Width, int Height) ViewSize
+    {
+        get
+        {
+            var o = _runtime.Options;
+            var w = Math.Max(1, o.DesignWidth);
+            var h = Math.Max(1, o.DesignHeight);
+            if (!o.FitDesignToScreen) return (w, h);
+            return FitView(w, h, _runtime.Screen.Width, _runtime.Screen.Height);
+        }
+    }
+
+    /// <summary>The design area grown on one axis to the screen's shape, so that it stays whole.</summary>
+    public static (int Width, int Height) FitView(int designWidth, int designHeight, int screenWidth, int screenHeight)
+    {
+        designWidth = Math.Max(1, designWidth);
+        designHeight = Math.Max(1, designHeight);
+        if (screenWidth <= 0 || screenHeight <= 0) return (designWidth, designHeight);
+        // Compared as products, so a window of exactly the design's shape stays at the design size.
+        var wide = (long)screenWidth * designHeight;
+        var design = (long)designWidth * screenHeight;
+        if (wide > design) return ((int)Math.Round((double)designHeight * screenWidth / screenHeight), designHeight);
+        if (wide < design) return (designWidth, (int)Math.Round((double)designWidth * screenHeight / screenWidth));
+        return (designWidth, designHeight);
+    }
 
     /// <summary>Index of a sorting layer (0 is the back-most). Unknown names sort as "Default" and are logged once each.</summary>
     public int SortingLayerIndex(string name)
@@ -61,6 +91,11 @@ public sealed partial class RenderSystem
             Log.Warning($"Sorting layer '{name}' is not defined; drawing it as 'Default'", "Rendering");
         return _defaultLayer;
     }
+
+    /// <summary>Enabled cameras, in the order they were enabled.</summary>
+    public int CameraCount => _cameras.Count;
+
+    public Camera GetCamera(int index) => _cameras[index];
 
     internal void AddCamera(Camera camera)
     {
