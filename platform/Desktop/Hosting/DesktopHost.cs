@@ -22,6 +22,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
     private DrawListRenderer? _renderer;
     private FontLibrary? _fonts;
     private MonoGameAudioBackend? _audio;
+    private NetworkChangeWatch? _networkWatch;
     private double _elapsed;
     private bool _finishing;
     private bool _firstFrameDrawn;
@@ -95,6 +96,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         _runtime.Screen.FullscreenChanged += ApplyFullscreen;
         _runtime.Scenes.ActiveSceneChanged += OnActiveSceneChanged;
         _runtime.Application.QuitRequested += Exit;
+        _networkWatch = new NetworkChangeWatch(_runtime);
         FollowBackBuffer();
         if (_options.Fullscreen) _runtime.Screen.IsFullscreen = true;
     }
@@ -190,6 +192,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         // The engine must not call into voices that are about to be released.
         if (_audio is not null) _runtime.Audio.Backend = null;
         _audio?.Dispose();
+        _networkWatch?.Dispose();
         _renderer?.Dispose();
         _fonts?.Dispose();
         base.UnloadContent();
