@@ -25,6 +25,8 @@ public static class FrameworkStartup
             ("SceneLoaderBase.StaticAwake", SceneLoaderBase.StaticAwake),
             ("TweenLibraryInit.InitDefault", TweenLibraryInit.InitDefault),
             ("PauseManager.StaticAwake", PauseManager.StaticAwake),
+            ("CheckVersionModule.StaticAwake", CheckVersionModule.StaticAwake),
+            ("StorePage.ApplySettings", StorePage.ApplySettings),
         ];
 
         public Runtime? runtime;

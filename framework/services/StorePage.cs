@@ -13,6 +13,13 @@ public static class StorePage
     /// <summary>Opens the store page; one delegate for every button that leads there.</summary>
     public static Action OpenAction => Runtime.CurrentState<Statics>().open;
 
+    /// <summary>Lets the application open the store's own links, when the settings name the store's scheme.</summary>
+    public static void ApplySettings()
+    {
+        var scheme = KiroSettings.store_addresses.store_scheme;
+        if (scheme.Length > 0 && Runtime.Current is { } runtime) runtime.Application.StoreScheme = scheme;
+    }
+
     public static bool HasAddress => KiroSettings.store_addresses.store_page_url.Length > 0;
 
     /// <summary>The page for the player: the store page address asked with the app's id; empty when the settings give none.</summary>

@@ -41,11 +41,11 @@ public static class WarningPanelTemplate
         panelGo.AddComponent<Button>();
 
         var title = MakeText("Title", panel, new Vector2(0f, 140f), new Vector2(540f, 60f), 34f);
-        var message = MakeText("Message", panel, new Vector2(0f, 40f), new Vector2(540f, 140f), 28f);
+        var message = MakeText("Message", panel, new Vector2(0f, 50f), new Vector2(540f, 110f), 28f);
 
         var toggleGo = GameObject.CreateUI("Toggle", panel);
         toggleGo.RectTransform!.SizeDelta = new Vector2(420f, 56f);
-        toggleGo.RectTransform.AnchoredPosition = new Vector2(0f, -60f);
+        toggleGo.RectTransform.AnchoredPosition = new Vector2(0f, -50f);
         var box = GameObject.CreateUI("Box", toggleGo.Transform);
         box.RectTransform!.SizeDelta = new Vector2(48f, 48f);
         box.RectTransform.AnchoredPosition = new Vector2(-180f, 0f);
@@ -62,16 +62,16 @@ public static class WarningPanelTemplate
         toggleGo.SetActive(false);
 
         var picture = GameObject.CreateUI("Image", panel);
-        picture.RectTransform!.SizeDelta = new Vector2(120f, 120f);
-        picture.RectTransform.AnchoredPosition = new Vector2(0f, -40f);
+        picture.RectTransform!.SizeDelta = new Vector2(90f, 90f);
+        picture.RectTransform.AnchoredPosition = new Vector2(0f, -50f);
         var image = picture.AddComponent<Image>();
         image.PreserveAspect = true;
         picture.AddComponent<Button>();
         picture.SetActive(false);
 
         var ring = GameObject.CreateUI("ProcessIndicator", panel);
-        ring.RectTransform!.SizeDelta = new Vector2(96f, 96f);
-        ring.RectTransform.AnchoredPosition = new Vector2(0f, -60f);
+        ring.RectTransform!.SizeDelta = new Vector2(90f, 90f);
+        ring.RectTransform.AnchoredPosition = new Vector2(0f, -50f);
         var indicator = ring.AddComponent<Image>();
         indicator.Sprite = resources.Load<Sprite>("Pictures/UI/wait_ring");
         if (indicator.Sprite is null) indicator.Color = new ColorF(1f, 0.55f, 0.65f, 1f);
