@@ -118,17 +118,19 @@ public sealed class ServiceUiTests
         var ring = panel.process_indicator!;
         Assert.True(ring.GameObject.ActiveSelf);
 
-        var mirrored = 0;
+        var flips = new List<int>();
         var sign = ring.Transform.LocalScale.X;
         var rotation = ring.Transform.LocalRotation;
         for (var i = 0; i < 300; i++)
         {
             fw.Host.Step();
             Assert.InRange(ring.FillAmount, 0f, 1f);
-            if (MathF.Sign(ring.Transform.LocalScale.X) != MathF.Sign(sign)) mirrored++;
+            if (MathF.Sign(ring.Transform.LocalScale.X) != MathF.Sign(sign)) flips.Add(i);
             sign = ring.Transform.LocalScale.X;
         }
-        Assert.InRange(mirrored, 4, 6); // five seconds: one turn a second
+        // Five seconds: one mirror at each turn, a second apart, never twice around one turn.
+        Assert.InRange(flips.Count, 4, 6);
+        for (var i = 1; i < flips.Count; i++) Assert.InRange(flips[i] - flips[i - 1], 55, 65);
         Assert.NotEqual(rotation, ring.Transform.LocalRotation);
 
         panel.SetProgress(0.25f);
