@@ -80,8 +80,8 @@ public static class WarningPanelTemplate
         indicator.RaycastTarget = false;
         ring.SetActive(false);
 
-        var accept = MakeButton("AcceptButton", panel, new Vector2(110f, -140f), resources.Load<Sprite>("Pictures/UI/button_yes"), new ColorF(0.3f, 0.75f, 0.35f, 1f));
-        var cancel = MakeButton("CancelButton", panel, new Vector2(-110f, -140f), resources.Load<Sprite>("Pictures/UI/button_close"), new ColorF(0.9f, 0.3f, 0.3f, 1f));
+        var accept = MakeButton("AcceptButton", panel, new Vector2(110f, -122f), resources.Load<Sprite>("Pictures/UI/button_yes"), new ColorF(0.3f, 0.75f, 0.35f, 1f));
+        var cancel = MakeButton("CancelButton", panel, new Vector2(-110f, -122f), resources.Load<Sprite>("Pictures/UI/button_close"), new ColorF(0.9f, 0.3f, 0.3f, 1f));
 
         var animator = root.AddComponent<Animator>();
         animator.UpdateMode = AnimatorUpdateMode.Unscaled;
