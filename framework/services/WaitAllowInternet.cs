@@ -19,6 +19,7 @@ public sealed class WaitAllowInternet : IEnumerator
     public byte currentReachability = NoReadingYet;
     public WarningPanel? panel;
 
+    private int _panelShowing;
     private readonly Action _acceptWiFiOnly;
     private readonly Action _cancelWiFiOnly;
 
@@ -88,22 +89,26 @@ public sealed class WaitAllowInternet : IEnumerator
                 .SetToggle(LocalizationManager.GetStringOrDefault("service.wifi_only", russian ? "Использовать WiFi сеть" : "Using WiFi only"), null, true)
                 .OnAccept(_acceptWiFiOnly, true)
                 .OnCancel(_cancelWiFiOnly, true);
-            return;
         }
-        panel = WarningPanel.Show(LangTextWaitNetworcConnection(), true, true).SetEndlessProgress(true);
+        else
+        {
+            panel = WarningPanel.Show(LangTextWaitNetworcConnection(), true, true).SetEndlessProgress(true);
+        }
+        _panelShowing = panel.showing;
     }
 
     private void HideBox()
     {
         dialogVisible = false;
         if (panel is null) return;
-        panel.HideMessage();
+        // A box closed by its own buttons may already serve someone else.
+        if (panel.IsShowing(_panelShowing)) panel.HideMessage();
         panel = null;
     }
 
     private void AcceptWiFiOnly()
     {
-        if (panel is not null && panel.TryGetToggleValue(out var on)) isUseWiFiOnly = on;
+        if (panel is not null && panel.IsShowing(_panelShowing) && panel.TryGetToggleValue(out var on)) isUseWiFiOnly = on;
     }
 
     private static void CancelWiFiOnly() => isUseWiFiOnly = false;

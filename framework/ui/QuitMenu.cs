@@ -18,6 +18,9 @@ public class QuitMenu : Behaviour
     /// <summary>The café's door on the question; tapping it is the same as yes.</summary>
     public string picture_path = "Pictures/UI/quit_door";
 
+    private int _panelShowing;
+    private Sprite? _picture;
+    private bool _pictureLooked;
     private Action<Key>? _onKey;
     private Action? _quit;
     private Action? _forget;
@@ -25,7 +28,7 @@ public class QuitMenu : Behaviour
     /// <summary>Opens the quit question, or closes it when it is open.</summary>
     public void ShowQuitDialogue()
     {
-        if (panel is { IsAlive: true, disposed: false })
+        if (panel is not null && panel.IsShowing(_panelShowing))
         {
             HideDialogue();
             return;
@@ -33,15 +36,16 @@ public class QuitMenu : Behaviour
         _quit ??= Quit;
         _forget ??= Forget;
         panel = WarningPanel.Show(LocalizationManager.GetStringOrDefault(localizationKey, defaultMessage), false, true)
-            .SetImage(Runtime.Resources.Load<Sprite>(picture_path))
             .OnAccept(_quit, false)
             .OnCancel(_forget, true)
             .OnFadeClick(_forget, true);
+        if (Picture() is { } door) panel.SetImage(door);
+        _panelShowing = panel.showing;
     }
 
     public void HideDialogue()
     {
-        panel?.HideMessage();
+        if (panel is not null && panel.IsShowing(_panelShowing)) panel.HideMessage();
         panel = null;
     }
 
@@ -62,6 +66,14 @@ public class QuitMenu : Behaviour
     }
 
     private void Forget() => panel = null;
+
+    // Looked up once: a missing picture is not asked for (and logged) again at every opening.
+    private Sprite? Picture()
+    {
+        if (_pictureLooked) return _picture;
+        _pictureLooked = true;
+        return _picture = Runtime.Resources.Load<Sprite>(picture_path);
+    }
 
     private static void Quit() => Runtime.Current?.Application.Quit();
 }

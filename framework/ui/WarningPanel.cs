@@ -8,9 +8,10 @@ namespace Kiro;
 /// A modal message box over every scene, copied from the template "WarningPanel" onto the service
 /// canvas: title, message, toggle, picture, accept and cancel buttons, a progress indicator
 /// (filled or endless) and a tap on the dimmed background. Every <see cref="Show(bool, bool)"/>
-/// makes a new panel; only the newest is the agent, older ones stay until hidden through their
-/// own reference. Without the template an empty stand-in answers every call and does nothing, so
-/// callers never check for it.
+/// gives a fresh panel; only the newest is the agent, older ones stay until hidden through their
+/// own reference. A hidden panel is switched off and kept, half a second after its "Hide", for
+/// the next box, so that opening and closing boxes allocates nothing once they were made. Without
+/// the template an empty stand-in answers every call and does nothing, so callers never check for it.
 /// </summary>
 public class WarningPanel : AgentObject<WarningPanel>, IOrderedView
 {
@@ -34,20 +35,30 @@ public class WarningPanel : AgentObject<WarningPanel>, IOrderedView
     public Image? process_indicator;
     public Button? accept_button;
     public Button? cancel_button;
-    public Action? click_on_fade;
+    /// <summary>Run in order on a tap on the background.</summary>
+    public readonly List<Action> click_on_fade = new(4);
     public bool is_empty_prefab;
     public bool endless_process_enabled;
     public float close_delay = -20f;
     public bool disposed;
 
+    private readonly List<Action> _onAccept = new(4);
+    private readonly List<Action> _onCancel = new(4);
     private Action<bool>? _onToggle;
-    private Action? _hide;
-    private bool _hideOnAccept;
-    private bool _hideOnCancel;
+    private Action _hide = null!;
     private bool _wired;
     private bool _endlessRising = true;
     private bool _orderedView;
+    private float _releaseIn = -1f;
+    private int _showing;
     private EndlessRotation? _rotation;
+
+    private sealed class Statics
+    {
+        public readonly Stack<WarningPanel> pool = new(4);
+    }
+
+    private static Stack<WarningPanel> Pool => Runtime.CurrentState<Statics>().pool;
 
     /// <summary>A warning panel is the agent: the newest one shown and not hidden yet.</summary>
     public static bool IsShown => agent is not null;
@@ -56,7 +67,8 @@ public class WarningPanel : AgentObject<WarningPanel>, IOrderedView
     {
         // A new panel every time: the one shown before stays where it is, just no longer the agent.
         ForgetAgent();
-        if (CheckUIAgent(prefab_path, add_beginning: !layer_above_fade) && agent is { } made)
+        var made = TakeKept(layer_above_fade);
+        if (made is not null || (CheckUIAgent(prefab_path, add_beginning: !layer_above_fade) && (made = agent) is not null))
         {
             if (isOrderedView && !layer_above_fade)
             {
@@ -175,12 +187,8 @@ public class WarningPanel : AgentObject<WarningPanel>, IOrderedView
         if (is_empty_prefab || accept_button is null) return this;
         Wire();
         accept_button.GameObject.SetActive(true);
-        if (on_accept is not null) accept_button.OnClick += on_accept;
-        if (close_on_accept && !_hideOnAccept)
-        {
-            _hideOnAccept = true;
-            accept_button.OnClick += _hide;
-        }
+        if (on_accept is not null) _onAccept.Add(on_accept);
+        if (close_on_accept && !_onAccept.Contains(_hide)) _onAccept.Add(_hide);
         return this;
     }
 
@@ -189,12 +197,8 @@ public class WarningPanel : AgentObject<WarningPanel>, IOrderedView
         if (is_empty_prefab || cancel_button is null) return this;
         Wire();
         cancel_button.GameObject.SetActive(true);
-        if (on_cancel is not null) cancel_button.OnClick += on_cancel;
-        if (cloase_on_cancel && !_hideOnCancel)
-        {
-            _hideOnCancel = true;
-            cancel_button.OnClick += _hide;
-        }
+        if (on_cancel is not null) _onCancel.Add(on_cancel);
+        if (cloase_on_cancel && !_onCancel.Contains(_hide)) _onCancel.Add(_hide);
         return this;
     }
 
@@ -203,9 +207,9 @@ public class WarningPanel : AgentObject<WarningPanel>, IOrderedView
     {
         if (is_empty_prefab) return this;
         Wire();
-        click_on_fade -= _hide;
-        if (on_fade_click is not null) click_on_fade += on_fade_click;
-        if (close_on_click) click_on_fade += _hide;
+        click_on_fade.Remove(_hide);
+        if (on_fade_click is not null) click_on_fade.Add(on_fade_click);
+        if (close_on_click) click_on_fade.Add(_hide);
         return this;
     }
 
@@ -256,7 +260,7 @@ public class WarningPanel : AgentObject<WarningPanel>, IOrderedView
         return this;
     }
 
-    /// <summary>Plays "Hide" and removes the panel a moment later; the stand-in goes at once.</summary>
+    /// <summary>Plays "Hide" and puts the panel away a moment later; the stand-in goes at once.</summary>
     public void HideMessage()
     {
         if (disposed) return;
@@ -264,14 +268,24 @@ public class WarningPanel : AgentObject<WarningPanel>, IOrderedView
         close_delay = -20f;
         OrderedViewsManager.RemoveView(this);
         if (is_empty_prefab) Component.Destroy(this);
+        else if (!GameObject.ActiveInHierarchy) Release();
         else
         {
             animator?.SetTrigger(HideTrigger);
-            // On the persistent host and in real time: the panel goes even if a scene change or a pause comes first.
-            CoroutineHandler.Start(new CoroutineHandler.WaitRealtime(DestroyDelay), DestroyPanel, bindOnScene: false);
+            // Counted in real time on the persistent canvas: the panel goes even across a pause or a scene change.
+            _releaseIn = DestroyDelay;
         }
         if (IsAgent) ForgetAgent();
     }
+
+    /// <summary>Which showing of this (reused) panel is on screen; holders keep it to tell their box from a later one.</summary>
+    public int showing => _showing;
+
+    /// <summary>Still the box of the showing a holder kept, and not hidden yet.</summary>
+    public bool IsShowing(int kept_showing) => !disposed && _showing == kept_showing && IsAlive;
+
+    /// <summary>Hidden and put away, ready for the next box.</summary>
+    public bool IsKept => _releaseIn < 0f && disposed && !GameObject.ActiveSelf;
 
     public void OnVisibilityChanged(bool visible)
     {
@@ -286,12 +300,7 @@ public class WarningPanel : AgentObject<WarningPanel>, IOrderedView
     }
 
     /// <summary>The background was tapped.</summary>
-    public void OnFadeClicked()
-    {
-        if (click_on_fade is not { } action) return;
-        try { action(); }
-        catch (Exception e) { Kiro_Utils.LogException(e, "WarningPanel"); }
-    }
+    public void OnFadeClicked() => Run(click_on_fade);
 
     internal bool IsOrderedView => _orderedView;
 
@@ -299,6 +308,12 @@ public class WarningPanel : AgentObject<WarningPanel>, IOrderedView
 
     protected override void Update()
     {
+        if (_releaseIn >= 0f)
+        {
+            _releaseIn -= Engine.Time.UnscaledDeltaTime;
+            if (_releaseIn < 0f) Release();
+            return;
+        }
         if (close_delay > NoCountdown)
         {
             if (close_delay < 0f) HideMessage();
@@ -311,6 +326,73 @@ public class WarningPanel : AgentObject<WarningPanel>, IOrderedView
     {
         OrderedViewsManager.RemoveView(this);
         base.OnDestroy();
+    }
+
+    private static WarningPanel? TakeKept(bool layer_above_fade)
+    {
+        var pool = Pool;
+        while (pool.Count > 0)
+        {
+            var kept = pool.Pop();
+            if (!kept.IsAlive) continue;
+            if (layer_above_fade) kept.Transform.SetAsLastSibling();
+            else kept.Transform.SetAsFirstSibling();
+            kept.ResetParts();
+            kept.GameObject.SetActive(true);
+            kept.ClaimAgent();
+            return kept;
+        }
+        return null;
+    }
+
+    private void Release()
+    {
+        _releaseIn = -1f;
+        StopEndless();
+        GameObject.SetActive(false);
+        if (IsAlive) Pool.Push(this);
+    }
+
+    // Back to the template's look: only the dim and the panel, nothing to call.
+    private void ResetParts()
+    {
+        _showing++;
+        disposed = false;
+        close_delay = -20f;
+        _orderedView = false;
+        _onAccept.Clear();
+        _onCancel.Clear();
+        click_on_fade.Clear();
+        _onToggle = null;
+        StopEndless();
+        if (process_indicator is not null)
+        {
+            process_indicator.Transform.LocalScale = Vector3.One;
+            process_indicator.Transform.LocalRotation = 0f;
+        }
+        HidePart(tigle_text);
+        HidePart(warning_text);
+        HidePart(toggle);
+        HidePart(image);
+        HidePart(process_indicator);
+        HidePart(accept_button);
+        HidePart(cancel_button);
+    }
+
+    private static void HidePart(Component? part)
+    {
+        if (part is { IsAlive: true }) part.GameObject.SetActive(false);
+    }
+
+    private static void Run(List<Action> actions)
+    {
+        // By index and up to the count at the start: an action may add or clear.
+        var count = actions.Count;
+        for (var i = 0; i < count && i < actions.Count; i++)
+        {
+            try { actions[i](); }
+            catch (Exception e) { Kiro_Utils.LogException(e, "WarningPanel"); }
+        }
     }
 
     // Fills up in one second and empties in the next; at each turn the ring is mirrored, so the
@@ -333,22 +415,23 @@ public class WarningPanel : AgentObject<WarningPanel>, IOrderedView
         if (_rotation is not null) _rotation.Enabled = false;
     }
 
-    private void DestroyPanel()
-    {
-        if (IsAlive) Destroy(GameObject);
-    }
-
     private void Wire()
     {
         if (_wired) return;
         _wired = true;
         _hide = HideMessage;
+        if (accept_button is not null) accept_button.OnClick += PressedAccept;
+        if (cancel_button is not null) cancel_button.OnClick += PressedCancel;
         if (toggle is not null) toggle.OnValueChanged += RelayToggle;
         // The picture is a big accept button.
         if (image is not null && image.GameObject.GetComponent<Button>() is { } picture) picture.OnClick += PressAccept;
     }
 
     private void RelayToggle(bool value) => _onToggle?.Invoke(value);
+
+    private void PressedAccept() => Run(_onAccept);
+
+    private void PressedCancel() => Run(_onCancel);
 
     private void PressAccept() => accept_button?.Press();
 

@@ -59,8 +59,8 @@ public sealed class ServiceUiTests
         WarningPanel.Hide();
         Assert.False(WarningPanel.IsShown);
         fw.Host.Advance(0.6f);
-        Assert.False(second.IsAlive);
-        Assert.True(first.IsAlive);
+        Assert.True(second.IsKept);
+        Assert.True(first.GameObject.ActiveSelf);
         Assert.False(first.disposed);
 
         Assert.Equal("Oh, something broken. Please try again later.", WarningPanel.ShowWarningTryLater(true, true).warning_text!.Value);
@@ -76,9 +76,60 @@ public sealed class ServiceUiTests
         Assert.False(panel.disposed);
         fw.Host.Advance(0.4f);
         Assert.True(panel.disposed);
-        Assert.True(panel.IsAlive);
+        Assert.True(panel.GameObject.ActiveSelf); // its "Hide" plays
         fw.Host.Advance(0.6f);
-        Assert.False(panel.IsAlive);
+        Assert.True(panel.IsKept);
+    }
+
+    [Fact]
+    public void A_put_away_panel_serves_the_next_box_fresh_and_an_old_holder_cannot_close_it()
+    {
+        using var fw = Started();
+        var calls = 0;
+        var quit = new GameObject("Menu").AddComponent<QuitMenu>();
+        fw.Host.Step();
+        quit.ShowQuitDialogue();
+        var panel = quit.panel!;
+        panel.OnAccept(() => calls++, false).SetImage(null);
+        panel.HideMessage();
+        fw.Host.Advance(0.6f);
+
+        var next = WarningPanel.Show("fresh", true, false);
+        Assert.Same(panel, next);
+        Assert.False(next.disposed);
+        Assert.False(next.accept_button!.GameObject.ActiveSelf);
+        Assert.False(next.image!.GameObject.ActiveSelf);
+        next.OnAccept(null, false).accept_button!.Press();
+        Assert.Equal(0, calls);
+
+        quit.HideDialogue(); // still holds the panel of its own, earlier box
+        Assert.False(next.disposed);
+        Assert.Same(next, WarningPanel.agent);
+    }
+
+    [Fact]
+    public void Opening_and_closing_the_quit_question_allocates_nothing_once_its_panel_was_made()
+    {
+        using var fw = Started();
+        var menu = new GameObject("Menu").AddComponent<QuitMenu>();
+        fw.Host.Step();
+        void OpenAndClose()
+        {
+            menu.ShowQuitDialogue();
+            fw.Host.Step(3);
+            menu.ShowQuitDialogue();
+            fw.Host.Step(40);
+        }
+        OpenAndClose();
+        Assert.Equal(0, global::Tests.Shared.Allocations.Steady(OpenAndClose));
+        Assert.Equal(1, CountPanels());
+    }
+
+    private static int CountPanels()
+    {
+        var found = new List<WarningPanel>();
+        ServiceContainer.canvas_container!.GameObject.GetComponentsInChildren(found, includeInactive: true);
+        return found.Count;
     }
 
     [Fact]
@@ -239,7 +290,6 @@ public sealed class ServiceUiTests
         var panel = menu.panel!;
         Assert.False(panel.disposed);
         Assert.Equal("Do you want to quit ?", panel.warning_text!.Value);
-        Assert.True(panel.image!.GameObject.ActiveSelf);
 
         fw.Host.PressKey(Key.Escape);
         Assert.True(panel.disposed);
