@@ -131,4 +131,22 @@ public sealed class VersionCheckTests : IDisposable
         Assert.True(fw.Host.Runtime.Application.IsQuitRequested);
         Assert.False(box.disposed);
     }
+
+    [Fact]
+    public void Offline_the_stored_update_is_shown_again_and_accept_opens_the_store_page_through_the_opener()
+    {
+        var launcher = new RecordingUrlLauncher();
+        var settings = "{ \"store_addresses\": { \"store_page_url\": \"https://store.example/details\" } }";
+        using var fw = new FrameworkHost(settings, application: new ApplicationOptions { Version = "1.9", Identifier = "com.kiro.cafe", UrlLauncher = launcher });
+        NetworkReachabilityHandler.Reachability = static () => InternetReachability.NotReachable;
+        Prefs.SetString(CheckVersionModule.RequiredVersionKey, "1.10");
+        fw.StartIn(FrameworkHost.SceneA);
+        fw.Host.Step();
+
+        var box = WarningPanel.agent!;
+        box.accept_button!.Press();
+        Assert.Equal(["https://store.example/details?id=com.kiro.cafe"], launcher.Opened);
+        Assert.False(box.disposed); // the box waits for the player to come back
+        Assert.Empty(_server.Requests);
+    }
 }
