@@ -140,7 +140,8 @@ public static class CheckVersionModule
 
     private static void Download()
     {
-        var url = StorePage.Address + "&hl=en";
+        var page = StorePage.Address;
+        var url = page + (page.Contains('?') ? "&hl=en" : "?hl=en");
         if (Runtime.Current is not { } runtime) return;
         S.checking = true;
         runtime.Web.Get(url, S.timeout, Headers, S.maxPageBytes, OnDownloaded);
