@@ -29,6 +29,8 @@ public static class FrameworkStartup
             ("TweenLibraryInit.InitDefault", TweenLibraryInit.InitDefault),
             ("PauseManager.StaticAwake", PauseManager.StaticAwake),
             ("QualitySettingsMenu.ApplyStoredLevel", QualitySettingsMenu.ApplyStoredLevel),
+            ("CheckVersionModule.StaticAwake", CheckVersionModule.StaticAwake),
+            ("StorePage.ApplySettings", StorePage.ApplySettings),
         ];
 
         public Runtime? runtime;
@@ -59,6 +61,8 @@ public static class FrameworkStartup
             _runtime.Scenes.SceneLoaded -= _onSceneLoaded;
         _runtime = runtime;
         FadeScreenTemplate.Register(runtime);
+        WarningPanelTemplate.Register(runtime);
+        ServiceMessageTemplate.Register(runtime);
         RunAll(Before);
         _onSceneLoaded = OnFirstSceneLoaded;
         runtime.Scenes.SceneLoaded += _onSceneLoaded;

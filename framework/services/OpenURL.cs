@@ -14,7 +14,8 @@ public class OpenURL : Behaviour
 
     protected override void OnPointerClick(PointerEventData data)
     {
-        // The application service opens only http, https and store addresses, never through a shell.
-        if (!Runtime.Application.OpenUrl(URL)) Log.Warning("OpenURL: address not opened: " + URL, Name);
+        // The one way out of the app: https (or the store's scheme) only, one argument to the
+        // desktop's opener; it logs what it opened and what it refused.
+        Runtime.Application.OpenUrl(URL);
     }
 }

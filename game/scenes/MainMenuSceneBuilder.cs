@@ -28,6 +28,8 @@ public static class MainMenuSceneBuilder
         cameraObject.AddComponent<BaseView>();
 
         built.Controller = new GameObject("MainMenu").AddComponent<MainMenuController>();
+        // The back key in the main menu asks whether to leave the game.
+        built.Controller.GameObject.AddComponent<Kiro.QuitMenu>();
 
         var world = new GameObject("Menu Room");
         CafeSceneBuilder.Sprite("Background", world.Transform, CafeArt.Load("Pictures/UI/cafe_background"), 0f, 0f, 1.02f, "Background", 0);

@@ -44,7 +44,16 @@ public sealed class WebRequests : IDisposable
     /// runs once on the main thread with the result; <paramref name="progress"/> gets values 0..1
     /// on the main thread, at most one report per drain.
     /// </summary>
-    public WebRequestHandle Get(string url, TimeSpan timeout, Action<WebResult>? onDone = null, IProgress<float>? progress = null)
+    public WebRequestHandle Get(string url, TimeSpan timeout, Action<WebResult>? onDone = null, IProgress<float>? progress = null) =>
+        Get(url, timeout, null, 0, onDone, progress);
+
+    /// <summary>
+    /// As <see cref="Get(string, TimeSpan, Action{WebResult}?, IProgress{float}?)"/>, with request
+    /// headers (a header with a line break in it is dropped) and a body limit of its own below
+    /// <see cref="MaxResponseBytes"/> (0: the general limit).
+    /// </summary>
+    public WebRequestHandle Get(string url, TimeSpan timeout, IReadOnlyList<KeyValuePair<string, string>>? headers, long maxBytes,
+        Action<WebResult>? onDone = null, IProgress<float>? progress = null)
     {
         var handle = new WebRequestHandle(url ?? string.Empty);
         _active[handle] = 0;
@@ -53,7 +62,8 @@ public sealed class WebRequests : IDisposable
             Deliver(handle, WebResult.Failed(handle.Url, "only absolute http and https addresses can be requested"), onDone, progress);
             return handle;
         }
-        _ = Task.Run(() => RunAsync(handle, uri, timeout, onDone, progress));
+        var limit = maxBytes > 0 ? Math.Min(maxBytes, MaxResponseBytes) : MaxResponseBytes;
+        _ = Task.Run(() => RunAsync(handle, uri, timeout, headers, limit, onDone, progress));
         return handle;
     }
 
@@ -65,7 +75,8 @@ public sealed class WebRequests : IDisposable
 
     public void Dispose() => CancelAll();
 
-    private async Task RunAsync(WebRequestHandle handle, Uri uri, TimeSpan timeout, Action<WebResult>? onDone, IProgress<float>? progress)
+    private async Task RunAsync(WebRequestHandle handle, Uri uri, TimeSpan timeout, IReadOnlyList<KeyValuePair<string, string>>? headers,
+        long limit, Action<WebResult>? onDone, IProgress<float>? progress)
     {
         WebResult result;
         using var timeoutSource = new CancellationTokenSource();
@@ -75,10 +86,19 @@ public sealed class WebRequests : IDisposable
         try
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+            if (headers is not null)
+            {
+                for (var i = 0; i < headers.Count; i++)
+                {
+                    var (name, value) = headers[i];
+                    if (name.AsSpan().IndexOfAny('\r', '\n') >= 0 || value.AsSpan().IndexOfAny('\r', '\n') >= 0) continue;
+                    request.Headers.TryAddWithoutValidation(name, value);
+                }
+            }
             using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
             var status = (int)response.StatusCode;
             var encoding = EncodingOf(response.Content.Headers.ContentType);
-            var bytes = await ReadBodyAsync(response.Content, handle, relay, linked.Token).ConfigureAwait(false);
+            var bytes = await ReadBodyAsync(response.Content, handle, relay, limit, linked.Token).ConfigureAwait(false);
             result = response.IsSuccessStatusCode
                 ? WebResult.Succeeded(handle.Url, status, bytes, encoding)
                 : WebResult.Failed(handle.Url, $"HTTP {status} {response.ReasonPhrase}".TrimEnd(), status, bytes, encoding);
@@ -102,11 +122,11 @@ public sealed class WebRequests : IDisposable
         Deliver(handle, result, onDone, progress);
     }
 
-    private async Task<byte[]> ReadBodyAsync(HttpContent content, WebRequestHandle handle, ProgressRelay? relay, CancellationToken token)
+    private static async Task<byte[]> ReadBodyAsync(HttpContent content, WebRequestHandle handle, ProgressRelay? relay, long limit, CancellationToken token)
     {
         var length = content.Headers.ContentLength;
-        if (length > MaxResponseBytes)
-            throw new InvalidDataException($"response of {length} bytes is larger than the limit of {MaxResponseBytes}");
+        if (length > limit)
+            throw new InvalidDataException($"response of {length} bytes is larger than the limit of {limit}");
         await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
         using var body = new MemoryStream(length is > 0 ? (int)length.Value : BufferSize);
         var buffer = new byte[BufferSize];
@@ -114,8 +134,8 @@ public sealed class WebRequests : IDisposable
         {
             var read = await stream.ReadAsync(buffer, token).ConfigureAwait(false);
             if (read == 0) break;
-            if (body.Length + read > MaxResponseBytes)
-                throw new InvalidDataException($"response is larger than the limit of {MaxResponseBytes} bytes");
+            if (body.Length + read > limit)
+                throw new InvalidDataException($"response is larger than the limit of {limit} bytes");
             body.Write(buffer, 0, read);
             if (length is > 0)
             {

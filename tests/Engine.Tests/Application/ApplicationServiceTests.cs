@@ -155,19 +155,26 @@ public sealed class ApplicationServiceTests : IDisposable
         Assert.True(Enum.IsDefined(new ApplicationService().InternetReachability));
 
     [Theory]
-    [InlineData("https://example.org/page?q=1", "https://example.org/page?q=1")]
-    [InlineData("http://example.org", "http://example.org/")]
-    [InlineData("HTTPS://Example.org/a b", "https://example.org/a%20b")]
-    [InlineData("market://details?id=com.kiro.cafe", "market://details?id=com.kiro.cafe")]
-    [InlineData("itms-apps://itunes.apple.com/app/id123", "itms-apps://itunes.apple.com/app/id123")]
-    public void Web_and_store_addresses_are_handed_to_the_launcher(string url, string opened)
+    [InlineData("https://example.org/page?q=1", "", "https://example.org/page?q=1")]
+    [InlineData("HTTPS://Example.org/a b", "", "https://example.org/a%20b")]
+    [InlineData("https://example.org/x;rm -rf ~&y=`id`", "", "https://example.org/x;rm%20-rf%20~&y=%60id%60")]
+    [InlineData("market://details?id=com.kiro.cafe", "market", "market://details?id=com.kiro.cafe")]
+    [InlineData("MARKET://details?id=com.kiro.cafe", "Market", "MARKET://details?id=com.kiro.cafe")]
+    public void Https_and_the_store_scheme_are_handed_to_the_launcher_and_logged(string url, string storeScheme, string opened)
     {
         var launcher = new RecordingUrlLauncher();
-        Assert.True(Create(launcher: launcher).OpenUrl(url));
+        var app = Create(launcher: launcher);
+        app.StoreScheme = storeScheme;
+        Assert.True(app.OpenUrl(url));
         Assert.Equal([opened], launcher.Opened);
+        Assert.True(_log.Sink.Contains("Opened '" + opened + "'", LogLevel.Info));
     }
 
     [Theory]
+    [InlineData("http://example.org")]
+    [InlineData("market://details?id=com.kiro.cafe")]
+    [InlineData("itms-apps://itunes.apple.com/app/id123")]
+    [InlineData("https:///no-host")]
     [InlineData("file:///etc/passwd")]
     [InlineData("/etc/passwd")]
     [InlineData("javascript:alert(1)")]
@@ -185,6 +192,48 @@ public sealed class ApplicationServiceTests : IDisposable
         Assert.Empty(launcher.Opened);
         Assert.True(_log.Sink.Contains("OpenUrl refused", LogLevel.Warning));
     }
+
+    [Theory]
+    [InlineData("http")]
+    [InlineData("file")]
+    [InlineData("javascript")]
+    [InlineData("market; rm")]
+    public void A_scheme_that_would_widen_the_opener_is_not_taken_as_the_store_s(string scheme)
+    {
+        var launcher = new RecordingUrlLauncher();
+        var app = Create(launcher: launcher);
+        app.StoreScheme = scheme;
+        Assert.Equal("", app.StoreScheme);
+        Assert.False(app.OpenUrl("http://example.org/"));
+        Assert.False(app.OpenUrl("file:///etc/passwd"));
+        Assert.Empty(launcher.Opened);
+    }
+
+    [Fact]
+    public void A_network_change_is_reported_once_with_the_new_reachability()
+    {
+        var up = true;
+        var app = Create(probe: () => up, clock: new ManualClock());
+        var seen = new List<InternetReachability>();
+        app.ReachabilityChanged += seen.Add;
+        _ = app.InternetReachability;
+        app.RefreshReachability();          // nothing changed
+        up = false;
+        app.RefreshReachability();          // within the cache second: read again all the same
+        app.RefreshReachability();
+        Assert.Equal([InternetReachability.NotReachable], seen);
+        Assert.Equal(InternetReachability.NotReachable, app.InternetReachability);
+    }
+
+    [Theory]
+    [InlineData(System.Net.NetworkInformation.NetworkInterfaceType.Ethernet, true)]
+    [InlineData(System.Net.NetworkInformation.NetworkInterfaceType.Wireless80211, true)]
+    [InlineData(System.Net.NetworkInformation.NetworkInterfaceType.GigabitEthernet, true)]
+    [InlineData(System.Net.NetworkInformation.NetworkInterfaceType.Loopback, false)]
+    [InlineData(System.Net.NetworkInformation.NetworkInterfaceType.Tunnel, false)]
+    [InlineData(System.Net.NetworkInformation.NetworkInterfaceType.Unknown, false)]
+    public void Only_wired_and_wireless_networks_count_as_a_local_network(System.Net.NetworkInformation.NetworkInterfaceType type, bool local) =>
+        Assert.Equal(local, ApplicationService.IsLocalNetwork(type));
 
     [Fact]
     public void A_launcher_that_fails_is_logged_and_nothing_is_thrown()
