@@ -82,23 +82,35 @@ public sealed partial class ApplicationService
     /// <summary>Names of the quality levels, lowest first.</summary>
     public IReadOnlyList<string> QualityNames { get; }
 
-    /// <summary>Index into <see cref="QualityNames"/>, the highest by default; out-of-range values are clamped.</summary>
+    /// <summary>Index into <see cref="QualityNames"/>, the highest by default; out-of-range values are clamped. Setting it applies every change of the level.</summary>
     public int QualityLevel
     {
         get => _qualityLevel;
-        set
-        {
-            var level = Math.Clamp(value, 0, QualityNames.Count - 1);
-            if (level == _qualityLevel) return;
-            _qualityLevel = level;
-            SafeRaise.Invoke(QualityLevelChanged, level, LogContext);
-        }
+        set => SetQualityLevel(value, true);
+    }
+
+    /// <summary>
+    /// Switches the quality level. Without <paramref name="applyExpensiveChanges"/> the back end
+    /// applies only what costs nothing now (texture filtering) and leaves what needs the graphics
+    /// device rebuilt (multisampling) for a later call that allows it.
+    /// </summary>
+    public void SetQualityLevel(int level, bool applyExpensiveChanges)
+    {
+        level = Math.Clamp(level, 0, QualityNames.Count - 1);
+        if (level == _qualityLevel && !applyExpensiveChanges) return;
+        var changed = level != _qualityLevel;
+        _qualityLevel = level;
+        SafeRaise.Invoke(QualityApplied, level, applyExpensiveChanges, LogContext);
+        if (changed) SafeRaise.Invoke(QualityLevelChanged, level, LogContext);
     }
 
     public string QualityName => QualityNames[_qualityLevel];
 
     public event Action<int>? SleepTimeoutChanged;
     public event Action<int>? QualityLevelChanged;
+
+    /// <summary>The level to apply and whether the expensive changes are allowed now; raised by every <see cref="SetQualityLevel"/> that does something.</summary>
+    public event Action<int, bool>? QualityApplied;
 
     /// <summary>The app was paused (minimised: true) or resumed (false).</summary>
     public event Action<bool>? Paused;
