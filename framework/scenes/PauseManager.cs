@@ -6,9 +6,10 @@ namespace Kiro.SceneManagement;
 
 /// <summary>
 /// The framework's single pause switch: it stops game time and all audio and tells listeners
-/// (the audio controller and the tween set-up follow it). While the app is in the background it
-/// pauses by itself, but a pause the player chose survives a trip to the background and back,
-/// and a full-screen ad's own trip to the background leaves the pause alone.
+/// (the audio controller and the tween set-up follow it). While the app is in the background
+/// (minimised, or another window has the focus) it pauses by itself, but a pause the player
+/// chose survives a trip to the background and back, and a full-screen ad's own trip to the
+/// background leaves the pause alone.
 /// </summary>
 public static class PauseManager
 {
@@ -17,6 +18,8 @@ public static class PauseManager
         public bool paused;
         public bool game_paused;
         public SafeEvent<Action<bool>>? pauseEvent;
+        public bool minimised;
+        public bool unfocused;
     }
 
     private static Statics S => Runtime.CurrentState<Statics>();
@@ -25,6 +28,7 @@ public static class PauseManager
     public static ref SafeEvent<Action<bool>>? pauseEvent => ref S.pauseEvent;
 
     private static readonly Action<bool> BackgroundHandler = OnApplicationPause;
+    private static readonly Action<bool> FocusHandler = OnApplicationFocus;
 
     public static event Action<bool> OnPause
     {
@@ -45,6 +49,8 @@ public static class PauseManager
         AwakeStatic.Done(typeof(PauseManager));
         ApplicationEventAgent.OnPause -= BackgroundHandler;
         ApplicationEventAgent.OnPause += BackgroundHandler;
+        ApplicationEventAgent.OnFocus -= FocusHandler;
+        ApplicationEventAgent.OnFocus += FocusHandler;
     }
 
     private static void SetPause(bool pause, bool save_state)
@@ -73,7 +79,21 @@ public static class PauseManager
 
     private static void OnApplicationPause(bool pause)
     {
+        S.minimised = pause;
+        FollowBackground();
+    }
+
+    // On a desktop another window taking the focus sends the game to the background as surely
+    // as minimising it does.
+    private static void OnApplicationFocus(bool focused)
+    {
+        S.unfocused = !focused;
+        FollowBackground();
+    }
+
+    private static void FollowBackground()
+    {
         if (game_paused || AdsInterop.isFullscreenAdVisible) return;
-        SetPause(pause, false);
+        SetPause(S.minimised || S.unfocused, false);
     }
 }

@@ -68,6 +68,17 @@ public abstract partial class SceneLoaderBase
         return SwitchToScene(target_scene, transition_type == TransitionMethod.None ? 0f : fade_duration, scene_load_mode);
     }
 
+    /// <summary>Switches through an empty scene, so the scene left is unloaded before the target loads.</summary>
+    public static TransitionHandler? SwitchViaEmpty(string target_scene) =>
+        ApplyTransition(new TransitionViaEmpty(target_scene));
+
+    /// <summary>
+    /// Covers and uncovers the screen without changing the scene; <paramref name="show_ads"/>,
+    /// when given, is called while covered and must lead to a report that no full-screen ad is up.
+    /// </summary>
+    public static TransitionHandler? SimulateTransition(Action? on_screen_obscured, Action? show_ads, float override_duration = -1f) =>
+        ApplyTransition(new SimulationTransitionHandler(on_screen_obscured, show_ads, override_duration));
+
     public static TransitionHandler? SwithToFirstScene() => SwitchToScene(first_scene, -1f, LoadSceneMode.Single);
 
     /// <summary>Starts a transition unless one runs; returns the transition in progress afterwards.</summary>

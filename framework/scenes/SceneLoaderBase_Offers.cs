@@ -9,8 +9,9 @@ public abstract partial class SceneLoaderBase
     {
         public List<ISceneOffer>? offers_list;
 
-        // Offer types created at the registry's first use; the concrete offers add themselves here.
-        public readonly List<Type> offer_types = [];
+        // Offer types created at the registry's first use, in this order; the framework's own
+        // come first, others add themselves with RegisterInitializeSceneOffer.
+        public readonly List<Type> offer_types = [typeof(InterstitialAdsOffer), typeof(SleeplessSceneOffer)];
     }
 
     private static OfferStatics Offer => Runtime.CurrentState<OfferStatics>();

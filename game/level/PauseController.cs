@@ -1,9 +1,12 @@
 using Engine;
 using Kiro.Audio;
+using Kiro.SceneManagement;
 
 /// <summary>
 /// The pause toggle of the café levels and the cooking mini-game: freezes game time, tweens
-/// and sounds, shows the pause panel, and tells listeners (the café blocks its counter).
+/// and sounds, shows the pause panel, and tells listeners (the café blocks its counter). The
+/// player's pause goes through the framework's pause switch, and a pause set there by the
+/// player (a pause button) shows here too; the app's own pause in the background does not.
 /// </summary>
 public sealed class PauseController : Behaviour
 {
@@ -26,7 +29,15 @@ public sealed class PauseController : Behaviour
     /// <summary>Raised with the state before the toggle: false when pausing, true when resuming.</summary>
     public event Action<bool>? onPause;
 
+    private Action<bool>? _onManagerPause;
+
     protected override void Awake() => Instance = this;
+
+    protected override void OnEnable()
+    {
+        _onManagerPause ??= OnManagerPause;
+        PauseManager.OnPause += _onManagerPause;
+    }
 
     protected override void OnDestroy()
     {
@@ -34,6 +45,19 @@ public sealed class PauseController : Behaviour
     }
 
     public void Pause()
+    {
+        var want = !isPause;
+        PauseManager.SetPause(want);
+        if (isPause != want) Toggle();
+    }
+
+    private void OnManagerPause(bool paused)
+    {
+        var want = paused && PauseManager.game_paused;
+        if (want != isPause) Toggle();
+    }
+
+    private void Toggle()
     {
         if (isPause)
         {
@@ -67,6 +91,12 @@ public sealed class PauseController : Behaviour
     /// <summary>Leaving the scene while paused must not leave the next one frozen or silent.</summary>
     protected override void OnDisable()
     {
+        if (_onManagerPause is not null) PauseManager.OnPause -= _onManagerPause;
+        if (isPause)
+        {
+            isPause = false;
+            PauseManager.SetPause(false);
+        }
         SetAudioPause(false);
         if (Runtime.Current is not null) Engine.Time.TimeScale = 1f;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Assets._Scripts.Game;
 using Assets._Scripts.Game.Menu;
 using Engine;
+using Kiro.SceneManagement;
 
 namespace Game;
 
@@ -141,7 +142,9 @@ public static partial class CafeSceneBuilder
         });
         panel.GameObject.SetActive(false);
 
-        var button = CafeUi.Button(canvas.Transform, "Pause button", null, 570f, 300f, 96f, pause.Pause);
+        // The click is the toggle button's: it flips the framework's pause, which the controller follows.
+        var button = CafeUi.Button(canvas.Transform, "Pause button", null, 570f, 300f, 96f, null!);
+        button.GameObject.AddComponent(new PauseToggleButton());
         var pauseIcon = CafeUi.Image(button.Transform, "Pause icon", CafeArt.Load("Pictures/UI/button_pause"), 0f, 0f, 96f, 96f);
         var playIcon = CafeUi.Image(button.Transform, "Play icon", CafeArt.Load("Pictures/UI/button_resume"), 0f, 0f, 96f, 96f);
         playIcon.GameObject.SetActive(false);

@@ -19,6 +19,8 @@ public sealed class SceneLoader : SceneLoaderBase
     private static ref Action<Scene, Scene>? _engineListener => ref S.engineListener;
     private static ref SceneManager? _listenedScenes => ref S.listenedScenes;
 
+    private static readonly Action ShowInterstitialAction = InterstitialAds.ShowForTransition;
+
     private SceneLoader()
     {
     }
@@ -44,6 +46,10 @@ public sealed class SceneLoader : SceneLoaderBase
 
     public static TransitionHandler? SwitchToScene(Scenes target_scene, TransitionMethod transition_type, float fade_duration = -1f, LoadSceneMode scene_load_mode = LoadSceneMode.Single) =>
         SwitchToScene(target_scene.ToString(), transition_type, fade_duration, scene_load_mode);
+
+    /// <summary>A transition without a scene change; with <paramref name="show_ads"/> an interstitial may be shown while covered.</summary>
+    public static TransitionHandler? SimulateTransition(Action? on_screen_obscured, bool show_ads = true, float override_duration = -1f) =>
+        SimulateTransition(on_screen_obscured, show_ads ? ShowInterstitialAction : null, override_duration);
 
     public static Scenes GetCurrentScene() => ToScenes(GetCurrentSceneName());
 

@@ -26,6 +26,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
     private bool _finishing;
     private bool _firstFrameDrawn;
     private bool _quitRaised;
+    private ScreenSaverSwitch? _screenSaver;
     private readonly Task<PictureQueue> _firstFrame;
     private readonly FrameWorkMeter _frameWork = new();
     private string? _sceneToTime;
@@ -95,6 +96,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         _runtime.Screen.FullscreenChanged += ApplyFullscreen;
         _runtime.Scenes.ActiveSceneChanged += OnActiveSceneChanged;
         _runtime.Application.QuitRequested += Exit;
+        _screenSaver = new ScreenSaverSwitch(_runtime.Application);
         FollowBackBuffer();
         if (_options.Fullscreen) _runtime.Screen.IsFullscreen = true;
     }
@@ -189,6 +191,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
     {
         // The engine must not call into voices that are about to be released.
         if (_audio is not null) _runtime.Audio.Backend = null;
+        _screenSaver?.Dispose();
         _audio?.Dispose();
         _renderer?.Dispose();
         _fonts?.Dispose();

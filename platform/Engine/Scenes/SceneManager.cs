@@ -89,6 +89,18 @@ public sealed class SceneManager
     /// <summary>Loads at the scene point of this frame; the same as an async load that is allowed to activate.</summary>
     public void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) => LoadSceneAsync(name, mode);
 
+    /// <summary>
+    /// Adds a new empty scene outside the build (build index -1), loaded and live at once; it
+    /// goes the way of every scene at the next single-mode load. A transition parks the app in
+    /// one while it unloads the scene it leaves.
+    /// </summary>
+    public Scene CreateScene(string name)
+    {
+        var scene = new Scene(name, -1) { IsLoaded = true, IsLive = true };
+        _loaded.Add(scene);
+        return scene;
+    }
+
     public void UnloadScene(Scene scene)
     {
         if (ReferenceEquals(scene, PersistentScene) || !_loaded.Contains(scene)) return;
