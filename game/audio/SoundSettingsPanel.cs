@@ -138,15 +138,20 @@ public static class SoundSettingsPanel
             entry.RectTransform!.SizeDelta = FlagSize + new Vector2(8f, 8f);
             entry.RectTransform.AnchorMin = entry.RectTransform.AnchorMax = new Vector2(0f, 0.5f);
             entry.RectTransform.AnchoredPosition = new Vector2(12f + FlagSpacing * (i + 0.5f), 0f);
-            var ring = entry.AddComponent<Image>();
+            // The entry's plate takes the tap; the golden ring around the flag marks the chosen language.
+            var plate = entry.AddComponent<Image>();
+            plate.Color = new ColorF(1f, 1f, 1f, 0.6f);
+            var ring = GameObject.CreateUI("Chosen", entry.RectTransform).AddComponent<Image>();
+            ring.RectTransform!.SizeDelta = FlagSize + new Vector2(8f, 8f);
             ring.Color = new ColorF(0.98f, 0.8f, 0.35f, 1f);
+            ring.RaycastTarget = false;
             var flag = GameObject.CreateUI("Picture", entry.RectTransform).AddComponent<Image>();
             flag.RectTransform!.SizeDelta = FlagSize;
             flag.Sprite = flags[i];
             flag.PreserveAspect = true;
             flag.RaycastTarget = false;
             var toggle = entry.AddComponent<Toggle>();
-            toggle.TargetGraphic = ring;
+            toggle.TargetGraphic = plate;
             toggle.Checkmark = ring;
             toggle.Group = group;
             entry.AddComponent<LangToggle>().lang = langs[i];
