@@ -24,6 +24,8 @@ public sealed class LangButton : Behaviour
     public Text? language_text;
 
     private readonly Dictionary<Languages.Language, int> lang_icons = [];
+    // Captions made once per language, so showing the button again costs nothing.
+    private readonly Dictionary<Languages.Language, string> _captions = [];
     private Image? img;
     private Action<Languages.Language>? _setSprite;
 
@@ -78,7 +80,9 @@ public sealed class LangButton : Behaviour
         {
             Log.Error("No language icon for " + lang, "Localization");
         }
-        if (language_text is not null) language_text.Value = GetLangText(lang);
+        if (language_text is null) return;
+        if (!_captions.TryGetValue(lang, out var caption)) _captions[lang] = caption = GetLangText(lang);
+        language_text.Value = caption;
     }
 
     public Sprite? GetLangSprite(Languages.Language lang) =>

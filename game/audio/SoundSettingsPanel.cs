@@ -186,13 +186,6 @@ public static class SoundSettingsPanel
 
     private static float GroupVolume(StreamGroup group) => AudioController.GetGroup(group)?.Volume ?? 1f;
 
-    /// <summary>"Language: English" in the words of the table: the sentence and the language's name are both keys.</summary>
-    public static string LanguageCaption()
-    {
-        var name = Languages.GetLanguageName();
-        return LocalizationManager.Format("settings.language_is", "Language: {0}", LocalizationManager.GetStringOrDefault("language." + name, name));
-    }
-
     private static Slider AddSlider(RectTransform parent, string name, string key, string caption, float y, float value, Action<float> onChange)
     {
         LanguageTextKey.Bind(AddText(parent, name + "Label", caption, new Vector2(-150f, y), new Vector2(130f, 40f), TextAlignment.MiddleLeft), key);
