@@ -8,6 +8,9 @@ namespace Kiro;
 public sealed class SafeEvent<T> where T : Delegate
 {
     private LinkedList<T?> invocationList = new();
+    // Nodes of unsubscribed listeners, reused by the next subscription: a listener that comes and
+    // goes with its object (a text on a dialogue that opens and closes) costs nothing once warm.
+    private Stack<LinkedListNode<T?>>? spareNodes;
 
     public SafeEvent()
     {
@@ -22,7 +25,14 @@ public sealed class SafeEvent<T> where T : Delegate
     {
         if (call is null) return handler;
         handler ??= new SafeEvent<T>();
-        if (handler.Find(call) is null) handler.invocationList.AddLast(call);
+        if (handler.Find(call) is not null) return handler;
+        if (handler.spareNodes is { Count: > 0 } spares)
+        {
+            var node = spares.Pop();
+            node.Value = call;
+            handler.invocationList.AddLast(node);
+        }
+        else handler.invocationList.AddLast(call);
         return handler;
     }
 
@@ -30,7 +40,10 @@ public sealed class SafeEvent<T> where T : Delegate
     {
         if (handler is null || call is null) return handler;
         var node = handler.Find(call);
-        if (node is not null) handler.invocationList.Remove(node);
+        if (node is null) return handler;
+        handler.invocationList.Remove(node);
+        node.Value = null;
+        (handler.spareNodes ??= new Stack<LinkedListNode<T?>>()).Push(node);
         return handler;
     }
 
@@ -65,6 +78,8 @@ public sealed class SafeEvent<T> where T : Delegate
         var node = invocationList.First;
         while (node is not null)
         {
+            // A listener unsubscribed the one after it: the list changed under the walk, which ends here.
+            if (node.List is null) break;
             var next = node.Next;
             var call = node.Value;
             if (call is null)

@@ -31,6 +31,28 @@ public sealed class EventAndQueueTests
     }
 
     [Fact]
+    public void Resubscribing_costs_nothing_once_warm_and_a_listener_may_unsubscribe_the_next_one_during_a_call()
+    {
+        using var fw = new FrameworkHost();
+        var calls = new List<string>();
+        SafeEvent<Action>? e = null;
+        Action second = () => calls.Add("second");
+        Action first = () => { calls.Add("first"); e -= second; };
+        Action cycle = () => { };
+        e += cycle;
+        e -= cycle;
+        Assert.Equal(0, global::Tests.Shared.Allocations.Steady(() => { e += cycle; e -= cycle; }));
+
+        e += first;
+        e += second;
+        e!.Invoke();
+        e.Invoke();
+
+        Assert.Equal(["first", "first"], calls);
+        Assert.DoesNotContain(fw.Log.Entries, l => l.Level >= Engine.LogLevel.Error);
+    }
+
+    [Fact]
     public void A_listener_added_during_invoke_and_clear_waits_for_the_next_call()
     {
         using var fw = new FrameworkHost();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Kiro;
+using Kiro.Localization;
 using Tests.Shared;
 using Xunit;
 
@@ -21,6 +22,10 @@ public sealed class DialoguePanelTests : IDisposable
         _panel = DialoguePanelBuilder.Build<DialoguePanel>(canvas.Transform, "Dialogue", new Vector2(400, 300));
         _panel.contains_external_links = true;
         _panel.order_of_view = 3;
+        // A translated title, so that showing the body also brings its text up to date.
+        var title = GameObject.CreateUI("Title", _panel.pannel!).AddComponent<Text>();
+        title.Value = "Sounds & language";
+        LanguageTextKey.Bind(title, "settings.title");
         _fw.Host.Step();
     }
 
