@@ -70,4 +70,22 @@ public sealed class SettingsPanelTests
         Assert.Contains("Russian", LocalizationManager.GetSound(SoundSettingsPanel.TestVoiceLine)!.FilePath);
         Assert.True(AudioControllerBase.GetGroup(AudioControllerBase.VOICE)!.IsSoundPlaying(SoundSettingsPanel.TestVoiceLine));
     }
+
+    [Fact]
+    public void Opening_and_closing_the_settings_allocates_nothing_after_the_first_time()
+    {
+        using var host = StartInMenu();
+        var panel = GameObject.Find("SettingsPanel")!.GetComponent<SettingsPanel>()!;
+        void CloseAndOpen()
+        {
+            panel.TogglePannel();
+            host.Advance(0.3f);
+            panel.TogglePannel();
+            host.Advance(0.3f);
+        }
+        CloseAndOpen();
+        CloseAndOpen();
+        Assert.Equal(0, global::Tests.Shared.Allocations.Steady(CloseAndOpen));
+        Assert.True(panel.isVisible);
+    }
 }
