@@ -9,15 +9,11 @@ public abstract partial class SceneLoaderBase
     private sealed class LoadableStatics
     {
         public readonly LinkedList<ILoadable> loaddable_list = new();
-        public ILoadingMessage loading_message_view = new LogLoadingMessage();
         public Func<Languages.Language> CurrentLanguage = DefaultLanguage;
     }
 
     private static LoadableStatics Loadables => Runtime.CurrentState<LoadableStatics>();
     private static LinkedList<ILoadable> loaddable_list => Loadables.loaddable_list;
-
-    /// <summary>Where the resource wait shows its download message.</summary>
-    public static ref ILoadingMessage loading_message_view => ref Loadables.loading_message_view;
 
     /// <summary>The language the loading message speaks; localisation replaces this with the chosen language.</summary>
     internal static ref Func<Languages.Language> CurrentLanguage => ref Loadables.CurrentLanguage;
@@ -99,8 +95,8 @@ public abstract partial class SceneLoaderBase
         public bool continueLoad = true;
         public float done_percent;
 
-        /// <summary>The message view while this wait shows it; null while nothing is shown.</summary>
-        public ILoadingMessage? service_mes;
+        /// <summary>The toast while this wait shows its download message; null while nothing is shown.</summary>
+        public ServiceMessage? service_mes;
 
         public LoadResources()
         {
@@ -156,16 +152,17 @@ public abstract partial class SceneLoaderBase
                 HideMessage();
                 return;
             }
-            var view = service_mes ?? loading_message_view;
-            if (!view.IsShown) view.Show(loading_message);
-            service_mes = view;
-            view.SetText(progressBytes + loading_message);
+            // Shown once per download, then only its text changes.
+            service_mes ??= ServiceMessage.Show(loading_message, 0f)
+                .SetPosition(TextAlignment.LowerCenter)
+                .SetAlligment(TextAlignment.UpperRight);
+            service_mes.SetMessage(progressBytes + loading_message);
         }
 
         private void HideMessage()
         {
-            var view = service_mes ?? loading_message_view;
-            if (view.IsShown) view.Hide();
+            if (service_mes is null) return;
+            ServiceMessage.Hide(0f);
             service_mes = null;
         }
 

@@ -45,15 +45,22 @@ public class SimulationTransitionHandler : TransitionHandler
         Complete();
     }
 
+    /// <summary>
+    /// Ends the transition, then calls the caller back while the cover is still fully opaque
+    /// (so what it changes is not seen changing), then lifts the cover.
+    /// </summary>
     public override void Complete()
     {
         if (visible_loading_ui) ServiceFade.HideLoadingUI();
-        ServiceFade.FadeScreen(0f, fade_out_duration, null, fade_color);
         base.Complete();
         SceneLoaderBase.LogMessage("Simulation call Screen Changed event");
-        if (screen_changed is null) return;
-        try { screen_changed(); }
-        catch (Exception e) { Kiro_Utils.LogException(e, SceneLoaderBase.Tag + "On Screen Changed"); }
+        if (screen_changed is not null)
+        {
+            try { screen_changed(); }
+            catch (Exception e) { Kiro_Utils.LogException(e, SceneLoaderBase.Tag + "On Screen Changed"); }
+        }
+        // A transition the callback started covers the screen again from its next frame.
+        ServiceFade.FadeScreen(0f, fade_out_duration, null, fade_color);
     }
 
     private void ScreenGotObscured()

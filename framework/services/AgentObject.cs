@@ -35,6 +35,15 @@ public abstract class AgentObject<T> : Behaviour where T : AgentObject<T>
         OnAgentCreated();
     }
 
+    /// <summary>Lets go of the agent without destroying it, so that the next one made becomes the agent.</summary>
+    protected static void ForgetAgent() => _agent = null;
+
+    /// <summary>Makes this (living) component the agent again, in place of whichever was.</summary>
+    protected void ClaimAgent()
+    {
+        if (IsAlive) _agent = (T)this;
+    }
+
     /// <summary>Runs once on the component that became the agent; the place for its set-up.</summary>
     protected virtual void OnAgentCreated()
     {

@@ -55,6 +55,8 @@ public static class FrameworkStartup
             _runtime.Scenes.SceneLoaded -= _onSceneLoaded;
         _runtime = runtime;
         FadeScreenTemplate.Register(runtime);
+        WarningPanelTemplate.Register(runtime);
+        ServiceMessageTemplate.Register(runtime);
         RunAll(Before);
         _onSceneLoaded = OnFirstSceneLoaded;
         runtime.Scenes.SceneLoaded += _onSceneLoaded;

@@ -14,4 +14,14 @@ public sealed class StoreAddresses
 
     /// <summary>The publisher's web site, the default address of <see cref="OpenURL"/>.</summary>
     public string publisher_site_url = "";
+
+    /// <summary>
+    /// The app's public details page in its store (an https address, asked with "?id=" and the
+    /// app's id); the version check reads it and the update box leads to it. Empty: no version
+    /// check and no store page.
+    /// </summary>
+    public string store_page_url = "";
+
+    /// <summary>The store's own link scheme (such as "market") that may be opened besides https; empty: none.</summary>
+    public string store_scheme = "";
 }

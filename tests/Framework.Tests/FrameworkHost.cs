@@ -13,13 +13,13 @@ internal sealed class FrameworkHost : IDisposable
     public const string SceneA = "A";
     public const string SceneB = "B";
 
-    public FrameworkHost(string? settingsJson = null, bool debugLog = true)
+    public FrameworkHost(string? settingsJson = null, bool debugLog = true, ApplicationOptions? application = null)
     {
         Content = Path.Combine(Path.GetTempPath(), "kiro-fw-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Content);
         if (settingsJson is not null) File.WriteAllText(Path.Combine(Content, "ProjectSettings.json"), settingsJson);
         else if (debugLog) File.WriteAllText(Path.Combine(Content, "ProjectSettings.json"), "{ \"scene_loader_debug\": true }");
-        Host = new HeadlessHost(new RuntimeOptions { ContentRoot = Content });
+        Host = new HeadlessHost(new RuntimeOptions { ContentRoot = Content, Application = application });
         Host.Scenes.Register(FrameworkStartup.InitSceneName, FrameworkStartup.BuildInitScene);
         Host.Scenes.Register("MainMenu", _ => new GameObject("MenuRoot"));
         Host.Scenes.Register(SceneA, _ => new GameObject("ARoot"));

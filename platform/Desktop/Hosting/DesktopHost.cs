@@ -22,6 +22,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
     private DrawListRenderer? _renderer;
     private FontLibrary? _fonts;
     private MonoGameAudioBackend? _audio;
+    private NetworkChangeWatch? _networkWatch;
     private double _elapsed;
     private bool _finishing;
     private bool _firstFrameDrawn;
@@ -96,6 +97,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         _runtime.Screen.FullscreenChanged += ApplyFullscreen;
         _runtime.Scenes.ActiveSceneChanged += OnActiveSceneChanged;
         _runtime.Application.QuitRequested += Exit;
+        _networkWatch = new NetworkChangeWatch(_runtime);
         _screenSaver = new ScreenSaverSwitch(_runtime.Application);
         FollowBackBuffer();
         if (_options.Fullscreen) _runtime.Screen.IsFullscreen = true;
@@ -193,6 +195,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         if (_audio is not null) _runtime.Audio.Backend = null;
         _screenSaver?.Dispose();
         _audio?.Dispose();
+        _networkWatch?.Dispose();
         _renderer?.Dispose();
         _fonts?.Dispose();
         base.UnloadContent();

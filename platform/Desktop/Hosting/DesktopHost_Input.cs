@@ -44,8 +44,14 @@ public sealed partial class DesktopHost
 
         var keyboard = Keyboard.GetState();
         var pairs = KeyMap.Pairs;
+        // A controller's back button is the back key too: one state for both, so holding either is one press.
+        var controllerBack = ControllerBackButton.IsHeld();
         for (var i = 0; i < pairs.Length; i++)
-            input.FeedKey(pairs[i].Engine, keyboard.IsKeyDown(pairs[i].Xna));
+        {
+            var down = keyboard.IsKeyDown(pairs[i].Xna);
+            if (pairs[i].Engine == Key.Escape) down |= controllerBack;
+            input.FeedKey(pairs[i].Engine, down);
+        }
 
         var f11 = keyboard.IsKeyDown(Keys.F11);
         if (f11 && !_fullscreenKeyHeld) _runtime.Screen.IsFullscreen = !_runtime.Screen.IsFullscreen;

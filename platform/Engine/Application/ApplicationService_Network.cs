@@ -4,9 +4,6 @@ namespace Engine;
 
 public sealed partial class ApplicationService
 {
-    // Schemes an address may have to be opened: the web and the stores' own links.
-    private static readonly string[] OpenableSchemes = ["http", "https", "market", "itms-apps"];
-
     private static readonly TimeSpan ReachabilityCacheTime = TimeSpan.FromSeconds(1);
 
     private InternetReachability _reachability;
@@ -14,9 +11,33 @@ public sealed partial class ApplicationService
     private bool _reachabilityKnown;
     private bool _probeFailureLogged;
 
+    private string _storeScheme = "";
+
     /// <summary>
-    /// On a desktop: LAN when any network interface other than loopback is up, else not
-    /// reachable. Asked of the system at most once a second; the frames in between get the cached answer.
+    /// The store's own link scheme (such as "market") that <see cref="OpenUrl"/> opens besides
+    /// https; empty (the default) for none. Only a plain scheme name is taken.
+    /// </summary>
+    public string StoreScheme
+    {
+        get => _storeScheme;
+        set
+        {
+            var scheme = (value ?? "").Trim().ToLowerInvariant();
+            if (scheme.Length > 0 && (!Uri.CheckSchemeName(scheme) || scheme is "http" or "file" or "javascript" or "data"))
+            {
+                Log.Warning($"'{value}' cannot be the store's scheme; only https addresses open", LogContext);
+                scheme = "";
+            }
+            _storeScheme = scheme;
+        }
+    }
+
+    /// <summary>The reachability changed, as seen by <see cref="RefreshReachability"/>; raised on the main thread.</summary>
+    public event Action<InternetReachability>? ReachabilityChanged;
+
+    /// <summary>
+    /// On a desktop: LAN when a working Ethernet or Wi-Fi interface is up, else not reachable.
+    /// Asked of the system at most once a second; the frames in between get the cached answer.
     /// </summary>
     public InternetReachability InternetReachability
     {
@@ -34,23 +55,37 @@ public sealed partial class ApplicationService
     }
 
     /// <summary>
-    /// Opens an http, https or store (market, itms-apps) address in the system's browser or store
-    /// app. Anything else is refused with a warning; a failure to start the opener is logged.
-    /// Returns whether the address was handed on. Never throws.
+    /// Reads the network interfaces again now (the host calls this, on the main thread, when the
+    /// system reports a change) and raises <see cref="ReachabilityChanged"/> when the answer differs.
+    /// </summary>
+    public void RefreshReachability()
+    {
+        var before = _reachabilityKnown ? _reachability : (InternetReachability?)null;
+        _reachabilityKnown = false;
+        var now = InternetReachability;
+        if (before != now) SafeRaise.Invoke(ReachabilityChanged, now, LogContext);
+    }
+
+    /// <summary>
+    /// The one way out of the app to an address: opens an https address (or one of the
+    /// <see cref="StoreScheme"/>) in the system's browser or store app, handed to the opener as a
+    /// single argument. Anything else is refused with a warning; what is opened is logged, and a
+    /// failure to start the opener too. Returns whether the address was handed on. Never throws.
     /// </summary>
     public bool OpenUrl(string? url)
     {
-        if (!IsOpenable(url, out var uri))
+        if (!IsOpenable(url, _storeScheme, out var uri))
         {
-            Log.Warning($"OpenUrl refused: '{url}' is not an http, https or store address", LogContext);
+            Log.Warning($"OpenUrl refused: '{url}' is not an https or store address", LogContext);
             return false;
         }
         // Web addresses go out escaped; store links keep their own form, since Uri would turn
         // "market://details?id=x" into "market://details/?id=x", which the store does not know.
-        var address = uri.Scheme is "http" or "https" ? uri.AbsoluteUri : uri.OriginalString;
+        var address = uri.Scheme == "https" ? uri.AbsoluteUri : uri.OriginalString;
         try
         {
             _urlLauncher.Open(address);
+            Log.Info($"Opened '{address}'", LogContext);
             return true;
         }
         catch (Exception e)
@@ -61,9 +96,9 @@ public sealed partial class ApplicationService
     }
 
     /// <summary>Whether <see cref="OpenUrl"/> would hand <paramref name="url"/> on.</summary>
-    public static bool IsOpenableUrl(string? url) => IsOpenable(url, out _);
+    public bool IsOpenableUrl(string? url) => IsOpenable(url, _storeScheme, out _);
 
-    private static bool IsOpenable(string? url, out Uri uri)
+    private static bool IsOpenable(string? url, string storeScheme, out Uri uri)
     {
         uri = null!;
         if (string.IsNullOrWhiteSpace(url)) return false;
@@ -71,8 +106,9 @@ public sealed partial class ApplicationService
         foreach (var c in url)
             if (char.IsControl(c)) return false;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var parsed)) return false;
-        if (Array.IndexOf(OpenableSchemes, parsed.Scheme.ToLowerInvariant()) < 0) return false;
-        if (parsed.Scheme is "http" or "https" && string.IsNullOrEmpty(parsed.Host)) return false;
+        var scheme = parsed.Scheme.ToLowerInvariant();
+        if (scheme != "https" && (storeScheme.Length == 0 || scheme != storeScheme)) return false;
+        if (scheme == "https" && string.IsNullOrEmpty(parsed.Host)) return false;
         uri = parsed;
         return true;
     }
@@ -92,8 +128,7 @@ public sealed partial class ApplicationService
         {
             foreach (var network in NetworkInterface.GetAllNetworkInterfaces())
             {
-                if (network.NetworkInterfaceType != NetworkInterfaceType.Loopback &&
-                    network.OperationalStatus == OperationalStatus.Up)
+                if (network.OperationalStatus == OperationalStatus.Up && IsLocalNetwork(network.NetworkInterfaceType))
                     return true;
             }
             return false;
@@ -104,6 +139,11 @@ public sealed partial class ApplicationService
             return false;
         }
     }
+
+    /// <summary>Wired and wireless local networks; loopback, tunnels and the like do not reach anything.</summary>
+    internal static bool IsLocalNetwork(NetworkInterfaceType type) => type is
+        NetworkInterfaceType.Ethernet or NetworkInterfaceType.Ethernet3Megabit or NetworkInterfaceType.FastEthernetFx or
+        NetworkInterfaceType.FastEthernetT or NetworkInterfaceType.GigabitEthernet or NetworkInterfaceType.Wireless80211;
 
     private void LogProbeFailure(Exception e)
     {
