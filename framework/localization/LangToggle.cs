@@ -31,9 +31,15 @@ public sealed class LangToggle : ToggleButton
         if (lang == Languages.GetLanguage()) SetToggle(true);
     }
 
+    /// <summary>How long the toast naming the new language stays.</summary>
+    public const float ToastSeconds = 2f;
+
     public override void OnValueChanged(bool on)
     {
+        if (!initialized || !on) return;
         // The language already loaded is left alone, so turning on the current entry costs nothing.
-        if (initialized && on) Languages.SetLanguage(lang);
+        var before = Languages.GetLanguage();
+        Languages.SetLanguage(lang);
+        if (Languages.GetLanguage() != before) ServiceMessage.Show(LangButton.GetLangText(lang), ToastSeconds);
     }
 }

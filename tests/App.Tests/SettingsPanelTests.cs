@@ -69,6 +69,10 @@ public sealed class SettingsPanelTests
         Assert.Equal("Громкость", GameObject.Find("MainLabel")!.GetComponent<Text>()!.Value);
         Assert.Contains("Russian", LocalizationManager.GetSound(SoundSettingsPanel.TestVoiceLine)!.FilePath);
         Assert.True(AudioControllerBase.GetGroup(AudioControllerBase.VOICE)!.IsSoundPlaying(SoundSettingsPanel.TestVoiceLine));
+        Assert.True(ServiceMessage.agent!.GameObject.ActiveSelf);
+        Assert.Equal("Язык: Русский", ServiceMessage.agent.message!.Value);
+        host.Advance(2.5f);
+        Assert.False(ServiceMessage.agent!.GameObject.ActiveSelf);
     }
 
     [Fact]
