@@ -18,7 +18,6 @@ public sealed class SceneCatalog
         // "InitScene" must be scene 0: the framework starts from it and switches to the first scene of its settings.
         catalog.Add(Kiro.Services.FrameworkStartup.InitSceneName, static (scene, _) => Kiro.Services.FrameworkStartup.BuildInitScene(scene));
         catalog.Add(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
-        catalog.Add(Showcase.SoundCornerScene.Name, Showcase.SoundCornerScene.Build);
         foreach (var name in Game.GameScenes.Names())
             catalog.Add(name, (_, options) => Game.GameScenes.Build(name, ToGameOptions(options)));
         return catalog;

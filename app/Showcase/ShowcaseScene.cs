@@ -104,11 +104,10 @@ public static class ShowcaseScene
         }
     }
 
-    /// <summary>The way into the game (the level map) and to the sound and language corner, through the scene loader and its fade.</summary>
+    /// <summary>The way into the game (the level map), through the scene loader and its fade.</summary>
     private static void AddSceneButtons(Transform parent)
     {
         AddSceneButton(parent, "Play", DesignWidth - 640f, 200f, "menu.play", "Play", nameof(Game.Scenes.GameMap));
-        AddSceneButton(parent, "Sound corner", DesignWidth - 420f, 280f, "settings.title", "Sounds & language", SoundCornerScene.Name);
     }
 
     private static void AddSceneButton(Transform parent, string name, float x, float width, string key, string caption, string scene)

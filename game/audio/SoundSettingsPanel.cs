@@ -1,23 +1,29 @@
 using System.Numerics;
 using Engine;
+using Kiro;
 using Kiro.Localization;
 
 namespace Kiro.Audio;
 
 /// <summary>
-/// Builds a small sound settings panel under a canvas: sliders for the main, effects, voice and
-/// music volumes (each stored when moved, so they survive a restart) and a button that switches
-/// to the next language and says a test line in it.
+/// Builds the settings panel's content under a parent: sliders for the main, effects, voice and
+/// music volumes (each stored when moved, so they survive a restart), the picture quality steps,
+/// and the language: a flag button that slides out a list of flags, one toggle per language on
+/// offer. A new language is heard at once: the panel says a test line in it.
 /// </summary>
 public static class SoundSettingsPanel
 {
     public const string TestVoiceLine = "hp-72";
-    public static readonly Vector2 PanelSize = new(460f, 330f);
+    public static readonly Vector2 PanelSize = new(500f, 470f);
     public const string KnobPicture = "Pictures/UI/slider_knob";
+    public const string FlagsFolder = "Pictures/Flags/";
     private const float KnobSize = 40f;
+    private static readonly Vector2 FlagSize = new(96f, 72f);
+    private const float FlagSpacing = 108f;
 
     /// <summary>The panel's objects, for the caller's layout and for tests.</summary>
-    public sealed record Parts(GameObject Root, Slider Main, Slider Effects, Slider Voice, Slider Music, Button Language, Text LanguageLabel);
+    public sealed record Parts(GameObject Root, Slider Main, Slider Effects, Slider Voice, Slider Music, QualitySettingsMenu Quality,
+        LangButton Language, SlidingPanel LanguageList, Text LanguageLabel);
 
     public static Parts Build(Transform canvas, Vector2 anchoredPosition = default)
     {
@@ -29,47 +35,156 @@ public static class SoundSettingsPanel
         background.Sprite = Runtime.CurrentOrThrow.Resources.Load<Sprite>("Pictures/UI/panel");
         background.Type = ImageType.Sliced;
 
-        var main = AddSlider(rect, "Main", "settings.volume", "Volume", 120f, AudioControllerBase.GetVolume(), static v => AudioControllerBase.SetVolume(v, save_prefs: true));
-        var fx = AddSlider(rect, "Effects", "settings.effects", "Effects", 60f, GroupVolume(StreamGroup.FX), static v => AudioController.GetGroup(StreamGroup.FX)?.SetVolume(v, true));
-        var voice = AddSlider(rect, "Voice", "settings.voice", "Voice", 0f, GroupVolume(StreamGroup.VOICE), static v => AudioController.GetGroup(StreamGroup.VOICE)?.SetVolume(v, true));
-        var music = AddSlider(rect, "Music", "settings.music", "Music", -60f, GroupVolume(StreamGroup.MUSIC), static v => AudioController.GetGroup(StreamGroup.MUSIC)?.SetVolume(v, true));
+        var main = AddSlider(rect, "Main", "settings.volume", "Volume", 180f, AudioControllerBase.GetVolume(), static v => AudioControllerBase.SetVolume(v, save_prefs: true));
+        var fx = AddSlider(rect, "Effects", "settings.effects", "Effects", 125f, GroupVolume(StreamGroup.FX), static v => AudioController.GetGroup(StreamGroup.FX)?.SetVolume(v, true));
+        var voice = AddSlider(rect, "Voice", "settings.voice", "Voice", 70f, GroupVolume(StreamGroup.VOICE), static v => AudioController.GetGroup(StreamGroup.VOICE)?.SetVolume(v, true));
+        var music = AddSlider(rect, "Music", "settings.music", "Music", 15f, GroupVolume(StreamGroup.MUSIC), static v => AudioController.GetGroup(StreamGroup.MUSIC)?.SetVolume(v, true));
+        var quality = AddQuality(rect, -50f);
+        var (language, list, label) = AddLanguage(rect, -150f);
 
-        var buttonGo = GameObject.CreateUI("LanguageButton", rect);
-        buttonGo.RectTransform!.SizeDelta = new Vector2(300f, 56f);
-        buttonGo.RectTransform.AnchoredPosition = new Vector2(0f, -125f);
+        // Said only once the language has changed, so it is heard in the new language.
+        Action<Languages.Language> sayLine = static _ => AudioControllerBase.Play(TestVoiceLine).Group(AudioControllerBase.VOICE).AllowDuplicate(false).Start();
+        Languages.OnLangChange += sayLine;
+        root.AddComponent(new Unsubscriber(() => Languages.OnLangChange -= sayLine));
+        return new Parts(root, main, fx, voice, music, quality, language, list, label);
+    }
+
+    private static QualitySettingsMenu AddQuality(RectTransform parent, float y)
+    {
+        LanguageTextKey.Bind(AddText(parent, "QualityLabel", "Picture", new Vector2(-150f, y), new Vector2(130f, 40f), TextAlignment.MiddleLeft), "quality.title");
+        var go = GameObject.CreateUI("Quality", parent);
+        go.SetActive(false);
+        go.RectTransform!.SizeDelta = new Vector2(240f, 48f);
+        go.RectTransform.AnchoredPosition = new Vector2(70f, y);
+        var down = ArrowButton(go.RectTransform, "QualityDown", "Pictures/UI/button_arrow_left", -96f);
+        var up = ArrowButton(go.RectTransform, "QualityUp", "Pictures/UI/button_arrow_right", 96f);
+        var bar = GameObject.CreateUI("QualityBar", go.RectTransform).RectTransform!;
+        bar.SizeDelta = new Vector2(140f, 10f);
+        bar.AnchoredPosition = new Vector2(0f, -18f);
+        bar.GameObject.AddComponent<Image>().Color = new ColorF(0.85f, 0.85f, 0.85f, 1f);
+        var fill = GameObject.CreateUI("QualityFill", bar).RectTransform!;
+        fill.AnchorMin = Vector2.Zero;
+        fill.AnchorMax = Vector2.One;
+        fill.Pivot = new Vector2(0f, 0.5f);
+        fill.SizeDelta = Vector2.Zero;
+        fill.GameObject.AddComponent<Image>().Color = new ColorF(0.45f, 0.75f, 0.35f, 1f);
+        var name = AddText(go.RectTransform, "QualityName", "", new Vector2(0f, 8f), new Vector2(140f, 34f), TextAlignment.MiddleCenter);
+        var menu = go.AddComponent<QualitySettingsMenu>();
+        menu.increaseLevel = up;
+        menu.decreaseLevel = down;
+        menu.fillProgress = fill;
+        menu.levelName = name;
+        go.SetActive(true);
+        return menu;
+    }
+
+    private static Button ArrowButton(RectTransform parent, string name, string picture, float x)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        go.RectTransform!.SizeDelta = new Vector2(48f, 48f);
+        go.RectTransform.AnchoredPosition = new Vector2(x, 0f);
+        var image = go.AddComponent<Image>();
+        image.Sprite = Runtime.CurrentOrThrow.Resources.Load<Sprite>(picture);
+        image.PreserveAspect = true;
+        var button = go.AddComponent<Button>();
+        button.TargetGraphic = image;
+        return button;
+    }
+
+    /// <summary>
+    /// The current flag with its caption; tapping it slides a strip of flags out to its right,
+    /// from under a clipping window so the hidden strip neither shows nor takes taps.
+    /// </summary>
+    private static (LangButton Button, SlidingPanel List, Text Label) AddLanguage(RectTransform parent, float y)
+    {
+        var resources = Runtime.CurrentOrThrow.Resources;
+        var langs = Languages.available_languages;
+        var setting = GameObject.CreateUI("LanguageSetting", parent);
+        setting.SetActive(false);
+        var settingRect = setting.RectTransform!;
+        settingRect.SizeDelta = new Vector2(PanelSize.X - 40f, 130f);
+        settingRect.AnchoredPosition = new Vector2(0f, y);
+
+        // The window the strip slides in; the strip's hidden place is left of it, under the button.
+        var window = GameObject.CreateUI("LanguageWindow", settingRect);
+        var windowWidth = settingRect.SizeDelta.X - 150f;
+        window.RectTransform!.SizeDelta = new Vector2(windowWidth, 96f);
+        window.RectTransform.AnchoredPosition = new Vector2(75f, 10f);
+        window.AddComponent<RectMask>();
+        var slot = GameObject.CreateUI("LanguageSlot", window.RectTransform).RectTransform!;
+        slot.SizeDelta = Vector2.Zero;
+        slot.AnchoredPosition = new Vector2(-windowWidth * 0.5f, 0f);
+        var strip = GameObject.CreateUI("LanguageList", slot).RectTransform!;
+        strip.SizeDelta = new Vector2(windowWidth, 96f);
+        strip.Pivot = new Vector2(1f, 0.5f);
+        strip.GameObject.AddComponent<Image>().Color = new ColorF(1f, 0.95f, 0.85f, 0.95f);
+        var viewport = GameObject.CreateUI("LanguageViewport", strip).RectTransform!;
+        viewport.AnchorMin = Vector2.Zero;
+        viewport.AnchorMax = Vector2.One;
+        viewport.SizeDelta = Vector2.Zero;
+        var content = GameObject.CreateUI("LanguageFlags", viewport).RectTransform!;
+        content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0f, 0.5f);
+        content.SizeDelta = new Vector2(Math.Max(windowWidth, FlagSpacing * langs.Length + 12f), 96f);
+        var scroll = strip.GameObject.AddComponent<ScrollRect>();
+        scroll.Viewport = viewport;
+        scroll.Content = content;
+        scroll.Vertical = false;
+        var group = content.GameObject.AddComponent<ToggleGroup>();
+        var flags = new Sprite?[langs.Length];
+        for (var i = 0; i < langs.Length; i++)
+        {
+            flags[i] = resources.Load<Sprite>(FlagsFolder + langs[i]);
+            var entry = GameObject.CreateUI("Flag " + langs[i], content);
+            entry.RectTransform!.SizeDelta = FlagSize + new Vector2(8f, 8f);
+            entry.RectTransform.AnchorMin = entry.RectTransform.AnchorMax = new Vector2(0f, 0.5f);
+            entry.RectTransform.AnchoredPosition = new Vector2(12f + FlagSpacing * (i + 0.5f), 0f);
+            // The entry's plate takes the tap; the golden ring around the flag marks the chosen language.
+            var plate = entry.AddComponent<Image>();
+            plate.Color = new ColorF(1f, 1f, 1f, 0.6f);
+            var ring = GameObject.CreateUI("Chosen", entry.RectTransform).AddComponent<Image>();
+            ring.RectTransform!.SizeDelta = FlagSize + new Vector2(8f, 8f);
+            ring.Color = new ColorF(0.98f, 0.8f, 0.35f, 1f);
+            ring.RaycastTarget = false;
+            var flag = GameObject.CreateUI("Picture", entry.RectTransform).AddComponent<Image>();
+            flag.RectTransform!.SizeDelta = FlagSize;
+            flag.Sprite = flags[i];
+            flag.PreserveAspect = true;
+            flag.RaycastTarget = false;
+            var toggle = entry.AddComponent<Toggle>();
+            toggle.TargetGraphic = plate;
+            toggle.Checkmark = ring;
+            toggle.Group = group;
+            entry.AddComponent<LangToggle>().lang = langs[i];
+        }
+        var sliding = strip.GameObject.AddComponent<SlidingPanel>();
+        sliding.slide_direction = new Vector2(1f, 0f);
+
+        var buttonGo = GameObject.CreateUI("LanguageButton", settingRect);
+        buttonGo.RectTransform!.SizeDelta = FlagSize;
+        buttonGo.RectTransform.AnchoredPosition = new Vector2(-settingRect.SizeDelta.X * 0.5f + 60f, 10f);
         var buttonImage = buttonGo.AddComponent<Image>();
-        buttonImage.Color = new ColorF(0.98f, 0.8f, 0.35f, 1f);
+        buttonImage.PreserveAspect = true;
         var button = buttonGo.AddComponent<Button>();
         button.TargetGraphic = buttonImage;
-        var label = AddText(buttonGo.RectTransform, "Label", LanguageCaption(), Vector2.Zero, new Vector2(300f, 56f), TextAlignment.MiddleCenter);
-        button.OnClick += () =>
-        {
-            Languages.SetLanguage(Languages.GetNextLanguage());
-            label.Value = LanguageCaption();
-            // Saying the line only after the language change, so it is heard in the new language.
-            AudioControllerBase.Play(TestVoiceLine).Group(AudioControllerBase.VOICE).AllowDuplicate(false).Start();
-        };
-        // A language picked elsewhere (the language panel) must show here too; the words follow the
-        // table, which may be put in use frames after the language itself.
-        Action<Languages.Language> onLanguage = _ => label.Value = LanguageCaption();
-        Languages.OnLangChange += onLanguage;
-        LocalizationManager.OnTextLoaded += onLanguage;
-        root.AddComponent(new Unsubscriber(() =>
-        {
-            Languages.OnLangChange -= onLanguage;
-            LocalizationManager.OnTextLoaded -= onLanguage;
-        }));
-        return new Parts(root, main, fx, voice, music, button, label);
+        button.OnClick += sliding.ShowMenu;
+        var arrow = GameObject.CreateUI("LanguageArrow", buttonGo.RectTransform).RectTransform!;
+        arrow.SizeDelta = new Vector2(36f, 36f);
+        arrow.AnchoredPosition = new Vector2(FlagSize.X * 0.5f + 12f, 0f);
+        var arrowImage = arrow.GameObject.AddComponent<Image>();
+        arrowImage.Sprite = resources.Load<Sprite>("Pictures/UI/button_arrow_right");
+        arrowImage.PreserveAspect = true;
+        arrowImage.RaycastTarget = false;
+        sliding.Rotator = arrow;
+        var label = AddText(settingRect, "LanguageLabel", "", new Vector2(0f, -52f), new Vector2(settingRect.SizeDelta.X, 34f), TextAlignment.MiddleCenter);
+        var langButton = buttonGo.AddComponent<LangButton>();
+        langButton.lang_array = flags;
+        langButton.parentSettings = setting;
+        langButton.language_text = label;
+        setting.SetActive(true);
+        return (langButton, sliding, label);
     }
 
     private static float GroupVolume(StreamGroup group) => AudioController.GetGroup(group)?.Volume ?? 1f;
-
-    /// <summary>"Language: English" in the words of the table: the sentence and the language's name are both keys.</summary>
-    public static string LanguageCaption()
-    {
-        var name = Languages.GetLanguageName();
-        return LocalizationManager.Format("settings.language_is", "Language: {0}", LocalizationManager.GetStringOrDefault("language." + name, name));
-    }
 
     private static Slider AddSlider(RectTransform parent, string name, string key, string caption, float y, float value, Action<float> onChange)
     {

@@ -33,8 +33,8 @@ public sealed record MainMenuData
     public float StripSpacing { get; init; } = 118f;
     public float StripSpeed { get; init; } = 36f;
 
-    /// <summary>Where the sound and language corner is; the app registers it under this name.</summary>
-    public string SoundCornerScene { get; init; } = "SoundCorner";
+    /// <summary>The settings dialogue's card, around the volumes, quality and languages.</summary>
+    public System.Numerics.Vector2 SettingsPanelSize { get; init; } = new(560f, 600f);
 
     /// <summary>The café's animals standing on the floor, in world units (the view is 2 units tall), waving or idle.</summary>
     public MenuAnimal[] Animals { get; init; } =

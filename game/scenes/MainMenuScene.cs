@@ -9,6 +9,9 @@ public sealed class MainMenuScene
     public Button Play = null!;
     public Button Book = null!;
     public Button Settings = null!;
+    public Kiro.SettingsPanel SettingsPanel = null!;
+    public Kiro.Audio.SoundSettingsPanel.Parts SettingsContent = null!;
+    public Button SettingsClose = null!;
     public ButtonHandler Sound = null!;
     public GameObject SoundOff = null!;
     public C_MovePanel Strip = null!;

@@ -2,14 +2,16 @@ using System.Numerics;
 using Assets._Scripts.Game.Code;
 using Engine;
 using Game.Characters;
+using Kiro;
+using Kiro.Audio;
 
 namespace Game;
 
 /// <summary>
 /// The main menu: the café's wall with its animals, a strip of dishes drifting along the top, a
 /// big green Play button in the middle that leads to the map, the cooking book beside it (shown
-/// disabled until its scene exists), and in the corner the sound switch and the way to the sound
-/// and language corner. Pictures carry every meaning, so a child who cannot read finds Play.
+/// disabled until its scene exists), and in the corner the sound switch and the cog that opens the
+/// settings dialogue. Pictures carry every meaning, so a child who cannot read finds Play.
 /// </summary>
 public static class MainMenuSceneBuilder
 {
@@ -50,10 +52,27 @@ public static class MainMenuSceneBuilder
         built.Book.Interactable = Runtime.CurrentOrThrow.Scenes.HasScene(nameof(Scenes.CoockingBook));
 
         AddSoundSwitch(canvas.Transform, data, built);
-        var corner = data.SoundCornerScene;
-        built.Settings = CafeUi.Button(canvas.Transform, "Sounds and language", CafeArt.Load("Pictures/UI/button_settings"), data.SettingsX, data.CornerY, data.CornerSize,
-            () => SceneLoader.SwitchToScene(corner));
+        AddSettings(canvas.Transform, data, built);
         return built;
+    }
+
+    /// <summary>
+    /// The cog opens the settings dialogue over the menu: volumes, picture quality and the flags of
+    /// the languages; the shade around it or its cross closes it.
+    /// </summary>
+    private static void AddSettings(Transform canvas, MainMenuData data, MainMenuScene built)
+    {
+        var panel = DialoguePanelBuilder.Build<SettingsPanel>(canvas, "SettingsPanel", data.SettingsPanelSize);
+        var body = panel.pannel!;
+        var title = CafeUi.Words(body, "Settings title", "settings.title", "Settings", 0f, data.SettingsPanelSize.Y * 0.5f - 42f, 420f, 60f, 40f, Ink);
+        title.RaycastTarget = false;
+        built.SettingsContent = SoundSettingsPanel.Build(body, new Vector2(0f, -28f));
+        built.SettingsContent.Root.GetComponent<Image>()!.Enabled = false; // the dialogue's card is its background
+        built.SettingsClose = CafeUi.Button(body, "Close settings", CafeArt.Load("Pictures/UI/button_close"),
+            data.SettingsPanelSize.X * 0.5f - 30f, data.SettingsPanelSize.Y * 0.5f - 30f, 72f, panel.TogglePannel);
+        built.SettingsPanel = panel;
+        built.Settings = CafeUi.Button(canvas, "Settings", CafeArt.Load("Pictures/UI/button_settings"), data.SettingsX, data.CornerY, data.CornerSize,
+            panel.OpenSettingsPannel);
     }
 
     private static void AddAnimal(Transform parent, MainMenuData data, MenuAnimal animal, int index)

@@ -8,7 +8,7 @@ namespace App.Tests;
 public sealed class SceneFlowTests
 {
     [Fact]
-    public void The_app_starts_in_init_scene_fades_to_the_main_menu_whose_buttons_lead_to_the_map_and_the_sound_corner_and_back()
+    public void The_app_starts_in_init_scene_fades_to_the_main_menu_whose_buttons_open_the_settings_and_lead_to_the_map_and_back()
     {
         using var host = new HeadlessHost(new RuntimeOptions { SortingLayers = GameApp.SortingLayers });
         var options = new AppOptions();
@@ -19,12 +19,14 @@ public sealed class SceneFlowTests
         host.LoadScene("InitScene");
         ShownAfterFade(host, MainMenu);
 
-        host.TapObject(GameObject.Find("Sounds and language")!);
-        ShownAfterFade(host, SoundCornerScene.Name);
+        Assert.Null(GameObject.Find("SoundSettingsPanel"));
+        host.TapObject(GameObject.Find("Settings")!);
+        host.Advance(0.5f);
         Assert.NotNull(GameObject.Find("SoundSettingsPanel"));
-
-        host.TapObject(GameObject.Find("Back")!);
-        ShownAfterFade(host, MainMenu);
+        host.TapObject(GameObject.Find("Close settings")!);
+        host.Advance(0.5f);
+        Assert.Null(GameObject.Find("SoundSettingsPanel"));
+        Assert.Equal(MainMenu, host.Scenes.ActiveScene.Name);
 
         host.TapObject(GameObject.Find("Play")!);
         ShownAfterFade(host, "GameMap");

@@ -48,8 +48,7 @@ public sealed class SceneTextsTests
     [Theory]
     [InlineData("MainMenu", false)]
     [InlineData("Catalogue", false)]
-    [InlineData("SoundCorner", false)]
-    [InlineData("SoundCorner", true)]
+    [InlineData("MainMenu", true)]
     [InlineData("GameMap", false)]
     [InlineData("Game1", false)]
     public void Switching_the_language_while_a_scene_shows_rewrites_its_texts_at_once(string scene, bool byItsButton)
@@ -59,7 +58,16 @@ public sealed class SceneTextsTests
         host.Advance(1f);
         var english = VisibleTexts(host);
 
-        if (byItsButton) host.TapObject(GameObject.Find("LanguageButton")!);
+        if (byItsButton)
+        {
+            // The settings' flag list: open the dialogue, slide the flags out, pick the Russian one.
+            host.TapObject(GameObject.Find("Settings")!);
+            host.Advance(0.5f);
+            english = VisibleTexts(host);
+            host.TapObject(GameObject.Find("LanguageButton")!);
+            host.Advance(0.6f);
+            host.TapObject(GameObject.Find("Flag Russian")!);
+        }
         else Languages.SetLanguage(Languages.Language.Russian);
         host.Step();
 
