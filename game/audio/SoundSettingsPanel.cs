@@ -78,7 +78,7 @@ public static class SoundSettingsPanel
         return menu;
     }
 
-    private static Button ArrowButton(RectTransform parent, string name, string picture, float x)
+    private static PointerClickHandler ArrowButton(RectTransform parent, string name, string picture, float x)
     {
         var go = GameObject.CreateUI(name, parent);
         go.RectTransform!.SizeDelta = new Vector2(48f, 48f);
@@ -86,9 +86,9 @@ public static class SoundSettingsPanel
         var image = go.AddComponent<Image>();
         image.Sprite = Runtime.CurrentOrThrow.Resources.Load<Sprite>(picture);
         image.PreserveAspect = true;
-        var button = go.AddComponent<Button>();
-        button.TargetGraphic = image;
-        return button;
+        // The button gives the press its look and its interactable state; the handler takes the tap.
+        go.AddComponent<Button>().TargetGraphic = image;
+        return go.AddComponent<PointerClickHandler>();
     }
 
     /// <summary>
