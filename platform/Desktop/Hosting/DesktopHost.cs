@@ -69,6 +69,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
     {
         var ahead = new PictureQueue();
         runtime.Resources.TextureLoaded += ahead.Request;
+        runtime.Resources.PictureWanted += ahead.Request; // a picture freed with a scene left, wanted again by a later one
         var fontFile = FontLibrary.FindFont(runtime.Options.ContentRoot);
         var warmUp = Task.Run(() => FontLibrary.WarmUp(fontFile));
         for (var i = 0; i < 8 && (i == 0 || runtime.Scenes.IsLoading); i++) runtime.Step(0f);
@@ -103,7 +104,9 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
     {
         _fonts = new FontLibrary(FontLibrary.FindFont(_runtime.Options.ContentRoot));
         _renderer = new DrawListRenderer(GraphicsDevice, _fonts);
+        _renderer.Owners = _runtime.Resources;
         _renderer.Adopt(_firstFrame.Result);
+        _runtime.Scenes.SceneUnloaded += OnSceneUnloaded;
         SettleBackBuffer();
     }
 
@@ -167,6 +170,8 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         }
         if (_finishing) Exit();
     }
+
+    private void OnSceneUnloaded(Scene scene) => _renderer?.ReleaseUnwantedPictures();
 
     /// <summary>The first two scenes activated once the window is up get a start-up line each (the menu, usually, and the one after it).</summary>
     private void OnActiveSceneChanged(Scene previous, Scene next)
