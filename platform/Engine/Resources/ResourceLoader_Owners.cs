@@ -45,8 +45,45 @@ public sealed partial class ResourceLoader
         SafeRaise.Invoke(PictureWanted, texture, "Resources");
     }
 
+    private readonly List<GameObject> _persistentRoots = new(8);
+    private readonly List<Image> _images = new(16);
+    private readonly List<SpriteRenderer> _spriteRenderers = new(16);
+    private readonly List<ParticleEmitter> _emitters = new(4);
+
     private void ForgetScene(Scene scene)
     {
+        KeepPersistentPictures();
         foreach (var scenes in _pictureScenes.Values) scenes.Remove(scene);
+    }
+
+    /// <summary>
+    /// Objects kept across scene loads were mostly built in a scene that is now being left; the
+    /// pictures they show, shown or hidden, are claimed for the persistent scene so they stay.
+    /// </summary>
+    private void KeepPersistentPictures()
+    {
+        var persistent = _runtime.Scenes.PersistentScene;
+        _persistentRoots.Clear();
+        persistent.GetRootGameObjects(_persistentRoots);
+        for (var i = 0; i < _persistentRoots.Count; i++)
+        {
+            var root = _persistentRoots[i];
+            root.GetComponentsInChildren(_images, includeInactive: true);
+            root.GetComponentsInChildren(_spriteRenderers, includeInactive: true);
+            root.GetComponentsInChildren(_emitters, includeInactive: true);
+        }
+        for (var i = 0; i < _images.Count; i++) Claim(_images[i].Sprite, persistent);
+        for (var i = 0; i < _spriteRenderers.Count; i++) Claim(_spriteRenderers[i].Sprite, persistent);
+        for (var i = 0; i < _emitters.Count; i++) Claim(_emitters[i].Sprite, persistent);
+        _persistentRoots.Clear();
+        _images.Clear();
+        _spriteRenderers.Clear();
+        _emitters.Clear();
+    }
+
+    private void Claim(Sprite? sprite, Scene scene)
+    {
+        if (sprite?.Texture is { } texture && _pictureScenes.TryGetValue(texture, out var scenes) && !scenes.Contains(scene))
+            scenes.Insert(0, scene); // first, so that the scene that asked last still names the pages it goes on
     }
 }
