@@ -27,21 +27,28 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
     private bool _firstFrameDrawn;
     private bool _quitRaised;
     private readonly Task<PictureQueue> _firstFrame;
+    private readonly TextQueue _texts;
     private readonly FrameWorkMeter _frameWork = new();
     private string? _sceneToTime;
     private int _scenesTimed;
 
     public DesktopHost(Runtime runtime, DesktopOptions options)
-        : this(runtime, options, Task.Run(() => PrepareFirstFrame(runtime)))
+        : this(runtime, options, new TextQueue())
+    {
+    }
+
+    private DesktopHost(Runtime runtime, DesktopOptions options, TextQueue texts)
+        : this(runtime, options, texts, Task.Run(() => PrepareFirstFrame(runtime, texts)))
     {
     }
 
     // The argument above is evaluated before MonoGame's constructor opens the window, so the
     // start scene is built and its pictures decoded on a worker while SDL and GL start up. The
     // engine is touched by that worker only until Initialize waits for it.
-    private DesktopHost(Runtime runtime, DesktopOptions options, Task<PictureQueue> firstFrame)
+    private DesktopHost(Runtime runtime, DesktopOptions options, TextQueue texts, Task<PictureQueue> firstFrame)
     {
         _firstFrame = firstFrame;
+        _texts = texts;
         _runtime = runtime;
         _options = options;
         _graphics = new GraphicsDeviceManager(this)
@@ -62,11 +69,12 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
 
     /// <summary>
     /// Frames of no time build the start scene's draw list while its pictures decode, and the font
-    /// rasteriser warms. Every picture the engine loads from now on, for this scene or a later
+    /// rasteriser warms; the texts of every scene built from now on are queued for their glyphs. Every picture the engine loads from now on, for this scene or a later
     /// one, starts decoding at once on the thread pool (see <see cref="PictureQueue"/>).
     /// </summary>
-    private static PictureQueue PrepareFirstFrame(Runtime runtime)
+    private static PictureQueue PrepareFirstFrame(Runtime runtime, TextQueue texts)
     {
+        runtime.Scenes.SceneBuilt += texts.AddScene;
         var ahead = new PictureQueue();
         runtime.Resources.TextureLoaded += ahead.Request;
         runtime.Resources.PictureWanted += ahead.Request; // a picture freed with a scene left, wanted again by a later one
@@ -105,6 +113,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         _fonts = new FontLibrary(FontLibrary.FindFont(_runtime.Options.ContentRoot));
         _renderer = new DrawListRenderer(GraphicsDevice, _fonts);
         _renderer.Owners = _runtime.Resources;
+        _renderer.TextsAhead = _texts;
         _renderer.Adopt(_firstFrame.Result);
         _runtime.Scenes.SceneUnloaded += OnSceneUnloaded;
         SettleBackBuffer();
@@ -156,6 +165,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         var drawCalls = GraphicsDevice.Metrics.DrawCount; // Present resets the counts
         base.EndDraw();
         _frameWork.EndFrame(drawCalls, _runtime.Rendering.DrawList.Count);
+
         if (!_firstFrameDrawn)
         {
             _firstFrameDrawn = true;

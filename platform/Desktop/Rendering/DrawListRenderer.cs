@@ -90,6 +90,7 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
         }
         _textures.UploadFinished(UploadsPerFrame);
         _textures.Prefetch(list, drawFrom, Math.Max(cover, 0));
+        RasteriseAhead();
         var device = _device;
         device.Viewport = new Viewport(0, 0, Math.Max(1, targetWidth), Math.Max(1, targetHeight));
 
@@ -115,7 +116,7 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
             {
                 case DrawKind.Quad: DrawQuad(in command); break;
                 case DrawKind.RadialQuad: DrawRadial(in command); break;
-                case DrawKind.Text: DrawText(in command); break;
+                case DrawKind.Text: DrawText(in command, i < cover); break;
             }
         }
         _batch.Flush();
