@@ -1,4 +1,6 @@
 using System.Runtime.InteropServices;
+using Engine;
+using Microsoft.Xna.Framework.Audio;
 using Xunit;
 
 namespace Desktop.Tests;
@@ -18,6 +20,28 @@ public sealed class NativeAudioMessagesTests
         });
 
         Assert.Equal("", written);
+    }
+
+    [Fact]
+    public void A_missing_sound_card_is_logged_as_one_plain_line_saying_the_game_plays_silently()
+    {
+        var log = new CapturingLogSink();
+        Log.AddSink(log);
+        try
+        {
+            var backend = MonoGameAudioBackend.TryCreate(static () =>
+                throw new NoAudioHardwareException("OpenAL device could not be initialized, see console output for details."));
+
+            Assert.Null(backend);
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+        var lines = log.Entries.Where(e => e.Context == "Audio").ToList();
+        var line = Assert.Single(lines);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Equal("No sound device found; the game plays silently", line.Message);
     }
 
     private static string CaptureStandardError(Action action)

@@ -25,23 +25,34 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
     {
     }
 
-    /// <summary>The back end, or null with one warning when no sound device can be opened.</summary>
     /// <summary>The mix every voice's volume passes through.</summary>
     internal VoiceMix Mix => _mix;
 
-    public static MonoGameAudioBackend? TryCreate()
+    /// <summary>The back end, or null with one warning when no sound device can be opened.</summary>
+    public static MonoGameAudioBackend? TryCreate() => TryCreate(static () =>
+    {
+        // Opening the device happens on the first effect; a tiny silent one proves it works.
+        using var probe = new SoundEffect(new byte[64], 22050, AudioChannels.Mono);
+        using var voice = probe.CreateInstance();
+        voice.Volume = 0f;
+    });
+
+    internal static MonoGameAudioBackend? TryCreate(Action openDevice)
     {
         try
         {
-            // Opening the device happens on the first effect; a tiny silent one proves it works.
-            using var probe = new SoundEffect(new byte[64], 22050, AudioChannels.Mono);
-            using var voice = probe.CreateInstance();
-            voice.Volume = 0f;
+            openDevice();
             return new MonoGameAudioBackend();
+        }
+        catch (NoAudioHardwareException)
+        {
+            // MonoGame's message points at console output that is silenced on purpose (see NativeAudioMessages).
+            Log.Warning("No sound device found; the game plays silently", LogContext);
+            return null;
         }
         catch (Exception e)
         {
-            Log.Warning($"No sound device ({e.GetType().Name}: {e.Message}); the game goes on silent", LogContext);
+            Log.Warning($"The sound device could not be opened ({e.GetType().Name}: {e.Message}); the game plays silently", LogContext);
             return null;
         }
     }

@@ -29,22 +29,29 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
     private bool _quitRaised;
     private ScreenSaverSwitch? _screenSaver;
     private readonly Task<PictureQueue> _firstFrame;
+    private readonly TextQueue _texts;
     private readonly FrameWorkMeter _frameWork = new();
     private string? _sceneToTime;
     private int _scenesTimed;
     private SamplerState _sampler = SamplerState.LinearClamp;
 
     public DesktopHost(Runtime runtime, DesktopOptions options)
-        : this(runtime, options, Task.Run(() => PrepareFirstFrame(runtime)))
+        : this(runtime, options, new TextQueue())
+    {
+    }
+
+    private DesktopHost(Runtime runtime, DesktopOptions options, TextQueue texts)
+        : this(runtime, options, texts, Task.Run(() => PrepareFirstFrame(runtime, texts)))
     {
     }
 
     // The argument above is evaluated before MonoGame's constructor opens the window, so the
     // start scene is built and its pictures decoded on a worker while SDL and GL start up. The
     // engine is touched by that worker only until Initialize waits for it.
-    private DesktopHost(Runtime runtime, DesktopOptions options, Task<PictureQueue> firstFrame)
+    private DesktopHost(Runtime runtime, DesktopOptions options, TextQueue texts, Task<PictureQueue> firstFrame)
     {
         _firstFrame = firstFrame;
+        _texts = texts;
         _runtime = runtime;
         _options = options;
         _graphics = new GraphicsDeviceManager(this)
@@ -65,13 +72,15 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
 
     /// <summary>
     /// Frames of no time build the start scene's draw list while its pictures decode, and the font
-    /// rasteriser warms. Every picture the engine loads from now on, for this scene or a later
+    /// rasteriser warms; the texts of every scene built from now on are queued for their glyphs. Every picture the engine loads from now on, for this scene or a later
     /// one, starts decoding at once on the thread pool (see <see cref="PictureQueue"/>).
     /// </summary>
-    private static PictureQueue PrepareFirstFrame(Runtime runtime)
+    private static PictureQueue PrepareFirstFrame(Runtime runtime, TextQueue texts)
     {
+        runtime.Scenes.SceneBuilt += texts.AddScene;
         var ahead = new PictureQueue();
         runtime.Resources.TextureLoaded += ahead.Request;
+        runtime.Resources.PictureWanted += ahead.Request; // a picture freed with a scene left, wanted again by a later one
         var fontFile = FontLibrary.FindFont(runtime.Options.ContentRoot);
         var warmUp = Task.Run(() => FontLibrary.WarmUp(fontFile));
         for (var i = 0; i < 8 && (i == 0 || runtime.Scenes.IsLoading); i++) runtime.Step(0f);
@@ -110,7 +119,10 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
     {
         _fonts = new FontLibrary(FontLibrary.FindFont(_runtime.Options.ContentRoot));
         _renderer = new DrawListRenderer(GraphicsDevice, _fonts) { Sampler = _sampler };
+        _renderer.Owners = _runtime.Resources;
+        _renderer.TextsAhead = _texts;
         _renderer.Adopt(_firstFrame.Result);
+        _runtime.Scenes.SceneUnloaded += OnSceneUnloaded;
         SettleBackBuffer();
     }
 
@@ -161,6 +173,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         var drawCalls = GraphicsDevice.Metrics.DrawCount; // Present resets the counts
         base.EndDraw();
         _frameWork.EndFrame(drawCalls, _runtime.Rendering.DrawList.Count);
+
         if (!_firstFrameDrawn)
         {
             _firstFrameDrawn = true;
@@ -175,6 +188,8 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         }
         if (_finishing) Exit();
     }
+
+    private void OnSceneUnloaded(Scene scene) => _renderer?.ReleaseUnwantedPictures();
 
     /// <summary>The first two scenes activated once the window is up get a start-up line each (the menu, usually, and the one after it).</summary>
     private void OnActiveSceneChanged(Scene previous, Scene next)

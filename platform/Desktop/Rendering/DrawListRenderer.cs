@@ -43,6 +43,21 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
         set => _textures.Ahead = value;
     }
 
+    /// <summary>Which scenes want which pictures, so that the pictures of a scene left can be freed; null keeps every picture.</summary>
+    public ResourceLoader? Owners
+    {
+        get => _textures.Owners;
+        set => _textures.Owners = value;
+    }
+
+    /// <summary>Frees, at the start of the next frame drawn, the pictures no remaining scene wants (call when a scene is unloaded).</summary>
+    public void ReleaseUnwantedPictures() => _releasePending = true;
+
+    private bool _releasePending;
+
+    /// <summary>Bytes the atlas pages and large pictures hold on the device now.</summary>
+    public long PictureBytes => _textures.PageBytes;
+
     /// <summary>Takes pictures from <paramref name="ahead"/> from now on, uploading at once all it holds (the first frame's).</summary>
     public void Adopt(PictureQueue? ahead)
     {
@@ -75,8 +90,14 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
         var cover = FindCover(list);
         // Under a fully opaque cover nothing shows; under a nearly opaque one a picture still decoding may wait a frame.
         var drawFrom = cover >= 0 && list.Commands[cover].Color.A >= 1f ? cover : 0;
+        if (_releasePending)
+        {
+            _releasePending = false;
+            _textures.ReleaseUnwanted(list);
+        }
         _textures.UploadFinished(UploadsPerFrame);
         _textures.Prefetch(list, drawFrom, Math.Max(cover, 0));
+        RasteriseAhead();
         var device = _device;
         device.Viewport = new Viewport(0, 0, Math.Max(1, targetWidth), Math.Max(1, targetHeight));
 
@@ -102,7 +123,7 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
             {
                 case DrawKind.Quad: DrawQuad(in command); break;
                 case DrawKind.RadialQuad: DrawRadial(in command); break;
-                case DrawKind.Text: DrawText(in command); break;
+                case DrawKind.Text: DrawText(in command, i < cover); break;
             }
         }
         _batch.Flush();
@@ -158,7 +179,7 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
     private void DrawQuad(in DrawCommand command)
     {
         if (command.Texture is null) return;
-        var picture = _textures.Get(command.Texture);
+        var picture = _textures.Get(command.Texture, _batch.CurrentTexture);
         if (picture is null) return;
         var (tw, th) = TextureSize(command.Texture, picture);
         AddQuad(picture, BlendFor(picture, in command), command.Transform, command.Source, tw, th, Premultiply(command.Color));

@@ -20,7 +20,7 @@ public sealed partial class DrawListRenderer
     {
         var amount = Math.Clamp(command.FillAmount, 0f, 1f);
         if (amount <= 0f || command.Texture is null) return;
-        var texture = _textures.Get(command.Texture);
+        var texture = _textures.Get(command.Texture, _batch.CurrentTexture);
         if (texture is null) return;
         var (tw, th) = TextureSize(command.Texture, texture);
         var color = Premultiply(command.Color);

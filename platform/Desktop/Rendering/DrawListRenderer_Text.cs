@@ -20,9 +20,11 @@ public sealed partial class DrawListRenderer
     /// rasterised at the window's scale, so letters stay sharp in a large window. Glyph quads
     /// come back through <see cref="IFontStashRenderer2.DrawQuad"/> and go into the same batch.
     /// </summary>
-    private void DrawText(in DrawCommand command)
+    private void DrawText(in DrawCommand command, bool underCover)
     {
         if (string.IsNullOrEmpty(command.Text) || command.FontSize <= 0f) return;
+        // Like a picture still decoding, a text still queued for its glyphs waits out a nearly opaque cover.
+        if (underCover && TextsAhead is { } ahead && ahead.IsWaiting(command.Text)) return;
         if (!_fonts.IsAvailable)
         {
             if (!_warnedNoFont) Log.Warning("Text drawn with no font loaded; skipped", "Renderer");
@@ -63,6 +65,44 @@ public sealed partial class DrawListRenderer
                 font.DrawText(this, line, new XnaVector2(x, y), color);
             }
             y += lineHeight;
+        }
+    }
+
+    /// <summary>Texts whose glyphs are rasterised ahead of the frames that show them; null rasterises each when first drawn.</summary>
+    public TextQueue? TextsAhead { get; set; }
+
+    /// <summary>
+    /// Milliseconds a frame spends rasterising queued texts' glyphs. Frames under a cover or
+    /// during a fade-out are short, so a scene's captions are in the atlas well before it shows.
+    /// </summary>
+    private const double RasteriseAheadMilliseconds = 6.0;
+
+    private GlyphSink? _glyphSink;
+
+    /// <summary>Rasterises queued texts at the window's scale until the frame's share of time is spent.</summary>
+    private void RasteriseAhead()
+    {
+        if (TextsAhead is not { Count: > 0 } queue || !_fonts.IsAvailable) return;
+        _glyphSink ??= new GlyphSink(_device);
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var scale = MathF.Max(_box.Scale, 0.01f);
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < RasteriseAheadMilliseconds
+               && queue.TryTake(out var text, out var fontSize))
+        {
+            var font = _fonts.Get((int)MathF.Round(fontSize * scale));
+            font?.DrawText(_glyphSink, text, XnaVector2.Zero, Microsoft.Xna.Framework.Color.White);
+            queue.Done(text);
+        }
+    }
+
+    /// <summary>Takes the glyph quads of a text drawn only to have its glyphs rasterised, and draws nothing.</summary>
+    private sealed class GlyphSink(GraphicsDevice device) : FontStashSharp.Interfaces.IFontStashRenderer2
+    {
+        public GraphicsDevice GraphicsDevice { get; } = device;
+
+        public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
+            ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+        {
         }
     }
 

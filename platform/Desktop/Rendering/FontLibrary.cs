@@ -1,4 +1,5 @@
 using FontStashSharp;
+using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 using Engine;
 
 namespace Desktop;
@@ -22,7 +23,7 @@ public sealed class FontLibrary : IDisposable
         }
         try
         {
-            _system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true });
+            _system = new FontSystem(Settings());
             _system.AddFont(File.ReadAllBytes(fontFile));
             FontFile = fontFile;
         }
@@ -47,16 +48,36 @@ public sealed class FontLibrary : IDisposable
     public string? FontFile { get; }
 
     /// <summary>
-    /// Rasterises a few letters with a throwaway font on the calling (worker) thread so that the
-    /// rasteriser's code is compiled before the first frame needs it; the first frame with text
-    /// is then noticeably quicker. Failures are of no consequence and are ignored.
+    /// The glyph atlas is a quarter of FontStashSharp's default (one MiB, not four): a scene's
+    /// captions fit on it, and another page is added when one fills.
+    /// </summary>
+    private const int AtlasSize = 512;
+
+    private static FontSystemSettings Settings() => new()
+    {
+        PremultiplyAlpha = true,
+        TextureWidth = AtlasSize,
+        TextureHeight = AtlasSize,
+    };
+
+    /// <summary>
+    /// Measures and rasterises a few letters with a throwaway font system on the calling (worker)
+    /// thread, so that the font code is compiled before the first frame needs it: the frames that
+    /// first show text are then much quicker. Failures are of no consequence and are logged only
+    /// as a debug line.
     /// </summary>
     public static void WarmUp(string? fontFile)
     {
         if (fontFile is null) return;
         try
         {
-            var source = FontSystemDefaults.FontLoader.Load(File.ReadAllBytes(fontFile));
+            var data = File.ReadAllBytes(fontFile);
+            using (var system = new FontSystem(Settings()))
+            {
+                system.AddFont(data);
+                foreach (var size in (ReadOnlySpan<int>)[18, 24]) system.GetFont(size).MeasureString("Aa é Жж 1,!");
+            }
+            var source = new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings()).Load(data);
             source.GetMetricsForSize(24f, out _, out _, out _);
             var buffer = new byte[128 * 128];
             foreach (var c in "Aaé Жж1")
@@ -67,14 +88,19 @@ public sealed class FontLibrary : IDisposable
                 source.RasterizeGlyphBitmap(glyph, 24f, buffer, 0, w, h, w);
                 source.GetGlyphKernAdvance(glyph, glyph, 24f);
             }
+            source.Dispose();
         }
-        catch (Exception)
+        catch (Exception e)
         {
             // Only a head start; the real font is loaded and checked separately.
+            Log.Debug($"Font warm-up skipped: {e.Message}", "Renderer");
         }
     }
 
     public bool IsAvailable => _system is not null;
+
+    /// <summary>The glyph atlas pages so far (for tests).</summary>
+    internal IReadOnlyList<FontAtlas> Atlases => _system?.Atlases ?? [];
 
     /// <summary>The font at a whole pixel size (sizes are rounded so the atlas is not flooded with near-equal sizes).</summary>
     public SpriteFontBase? Get(int pixelSize)
@@ -91,3 +117,4 @@ public sealed class FontLibrary : IDisposable
 
     public void Dispose() => _system?.Dispose();
 }
+

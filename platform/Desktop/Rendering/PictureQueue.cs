@@ -74,6 +74,25 @@ public sealed class PictureQueue
         }
     }
 
+    /// <summary>Adds every picture queued and not taken yet to <paramref name="into"/> (their sizes tell how large a scene's pages will be).</summary>
+    public void CopyWaiting(List<Engine.Texture> into)
+    {
+        lock (_gate)
+        {
+            for (var i = 0; i < _work.Count; i++) into.Add(_work[i].Texture);
+        }
+    }
+
+    /// <summary>Drops the pictures no scene wants any more (their scene was left before they were uploaded).</summary>
+    public void Forget(Engine.ResourceLoader owners)
+    {
+        lock (_gate)
+        {
+            for (var i = _work.Count - 1; i >= 0; i--)
+                if (!owners.IsPictureWanted(_work[i].Texture)) _work.RemoveAt(i);
+        }
+    }
+
     /// <summary>Blocks until everything queued now is decoded (the first frame's pictures, while the window opens).</summary>
     public void WaitAll()
     {

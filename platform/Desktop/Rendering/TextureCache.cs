@@ -6,45 +6,93 @@ namespace Desktop;
 
 /// <summary>
 /// Uploads each engine texture once and keeps where it went (an <see cref="AtlasPicture"/>) in the
-/// texture's back-end slot. Pictures are packed into a few atlas pages of
-/// <see cref="PageSize"/> texels, in the order scenes first use them, so that a scene's frame
-/// draws from one or two textures instead of switching texture for nearly every sprite; a picture
-/// larger than a page gets a texture of its own. Pictures are premultiplied on decode so that the
-/// default alpha blend is right for straight-alpha PNGs, and the decoded pixels are dropped once
-/// uploaded. A file that cannot be read is logged once and drawn as nothing.
+/// texture's back-end slot. Pictures are packed into atlas pages, one set of pages per scene (the
+/// scene that asked for the picture last, as the <see cref="Owners"/> tell), so that a scene's
+/// frame draws from one or two textures instead of switching texture for nearly every sprite; a
+/// picture larger than <see cref="PageSize"/> gets a texture of its own. A new page is as tall as
+/// the pictures known to be on their way for its scene need (the batch being uploaded and what the
+/// <see cref="Ahead"/> queue still decodes), so a scene's pages are about the size of its
+/// pictures. When a scene is left, <see cref="ReleaseUnwanted"/> frees the pages that held its
+/// pictures; the few on them that another scene still wants are decoded again for that scene. Pictures are premultiplied on decode so that the default
+/// alpha blend is right for straight-alpha PNGs, and the decoded pixels are dropped once uploaded.
+/// A file that cannot be read is logged once and drawn as nothing.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
+    /// <summary>The widest and tallest page.</summary>
     public const int PageSize = 2048;
 
+    /// <summary>Pages are made in whole multiples of these rows.</summary>
+    private const int RowStep = 64;
+
+    /// <summary>The fewest rows of a scene's second and later pages.</summary>
+    private const int LaterPageRows = 512;
+
     private readonly GraphicsDevice _device;
-    private readonly List<Texture2D> _owned = new(8);
-    private readonly List<(Texture2D Page, ShelfPacker Packer)> _pages = new(4);
+    private readonly List<AtlasPage> _pages = new(8);
     private readonly object _missing = new();
     private readonly int _pageSize;
+    private readonly Texture2D _whiteTexture;
     private readonly List<Engine.Texture> _pending = new(64);
     private readonly List<(Engine.Texture, PictureDecoder.Decoded)> _finished = new(64);
+    private readonly HashSet<Engine.Texture> _drawn = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Engine.Texture> _survivors = new(32);
+    private readonly List<Engine.Texture> _waiting = new(64);
+    // Pictures known to be coming (padded sizes): the rest of the batch being uploaded and its owners, so a new page fits them.
+    private readonly List<(int Width, int Height, object? Owner)> _coming = new(64);
+    private readonly List<(int Width, int Height)> _trial = new(64);
 
     public TextureCache(GraphicsDevice device, int pageSize = PageSize)
     {
         _device = device;
         _pageSize = pageSize;
-        // White sits on the first page, so plain colour quads do not break a batch of pictures.
-        var white = new byte[4];
+        // White lives apart from the pages, which come and go; each page carries a white spot of its own.
+        _whiteTexture = new Texture2D(device, 1 + 2 * Border, 1 + 2 * Border, false, SurfaceFormat.Color);
+        var white = new byte[_whiteTexture.Width * _whiteTexture.Height * 4];
         Array.Fill(white, (byte)255);
-        White = Place(new PictureDecoder.Decoded("white", 1, 1, white, null, Opaque: true))!;
+        _whiteTexture.SetData(white);
+        White = new AtlasPicture(_whiteTexture, Border, Border, 1, 1, opaque: true);
     }
 
     public AtlasPicture White { get; }
 
-    /// <summary>Atlas pages and pictures of their own made so far (for tests and the memory report).</summary>
-    public int TextureCount => _owned.Count;
+    /// <summary>Which scenes want which pictures; null keeps every picture and packs them all together.</summary>
+    public ResourceLoader? Owners { get; set; }
 
-    /// <summary>Where <paramref name="texture"/> was uploaded, or null when its file could not be loaded.</summary>
-    public AtlasPicture? Get(Engine.Texture texture)
+    /// <summary>Atlas pages and pictures of their own alive now (for tests and the memory report).</summary>
+    public int TextureCount => _pages.Count;
+
+    /// <summary>Bytes of texture memory the pages and pictures of their own hold now.</summary>
+    public long PageBytes
+    {
+        get
+        {
+            long bytes = 0;
+            for (var i = 0; i < _pages.Count; i++) bytes += _pages[i].Bytes;
+            return bytes;
+        }
+    }
+
+    /// <summary>The textures the pages are now, in the order they were made (for tests).</summary>
+    internal IReadOnlyList<AtlasPage> Pages => _pages;
+
+    /// <summary>The white spot of <paramref name="page"/> when it is one of ours (so a colour quad keeps its batch), else the shared white.</summary>
+    public AtlasPicture WhiteOn(Texture2D? page)
+    {
+        if (page is null) return White;
+        for (var i = 0; i < _pages.Count; i++)
+            if (ReferenceEquals(_pages[i].Texture, page)) return _pages[i].WhiteSpot ?? White;
+        return White;
+    }
+
+    /// <summary>
+    /// Where <paramref name="texture"/> was uploaded, or null when its file could not be loaded.
+    /// Plain white comes from <paramref name="batching"/>'s page when it is one of ours.
+    /// </summary>
+    public AtlasPicture? Get(Engine.Texture texture, Texture2D? batching = null)
     {
         // The built-in white texture is shared by every runtime, so its slot is not trusted.
-        if (IsWhite(texture)) return White;
+        if (IsWhite(texture)) return WhiteOn(batching);
         switch (texture.BackendHandle)
         {
             case AtlasPicture ready when !ready.Page.IsDisposed && ready.Page.GraphicsDevice == _device: return ready;
@@ -52,7 +100,8 @@ internal sealed class TextureCache : IDisposable
         }
         if (Ahead is { } ahead && ahead.IsDecoding(texture)) return null; // under a cover this frame; uploaded when decoded
         var decoded = Ahead?.Take(texture)?.GetAwaiter().GetResult() ?? PictureDecoder.Decode(texture.Path);
-        var loaded = Upload(decoded);
+        _coming.Clear();
+        var loaded = Upload(texture, decoded);
         texture.BackendHandle = (object?)loaded ?? _missing;
         return loaded;
     }
@@ -133,16 +182,30 @@ internal sealed class TextureCache : IDisposable
         var order = new int[textures.Length];
         for (var i = 0; i < order.Length; i++) order[i] = i;
         Array.Sort(order, (a, b) => (decoded[b]?.Height ?? 0).CompareTo(decoded[a]?.Height ?? 0));
-        foreach (var i in order)
+        var owners = new object?[order.Length];
+        for (var i = 0; i < textures.Length; i++) owners[i] = OwnerOf(textures[i]);
+        _coming.Clear();
+        for (var k = order.Length - 1; k >= 0; k--)
+            if (decoded[order[k]] is { Pixels: not null } d && !IsUploaded(textures[order[k]]))
+                _coming.Add((d.Width + 2 * Border, d.Height + 2 * Border, owners[order[k]]));
+        for (var k = 0; k < order.Length; k++)
         {
+            var i = order[k];
             var texture = textures[i];
-            if (!IsUploaded(texture)) texture.BackendHandle = (object?)Upload(decoded[i]) ?? _missing;
+            if (!IsUploaded(texture))
+            {
+                if (decoded[i] is { Pixels: not null } && _coming.Count > 0) _coming.RemoveAt(_coming.Count - 1); // this one is placed now
+                texture.BackendHandle = (object?)Upload(texture, decoded[i]) ?? _missing;
+            }
             decoded[i] = null;
         }
+        _coming.Clear();
     }
 
-    /// <summary>Uploads one decoded picture into the first page with room; null when it could not be read.</summary>
-    internal AtlasPicture? Upload(PictureDecoder.Decoded? decoded)
+    private object? OwnerOf(Engine.Texture texture) => Owners?.PictureScene(texture);
+
+    /// <summary>Uploads one decoded picture into a page of its scene with room; null when it could not be read.</summary>
+    internal AtlasPicture? Upload(Engine.Texture texture, PictureDecoder.Decoded? decoded)
     {
         if (decoded is null) return null;
         if (decoded.Pixels is null)
@@ -150,7 +213,7 @@ internal sealed class TextureCache : IDisposable
             Log.Warning($"Picture '{decoded.Path}' could not be loaded and is not drawn: {decoded.Problem}", "Renderer");
             return null;
         }
-        return Place(decoded);
+        return Place(texture, decoded, OwnerOf(texture));
     }
 
     /// <summary>
@@ -159,26 +222,33 @@ internal sealed class TextureCache : IDisposable
     /// </summary>
     private const int Border = 1;
 
-    private AtlasPicture? Place(PictureDecoder.Decoded decoded)
+    private AtlasPicture Place(Engine.Texture texture, PictureDecoder.Decoded decoded, object? owner)
     {
         int width = decoded.Width, height = decoded.Height;
         int w = width + 2 * Border, h = height + 2 * Border;
-        Texture2D target;
+        AtlasPage page;
         int x, y;
         if (w > _pageSize || h > _pageSize)
         {
-            target = NewTexture(w, h);
+            page = new AtlasPage(NewTexture(w, h), null, owner);
+            _pages.Add(page);
             (x, y) = (0, 0);
         }
         else
         {
-            target = FindRoom(w, h, out x, out y);
+            page = FindRoom(w, h, owner, out x, out y);
         }
-        var pixels = decoded.Pixels!;
+        WriteFramed(page.Texture, x, y, width, height, decoded.Pixels!);
+        page.Pictures.Add(texture);
+        return new AtlasPicture(page.Texture, x + Border, y + Border, width, height, decoded.Opaque);
+    }
+
+    /// <summary>Writes a picture with its frame: the first and last rows above and below, then the first and last columns (with the corners) to the left and right.</summary>
+    private static void WriteFramed(Texture2D target, int x, int y, int width, int height, byte[] pixels)
+    {
+        int w = width + 2 * Border, h = height + 2 * Border;
         var row = width * 4;
         target.SetData(0, new Rectangle(x + Border, y + Border, width, height), pixels, 0, row * height);
-        // The frame: the first and last rows above and below, then the first and last columns
-        // (with the corners) to the left and right.
         target.SetData(0, new Rectangle(x + Border, y, width, 1), pixels, 0, row);
         target.SetData(0, new Rectangle(x + Border, y + h - 1, width, 1), pixels, row * (height - 1), row);
         var column = new byte[h * 4];
@@ -189,30 +259,117 @@ internal sealed class TextureCache : IDisposable
                 Array.Copy(pixels, (Math.Clamp(r - Border, 0, height - 1) * width + sourceX) * 4, column, r * 4, 4);
             target.SetData(0, new Rectangle(side == 0 ? x : x + w - 1, y, 1, h), column, 0, column.Length);
         }
-        return new AtlasPicture(target, x + Border, y + Border, width, height, decoded.Opaque);
     }
 
-    private Texture2D FindRoom(int width, int height, out int x, out int y)
+    private AtlasPage FindRoom(int width, int height, object? owner, out int x, out int y)
     {
         for (var i = 0; i < _pages.Count; i++)
-            if (_pages[i].Packer.TryPlace(width, height, out x, out y)) return _pages[i].Page;
-        var page = (NewTexture(_pageSize, _pageSize), new ShelfPacker(_pageSize, _pageSize));
-        _pages.Add(page);
-        page.Item2.TryPlace(width, height, out x, out y);
-        return page.Item1;
+        {
+            var page = _pages[i];
+            if (page.Packer is { } packer && ReferenceEquals(page.Owner, owner) && packer.TryPlace(width, height, out x, out y)) return page;
+        }
+        var later = false;
+        for (var i = 0; i < _pages.Count && !later; i++) later = ReferenceEquals(_pages[i].Owner, owner) && _pages[i].Packer is not null;
+        // A page for pictures that arrive after their scene's first ones is a little larger than
+        // they need, so that the odd late picture does not make a page of its own.
+        var rows = Math.Max(RowsFor(owner, width, height), later ? LaterPageRows : 0);
+        var fresh = new AtlasPage(NewTexture(_pageSize, RoundRows(rows)), new ShelfPacker(_pageSize, RoundRows(rows)), owner);
+        _pages.Add(fresh);
+        Log.Debug($"Atlas page {_pageSize}×{RoundRows(rows)} made for {owner?.ToString() ?? "pictures of no scene"}", "Renderer");
+        PutWhiteSpot(fresh);
+        fresh.Packer!.TryPlace(width, height, out x, out y);
+        return fresh;
     }
 
-    private Texture2D NewTexture(int width, int height)
+    /// <summary>
+    /// Rows a new page needs for the picture being placed and those known to be coming for
+    /// <paramref name="owner"/> (the rest of the batch being uploaded and what the queue still
+    /// decodes), found by packing their sizes, tallest first, on a trial page of full size.
+    /// </summary>
+    private int RowsFor(object? owner, int width, int height)
     {
-        var texture = new Texture2D(_device, width, height, false, SurfaceFormat.Color);
-        _owned.Add(texture);
-        return texture;
+        _trial.Clear();
+        _trial.Add((width, height));
+        for (var j = 0; j < _coming.Count; j++)
+            if (ReferenceEquals(_coming[j].Owner, owner)) _trial.Add((_coming[j].Width, _coming[j].Height));
+        if (Ahead is { } ahead)
+        {
+            _waiting.Clear();
+            ahead.CopyWaiting(_waiting);
+            for (var j = 0; j < _waiting.Count; j++)
+                if (ReferenceEquals(OwnerOf(_waiting[j]), owner)) _trial.Add((_waiting[j].Width + 2 * Border, _waiting[j].Height + 2 * Border));
+            _waiting.Clear();
+        }
+        _trial.Sort(static (a, b) => b.Height.CompareTo(a.Height));
+        var trial = new ShelfPacker(_pageSize, _pageSize);
+        trial.TryPlace(1 + 2 * Border, 1 + 2 * Border, out _, out _); // the white spot
+        for (var j = 0; j < _trial.Count; j++)
+            if (_trial[j].Width <= _pageSize && _trial[j].Height <= _pageSize) trial.TryPlace(_trial[j].Width, _trial[j].Height, out _, out _);
+        _trial.Clear();
+        return Math.Max(trial.UsedHeight, height);
     }
+
+    private int RoundRows(int rows) => Math.Min(_pageSize, (Math.Max(rows, 1) + RowStep - 1) / RowStep * RowStep);
+
+    private void PutWhiteSpot(AtlasPage page)
+    {
+        var size = 1 + 2 * Border;
+        if (!page.Packer!.TryPlace(size, size, out var x, out var y)) return;
+        var white = new byte[size * size * 4];
+        Array.Fill(white, (byte)255);
+        page.Texture.SetData(0, new Rectangle(x, y, size, size), white, 0, white.Length);
+        page.WhiteSpot = new AtlasPicture(page.Texture, x + Border, y + Border, 1, 1, opaque: true);
+    }
+
+    /// <summary>
+    /// After a scene was left: frees every page holding a picture that no remaining scene wants
+    /// (and that <paramref name="current"/> does not draw), decodes the others of such a page again
+    /// for the scenes that want them, and forgets pictures of the scene left that were still
+    /// decoding. A picture freed here and drawn again later is decoded again then. Nothing happens
+    /// while no <see cref="Owners"/> are known.
+    /// </summary>
+    public void ReleaseUnwanted(DrawList current)
+    {
+        if (Owners is not { } owners) return;
+        _drawn.Clear();
+        var commands = current.Commands;
+        for (var i = 0; i < commands.Length; i++)
+            if (commands[i].Texture is { } t) _drawn.Add(t);
+        var before = PageBytes;
+        var freed = 0;
+        for (var i = _pages.Count - 1; i >= 0; i--)
+        {
+            var page = _pages[i];
+            _survivors.Clear();
+            for (var j = 0; j < page.Pictures.Count; j++)
+                if (owners.IsPictureWanted(page.Pictures[j]) || _drawn.Contains(page.Pictures[j])) _survivors.Add(page.Pictures[j]);
+            if (_survivors.Count == page.Pictures.Count) continue;
+            _pages.RemoveAt(i);
+            for (var j = 0; j < page.Pictures.Count; j++)
+                if (!_survivors.Contains(page.Pictures[j])) page.Pictures[j].BackendHandle = null;
+            // Still wanted, by the scene that comes next mostly: decoded again from the file, on the
+            // queue's workers, onto that scene's pages (reading the page back costs far more memory).
+            for (var j = 0; j < _survivors.Count; j++)
+            {
+                _survivors[j].BackendHandle = null;
+                Ahead?.Request(_survivors[j]);
+            }
+            page.Texture.Dispose();
+            freed++;
+        }
+        Ahead?.Forget(owners);
+        _drawn.Clear();
+        _survivors.Clear();
+        if (freed > 0)
+            Log.Debug($"Pictures of scenes left released: {freed} textures, {(before - PageBytes) / (1024.0 * 1024.0):0.0} MiB; {PageBytes / (1024.0 * 1024.0):0.0} MiB in {_pages.Count} textures now", "Renderer");
+    }
+
+    private Texture2D NewTexture(int width, int height) => new(_device, width, height, false, SurfaceFormat.Color);
 
     public void Dispose()
     {
-        foreach (var t in _owned) t.Dispose();
-        _owned.Clear();
+        for (var i = 0; i < _pages.Count; i++) _pages[i].Texture.Dispose();
         _pages.Clear();
+        _whiteTexture.Dispose();
     }
 }

@@ -63,6 +63,9 @@ internal sealed class VertexBatch : IDisposable
         _scissor = scissor;
     }
 
+    /// <summary>The texture of the quads waiting to be drawn, or last drawn (null at the start of a pass).</summary>
+    public Texture2D? CurrentTexture => _texture;
+
     /// <summary>Reserves room for <paramref name="vertexCount"/> vertices with <paramref name="texture"/>; returns the first index.</summary>
     public int Reserve(Texture2D texture, int vertexCount, int indexCount) => Reserve(texture, BlendState.AlphaBlend, vertexCount, indexCount);
 

@@ -35,6 +35,7 @@ public sealed partial class ResourceLoader
         RegisterLoader(LoadTextFile);
         RegisterLoader(static full => FindFile(full, AudioExtensions) is { } file ? AudioClip.FromFile(file) : null);
         RegisterLoader<Template>(_ => null); // looked up by path in the runtime's templates instead, see Load
+        runtime.Scenes.SceneUnloaded += ForgetScene;
     }
 
     public string ContentRoot => _runtime.Options.ContentRoot;
@@ -128,7 +129,11 @@ public sealed partial class ResourceLoader
     {
         if (path is null) return null;
         var key = (typeof(T), path);
-        if (_cache.TryGetValue(key, out var cached)) return (T)cached;
+        if (_cache.TryGetValue(key, out var cached))
+        {
+            NoteUse(cached);
+            return (T)cached;
+        }
 
         object? asset;
         if (typeof(T) == typeof(Template))
@@ -158,6 +163,7 @@ public sealed partial class ResourceLoader
         if (asset is T typed)
         {
             _cache[key] = typed;
+            NoteUse(typed);
             return typed;
         }
         if (warnIfMissing) WarnOnce(path, $"Resource '{path}' ({typeof(T).Name}) not found");

@@ -35,6 +35,13 @@ public sealed class SceneManager
     public event Action<Scene, LoadSceneMode>? SceneLoaded;
     public event Action<Scene>? SceneUnloaded;
 
+    /// <summary>
+    /// Raised when a scene's builder has run, before the scene is activated, on the thread that
+    /// builds it: a back end can prepare what the scene will draw (its texts' glyphs, say) while
+    /// the previous scene still shows.
+    /// </summary>
+    public event Action<Scene>? SceneBuilt;
+
     /// <summary>Adds a scene builder; the first registered scene has build index 0.</summary>
     public void Register(string name, Action<Scene> builder)
     {
@@ -197,6 +204,8 @@ public sealed class SceneManager
         {
             _building = null;
         }
+        try { SceneBuilt?.Invoke(scene); }
+        catch (Exception e) { Log.Exception(e, "SceneManager", "SceneBuilt handler failed"); }
         op.Progress = 0.9f;
     }
 
