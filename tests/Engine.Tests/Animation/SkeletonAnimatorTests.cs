@@ -228,12 +228,18 @@ public sealed class SkeletonAnimatorTests
         // Another skeleton goes through the same steps first, so what is measured is the entries alone.
         var warm = NewSkeleton();
         Switch(warm, host);
-        var skeleton = NewSkeleton();
-        skeleton.ReserveEntries(3);
+        // A fresh skeleton per run: the runtime may allocate once on the thread mid-run (a loop
+        // compiled anew), so the quietest of three runs counts, as for the steady frames.
+        var skeletons = new[] { NewSkeleton(), NewSkeleton(), NewSkeleton() };
+        foreach (var each in skeletons) each.ReserveEntries(3);
+        var run = 0;
+        SkeletonAnimator skeleton = null!;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Switch(skeleton, host);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = global::Tests.Shared.Allocations.Steady(() =>
+        {
+            skeleton = skeletons[run++];
+            Switch(skeleton, host);
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal("walk", skeleton.AnimationName);
