@@ -8,7 +8,11 @@ namespace Kiro.Audio;
 /// </summary>
 internal sealed class SoundCallbacks
 {
-    private static readonly Stack<List<SoundCallback>> Spare = new(4);
+    // One pool per thread: each runtime steps its sounds on its own thread, and runtimes side by
+    // side (tests) must not share a stack that is not safe to share.
+    [ThreadStatic] private static Stack<List<SoundCallback>>? t_spare;
+
+    private static Stack<List<SoundCallback>> Spare => t_spare ??= new Stack<List<SoundCallback>>(4);
 
     private readonly List<SoundCallback> _items = new(2);
 

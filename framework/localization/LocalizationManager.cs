@@ -17,7 +17,7 @@ public static class LocalizationManager
     {
         public LocalizationStorage? storage;
         public LocalizationText? localization_text;
-        public readonly HashSet<string> MissingReported = new(StringComparer.Ordinal);
+        public readonly HashSet<string> MissingReported = new(StringComparer.OrdinalIgnoreCase);
         public LoadableLangText? pendingText;
         public Languages.Language wantedText = Languages.Language.None;
         public SafeEvent<Action<Languages.Language>>? onTextLoaded;
@@ -129,25 +129,11 @@ public static class LocalizationManager
             return null;
         }
         if (string.IsNullOrEmpty(name)) return null;
-        var key = LowerKey(name);
-        if (storage.TryGetSoundLang(key, out var clip)) return clip;
+        if (storage.TryGetSoundLang(name, out var clip)) return clip;
         if (!storage.HasNonLanguageSounds) return null;
-        if (storage.TryGetSoundNonLang(key, out clip)) return clip;
-        if (MissingReported.Add(key)) Log.Error(log_prefix + "Sound [" + name + "] not found!", "Localization");
+        if (storage.TryGetSoundNonLang(name, out clip)) return clip;
+        if (MissingReported.Add(name)) Log.Error(log_prefix + "Sound [" + name + "] not found!", "Localization");
         return null;
-    }
-
-    // Clip keys are lower case. Game code asks for the same few names again and again, many with
-    // capitals ("Stakan"), so each name is lowered once and remembered rather than on every sound.
-    private static readonly Dictionary<string, string> LoweredNames = new(StringComparer.Ordinal);
-
-    private static string LowerKey(string name)
-    {
-        if (LoweredNames.TryGetValue(name, out var key)) return key;
-        key = name.ToLowerInvariant();
-        // Names made up on the fly are bounded by the clips there are; the cap keeps a runaway caller harmless.
-        if (LoweredNames.Count < 4096) LoweredNames[name] = key;
-        return key;
     }
 
     /// <summary>Starts loading the text table of <paramref name="lang"/>; the next transition waits for it.</summary>

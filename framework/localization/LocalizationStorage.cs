@@ -8,8 +8,10 @@ namespace Kiro.Localization;
 /// </summary>
 public abstract class LocalizationStorage
 {
-    protected readonly Dictionary<string, AudioClip> language_sounds = new(StringComparer.Ordinal);
-    protected readonly Dictionary<string, AudioClip> nonlanguage_sounds = new(StringComparer.Ordinal);
+    // Clip names are matched ignoring case: game code asks for "Stakan" where the clip is "stakan",
+    // and a lookup that lowers the name first would make a string on every sound.
+    protected readonly Dictionary<string, AudioClip> language_sounds = new(StringComparer.OrdinalIgnoreCase);
+    protected readonly Dictionary<string, AudioClip> nonlanguage_sounds = new(StringComparer.OrdinalIgnoreCase);
     protected Languages.Language loaded_lang = Languages.Language.None;
 
     private static ref SafeEvent<Action<Languages.Language>>? _onLanguageLoaded => ref Runtime.CurrentState<Statics>().onLanguageLoaded;
@@ -49,8 +51,7 @@ public abstract class LocalizationStorage
 
     protected static void Add(Dictionary<string, AudioClip> table, AudioClip clip)
     {
-        var key = clip.Name.ToLowerInvariant();
-        try { table.Add(key, clip); }
+        try { table.Add(clip.Name, clip); }
         catch (ArgumentException e) { Kiro_Utils.LogException(e, "LocalizationManager: Can't add sound [" + clip.Name + "]"); }
     }
 
