@@ -104,6 +104,29 @@ public sealed class GameMapReturnTests
     }
 
     [Fact]
+    public void A_cooked_dish_is_open_in_the_store_while_it_still_flies_to_its_shelf()
+    {
+        using var map = new MapFixture(() =>
+        {
+            MapFixture.ProgressTo(1);
+            foreach (var i in new[] { "loaf", "lettuceleaf", "tomato" }) Prefs.SetInt(i, 1);
+            ProgressStore.LastPlayLevel = 1;
+            Prefs.SetInt(ProgressKeys.NewDish, 1);
+            CrossSceneValues.lastCookedDish = "hamburger";
+        });
+        map.Host.RunUntil(() => map.Map.isReady, 10f);
+        map.Host.Step(10);
+        var tile = map.Dish(1, 0);
+        Assert.Equal(Assets._Scripts.Game.Code.GameFood.hamburger, tile.Food);
+        // Half-way: the hand-over is cleared, so the store must already hold the dish.
+        Assert.True(tile.GameObject.ActiveSelf);
+        Assert.Equal(0, Prefs.GetInt(ProgressKeys.NewDish));
+        Assert.True(ProgressStore.IsFlagSet("hamburger"));
+        map.Host.RunUntil(() => !tile.GameObject.ActiveSelf, 5f);
+        Assert.True(map.Shop(1)._countItemsOnTarget > 0);
+    }
+
+    [Fact]
     public void Holding_the_back_key_during_the_start_up_leaves_for_the_main_menu_at_once()
     {
         using var map = new MapFixture(() =>
