@@ -34,7 +34,7 @@ public sealed class C_GameMapController : Behaviour, IDishMap
     private Action? _makeInteractive;
     private Action? _newLevelHidden;
     private bool _leaving;
-    private GameFood _carried;
+    private GameFood _carried = GameFood.none;
 
     public static C_GameMapController? Instance { get => S.Instance; set => S.Instance = value; }
 
