@@ -4,7 +4,7 @@ namespace Game;
 
 /// <summary>
 /// Values that carry one scene's result into the next; they live as long as the runtime and
-/// are never stored. The controllers that own them by name (the café level's option, the
+/// are never stored, but for the last cooked dish (see <see cref="lastCookedDish"/>). The controllers that own them by name (the café level's option, the
 /// map's reward flag, the mini-game's return scene and dishes) expose them over these.
 /// </summary>
 public static class CrossSceneValues
@@ -32,6 +32,19 @@ public static class CrossSceneValues
     /// <summary>The dish to cook, as its enumerator name; null until a dish is tapped.</summary>
     public static ref string? currentShopItemForOpen => ref S.currentShopItemForOpen;
 
-    /// <summary>The last cooked dish, as its enumerator name; null until a mini-game has ended.</summary>
-    public static ref string? lastCookedDish => ref S.lastCookedDish;
+    /// <summary>
+    /// The last cooked dish, as its enumerator name; null until a mini-game has ended. It is
+    /// written to the store as well, in the same frame as "NewDish": a game that ends before the
+    /// map has carried the dish to its shelf carries it on its next start instead of losing it.
+    /// </summary>
+    public static string? lastCookedDish
+    {
+        get => S.lastCookedDish ?? (Prefs.HasKey(ProgressKeys.LastCookedDish) ? Prefs.GetString(ProgressKeys.LastCookedDish) : null);
+        set
+        {
+            S.lastCookedDish = value;
+            if (value is null) Prefs.DeleteKey(ProgressKeys.LastCookedDish);
+            else Prefs.SetString(ProgressKeys.LastCookedDish, value);
+        }
+    }
 }

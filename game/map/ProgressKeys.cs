@@ -16,6 +16,9 @@ public static class ProgressKeys
     public const string CurrentExperience = "CurrentExperience";
     public const string ExpaPrefix = "Expa";
     public const string NewDish = "NewDish";
+
+    /// <summary>The name of the dish cooked last, kept with "NewDish" so that a hand-over survives the game's end.</summary>
+    public const string LastCookedDish = "LastCookedDish";
     public const string PhrazesTalk = "PhrazesTalk";
     public const string music_on = "music_on";
     public const string PlayerLocalization = "PlayerLocalization";

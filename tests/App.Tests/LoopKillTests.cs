@@ -10,8 +10,9 @@ namespace App.Tests;
 /// reward flying to its dishes, a cooked dish flying to its shelf. The moment is found by the line
 /// the map logs when it begins; the kill follows that line at once, and the line the map logs when
 /// the moment is over tells whether the kill came before it. After each kill the store is intact
-/// and holds every change older than a second; each next run from it reaches an interactive map,
-/// and a last run plays the loop to its end with everything won.
+/// and holds every change older than a second; each next run from it reaches an interactive map
+/// without a warning (a dish cooked but never carried would be one), and a last run plays the loop
+/// to its end with everything won.
 /// </summary>
 [Collection(ChildProcessCollection.Name)]
 public sealed class LoopKillTests : IDisposable
@@ -86,7 +87,7 @@ public sealed class LoopKillTests : IDisposable
         Assert.True(exit == 0, $"the last run: exit {exit}\n{last.Output}");
         Assert.Contains(MapReady, last.Output);
         Assert.Contains(AllWon, last.Output);
-        Assert.DoesNotContain(" ERR ", last.Output);
+        AssertNoWarning(last.Output, "the last run");
         var after = _folder.AssertSound(last.Output, before, journalStart, DateTime.MaxValue, "the last run", out _);
         GameDataFolder.AssertExperienceKept(before, after, "the last run");
         _output.WriteLine($"the last run took {last.Ran.TotalMilliseconds:0} ms");
@@ -110,7 +111,7 @@ public sealed class LoopKillTests : IDisposable
         var exit = child.WaitForExit(ChildTimeout);
         var output = child.Output;
         var what = $"run {run} ({moment.Name}{(stretched ? ", stretched" : "")})";
-        Assert.DoesNotContain(" ERR ", output);
+        AssertNoWarning(output, what);
         if (child.KilledAt is not { } killedAt)
         {
             Assert.True(exit == 0 && output.Contains(AllWon, StringComparison.Ordinal), $"{what}: ended by itself with exit {exit} before it was won\n{output}");
@@ -125,5 +126,12 @@ public sealed class LoopKillTests : IDisposable
         var landed = !output[child.KillLineAt..].Contains(moment.Ends, StringComparison.Ordinal);
         _output.WriteLine($"{what}: killed {(killedAt - child.StartedAt).TotalMilliseconds:0} ms in, {(landed ? "inside" : "after")} the moment; {held} changes were over a second old");
         return landed;
+    }
+
+    // Nothing was found missing or broken: the game warns of that, in one line.
+    private static void AssertNoWarning(string output, string what)
+    {
+        var lines = output.Split('\n').Where(l => l.Contains(" WRN ", StringComparison.Ordinal) || l.Contains(" ERR ", StringComparison.Ordinal)).ToList();
+        Assert.True(lines.Count == 0, $"{what}: {string.Join("; ", lines)}");
     }
 }

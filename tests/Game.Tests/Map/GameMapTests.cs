@@ -127,6 +127,24 @@ public sealed class GameMapReturnTests
     }
 
     [Fact]
+    public void A_dish_cooked_by_a_game_that_ended_before_it_reached_its_shelf_is_carried_on_the_next_start()
+    {
+        // A new process: only the store knows of the hand-over.
+        using var map = new MapFixture(() =>
+        {
+            MapFixture.ProgressTo(1);
+            foreach (var i in new[] { "loaf", "lettuceleaf", "tomato" }) Prefs.SetInt(i, 1);
+            ProgressStore.LastPlayLevel = 1;
+            Prefs.SetInt(ProgressKeys.NewDish, 1);
+            Prefs.SetString(ProgressKeys.LastCookedDish, "hamburger");
+        });
+        map.Host.RunUntil(() => map.Map.isReady && !map.Dish(1, 0).GameObject.ActiveSelf, 10f);
+        Assert.True(ProgressStore.IsFlagSet("hamburger"));
+        Assert.Equal(0, Prefs.GetInt(ProgressKeys.NewDish));
+        Assert.False(map.Host.LogCapture.Contains("none was cooked"));
+    }
+
+    [Fact]
     public void Holding_the_back_key_during_the_start_up_leaves_for_the_main_menu_at_once()
     {
         using var map = new MapFixture(() =>
