@@ -11,8 +11,8 @@ namespace App.Tests;
 /// the map logs when it begins; the kill follows that line at once, and the line the map logs when
 /// the moment is over tells whether the kill came before it. After each kill the store is intact
 /// and holds every change older than a second; each next run from it reaches an interactive map
-/// without a warning (a dish cooked but never carried would be one), and a last run plays the loop
-/// to its end with everything won.
+/// without a warning (a dish cooked but never carried would be one), a reward cut short is handed
+/// out on the next start, and a last run plays the loop to its end with everything won.
 /// </summary>
 [Collection(ChildProcessCollection.Name)]
 public sealed class LoopKillTests : IDisposable
@@ -30,6 +30,7 @@ public sealed class LoopKillTests : IDisposable
     private static readonly TimeSpan ChildTimeout = TimeSpan.FromSeconds(90);
 
     private readonly GameDataFolder _folder = new();
+    private bool _rewardLeft;
     private readonly ITestOutputHelper _output;
 
     public LoopKillTests(ITestOutputHelper output) => _output = output;
@@ -88,6 +89,7 @@ public sealed class LoopKillTests : IDisposable
         Assert.Contains(MapReady, last.Output);
         Assert.Contains(AllWon, last.Output);
         AssertNoWarning(last.Output, "the last run");
+        AssertLeftRewardHandedOut(last.Output, "the last run");
         var after = _folder.AssertSound(last.Output, before, journalStart, DateTime.MaxValue, "the last run", out _);
         GameDataFolder.AssertExperienceKept(before, after, "the last run");
         _output.WriteLine($"the last run took {last.Ran.TotalMilliseconds:0} ms");
@@ -112,6 +114,7 @@ public sealed class LoopKillTests : IDisposable
         var output = child.Output;
         var what = $"run {run} ({moment.Name}{(stretched ? ", stretched" : "")})";
         AssertNoWarning(output, what);
+        AssertLeftRewardHandedOut(output, what);
         if (child.KilledAt is not { } killedAt)
         {
             Assert.True(exit == 0 && output.Contains(AllWon, StringComparison.Ordinal), $"{what}: ended by itself with exit {exit} before it was won\n{output}");
@@ -124,8 +127,21 @@ public sealed class LoopKillTests : IDisposable
         var after = _folder.AssertSound(output, before, journalStart, killedAt - LossWindow, what, out var held);
         GameDataFolder.AssertExperienceKept(before, after, what);
         var landed = !output[child.KillLineAt..].Contains(moment.Ends, StringComparison.Ordinal);
+        // What the next start sees is what is on disk: a reward waiting there is handed out first.
+        _rewardLeft = after.ContainsKey(Game.ProgressKeys.RewardIngridients);
+        if (moment == Reward) _output.WriteLine($"{what}: the reward is {(_rewardLeft ? "" : "not ")}waiting in the store");
         _output.WriteLine($"{what}: killed {(killedAt - child.StartedAt).TotalMilliseconds:0} ms in, {(landed ? "inside" : "after")} the moment; {held} changes were over a second old");
         return landed;
+    }
+
+    // A reward the run before was killed in the middle of, found on disk, is what this run's map hands out first.
+    private void AssertLeftRewardHandedOut(string output, string what)
+    {
+        if (!_rewardLeft) return;
+        _rewardLeft = false;
+        var ready = output.IndexOf(MapReady, StringComparison.Ordinal);
+        Assert.True(ready >= 0, $"{what}: the map was never ready\n{output}");
+        Assert.True(output[..ready].Contains(Reward.Begins, StringComparison.Ordinal), $"{what}: the reward left by the kill was not handed out\n{output[..ready]}");
     }
 
     // Nothing was found missing or broken: the game warns of that, in one line.

@@ -39,14 +39,23 @@ public sealed class GameMapTests
 
 public sealed class GameMapReturnTests
 {
-    [Fact]
-    public void Back_from_a_cafe_the_reward_opens_the_won_icons_while_the_blocker_holds_and_passed_states_wait_for_it()
+    /// <param name="leftInTheStore">The game ended before its reward was handed out: a new process finds it in the store only.</param>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Back_from_a_cafe_the_reward_opens_the_won_icons_while_the_blocker_holds_and_passed_states_wait_for_it(bool leftInTheStore)
     {
         using var map = new MapFixture(() =>
         {
             MapFixture.ProgressTo(1);
             ProgressStore.LastPlayLevel = 0;
             Prefs.SetFloat("Expa1", 10f);
+            if (leftInTheStore)
+            {
+                Prefs.SetString(ProgressKeys.RewardIngridients, "loaf,lettuceleaf");
+                Prefs.SetFloat(ProgressKeys.RewardPoints, 10f);
+                return;
+            }
             CrossSceneValues.option.ingr = ["loaf", "lettuceleaf"];
             CrossSceneValues.option.countPoints = 10f;
             CrossSceneValues.isHaveIngrid = true;
@@ -65,6 +74,7 @@ public sealed class GameMapReturnTests
         Assert.True(map.Played("Zaletaet zvezdocka"));
         map.Host.RunUntil(() => map.Map.isReady && node0.isInCenter, 10f);
         Assert.True(node0._play.GameObject.ActiveSelf);
+        Assert.False(Prefs.HasKey(ProgressKeys.RewardIngridients)); // handed out once
     }
 
     [Fact]
