@@ -3,10 +3,11 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// Values that carry one scene's result into the next; they live as long as the runtime and
-/// are never stored, but for the two hand-overs a child would miss: the reward still to hand out
-/// (<see cref="isHaveIngrid"/>) and the last cooked dish (<see cref="lastCookedDish"/>). The controllers that own them by name (the café level's option, the
-/// map's reward flag, the mini-game's return scene and dishes) expose them over these.
+/// Values that carry one scene's result into the next; they live as long as the runtime and are
+/// not stored, but for the two hand-overs a child would miss: the reward still to hand out
+/// (<see cref="isHaveIngrid"/>) and the last cooked dish (<see cref="lastCookedDish"/>). The
+/// controllers that own them by name (the café level's option, the map's reward flag, the
+/// mini-game's return scene and dishes) expose them over these.
 /// </summary>
 public static class CrossSceneValues
 {
