@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Assets._Scripts.All;
 using Assets._Scripts.Game;
 using Assets._Scripts.Game.Code;
 using Engine;
@@ -18,6 +19,8 @@ public sealed class C_GameMapController : Behaviour, IDishMap
     /// <summary>Seconds before the tutorial's free dishes start to unite (real time).</summary>
     public const float TutorialDelay = 1f;
 
+    private const string LogContext = "GameMap";
+
     public ScrollRect? _content;
     public List<ShopPos> _shopPosL = [];
     public List<GameObject> _buttons = [];
@@ -31,6 +34,7 @@ public sealed class C_GameMapController : Behaviour, IDishMap
     private Action? _makeInteractive;
     private Action? _newLevelHidden;
     private bool _leaving;
+    private GameFood _carried = GameFood.none;
 
     public static C_GameMapController? Instance { get => S.Instance; set => S.Instance = value; }
 
@@ -85,12 +89,14 @@ public sealed class C_GameMapController : Behaviour, IDishMap
         WireEvents();
         if (IsFirstStart)
         {
+            Log.Info("Map start-up: first start, the tutorial", LogContext);
             Prefs.SetInt(ProgressKeys.FirstStart, 1);
             LevelAudio.Voice("n-23");
             RunTutorial();
         }
         else
         {
+            Log.Info("Map start-up", LogContext);
             StartRoutine(StartUp(), nameof(StartUp));
         }
         f_SetStartPosition();
@@ -146,10 +152,15 @@ public sealed class C_GameMapController : Behaviour, IDishMap
             isHaveIngrid = false;
             return;
         }
+        Log.Info("Map start-up: handing out the reward of level " + last, LogContext);
         reward.f_Reward();
     }
 
-    /// <summary>Carries every copy of the dish cooked last to its shelf place.</summary>
+    /// <summary>
+    /// Carries every copy of the dish cooked last to its shelf place. The dish is open in the
+    /// store from the start of the flight: the hand-over was cleared already, so a game ended
+    /// during the flight would otherwise lose what the child cooked.
+    /// </summary>
     public void FindCookedDish()
     {
         if (!Enum.TryParse<GameFood>(CrossSceneValues.lastCookedDish, out var cooked) || cooked == GameFood.none)
@@ -157,6 +168,9 @@ public sealed class C_GameMapController : Behaviour, IDishMap
             Log.Warning("A new dish was announced but none was cooked", Name);
             return;
         }
+        Log.Info("Map start-up: carrying " + CrossSceneValues.lastCookedDish + " to its shelf", LogContext);
+        ProgressStore.SetDishOpen(EnumNames<GameFood>.Of(cooked), true);
+        _carried = cooked;
         for (var s = 0; s < _shops.Count; s++)
         {
             var dishes = _shops[s].ShopItemsFood;
@@ -227,6 +241,7 @@ public sealed class C_GameMapController : Behaviour, IDishMap
             };
             reward.onRewarded += () =>
             {
+                Log.Info("Map start-up: reward handed out", LogContext);
                 _block?.SetActive(false);
                 node?._play?.GameObject.SetActive(true);
                 isHaveIngrid = false;
@@ -252,11 +267,16 @@ public sealed class C_GameMapController : Behaviour, IDishMap
         MakeInteractive();
         if (Prefs.GetInt(ProgressKeys.NewDish, 0) == 1)
         {
-            Prefs.SetInt(ProgressKeys.NewDish, 0);
             FindCookedDish();
+            Prefs.SetInt(ProgressKeys.NewDish, 0);
         }
         f_SetStartPosition();
         isReady = true;
+        Log.Info("Map ready", LogContext);
+        if (_carried == GameFood.none) yield break;
+        while (AnyCarried()) yield return null;
+        Log.Info("Map start-up: " + EnumNames<GameFood>.Of(_carried) + " is on its shelf", LogContext);
+        _carried = GameFood.none;
     }
 
     private void RunTutorial()
@@ -266,6 +286,7 @@ public sealed class C_GameMapController : Behaviour, IDishMap
             Log.Warning("The first shop needs three dishes for the first start", Name);
             MakeInteractive();
             isReady = true;
+            Log.Info("Map ready", LogContext);
             return;
         }
         NodeOf(0)?.Init();
@@ -280,6 +301,7 @@ public sealed class C_GameMapController : Behaviour, IDishMap
             State = ContentState.Interactible;
             d0.isClickable = true;
             isReady = true;
+            Log.Info("Map ready", LogContext);
             ShowButtons();
             scroll?.CheckButtons();
         };
@@ -309,6 +331,17 @@ public sealed class C_GameMapController : Behaviour, IDishMap
     {
         for (var i = 0; i < _onNewLevelHidden.Count; i++) _onNewLevelHidden[i]();
         _onNewLevelHidden.Clear();
+    }
+
+    private bool AnyCarried()
+    {
+        for (var s = 0; s < _shops.Count; s++)
+        {
+            var dishes = _shops[s].ShopItemsFood;
+            for (var d = 0; d < dishes.Length; d++)
+                if (dishes[d] is { IsAlive: true } dish && dish.Food == _carried && dish.GameObject.ActiveSelf) return true;
+        }
+        return false;
     }
 
     private bool AnyShopBusy()

@@ -16,6 +16,13 @@ public static class ProgressKeys
     public const string CurrentExperience = "CurrentExperience";
     public const string ExpaPrefix = "Expa";
     public const string NewDish = "NewDish";
+
+    /// <summary>The name of the dish cooked last, kept with "NewDish" so that a hand-over survives the game's end.</summary>
+    public const string LastCookedDish = "LastCookedDish";
+
+    /// <summary>The won ingredients the map has still to hand out (names joined by commas), and the experience shown with them.</summary>
+    public const string RewardIngridients = "RewardIngridients";
+    public const string RewardPoints = "RewardPoints";
     public const string PhrazesTalk = "PhrazesTalk";
     public const string music_on = "music_on";
     public const string PlayerLocalization = "PlayerLocalization";

@@ -39,14 +39,23 @@ public sealed class GameMapTests
 
 public sealed class GameMapReturnTests
 {
-    [Fact]
-    public void Back_from_a_cafe_the_reward_opens_the_won_icons_while_the_blocker_holds_and_passed_states_wait_for_it()
+    /// <param name="leftInTheStore">The game ended before its reward was handed out: a new process finds it in the store only.</param>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Back_from_a_cafe_the_reward_opens_the_won_icons_while_the_blocker_holds_and_passed_states_wait_for_it(bool leftInTheStore)
     {
         using var map = new MapFixture(() =>
         {
             MapFixture.ProgressTo(1);
             ProgressStore.LastPlayLevel = 0;
             Prefs.SetFloat("Expa1", 10f);
+            if (leftInTheStore)
+            {
+                Prefs.SetString(ProgressKeys.RewardIngridients, "loaf,lettuceleaf");
+                Prefs.SetFloat(ProgressKeys.RewardPoints, 10f);
+                return;
+            }
             CrossSceneValues.option.ingr = ["loaf", "lettuceleaf"];
             CrossSceneValues.option.countPoints = 10f;
             CrossSceneValues.isHaveIngrid = true;
@@ -65,6 +74,7 @@ public sealed class GameMapReturnTests
         Assert.True(map.Played("Zaletaet zvezdocka"));
         map.Host.RunUntil(() => map.Map.isReady && node0.isInCenter, 10f);
         Assert.True(node0._play.GameObject.ActiveSelf);
+        Assert.False(Prefs.HasKey(ProgressKeys.RewardIngridients)); // handed out once
     }
 
     [Fact]
@@ -101,6 +111,47 @@ public sealed class GameMapReturnTests
         Assert.True(map.Node(1).isInCenter);
         Assert.Equal("GameMap", map.ActiveScene);
         Assert.False(Kiro.SceneManagement.SceneLoaderBase.IsLoadingLevel());
+    }
+
+    [Fact]
+    public void A_cooked_dish_is_open_in_the_store_while_it_still_flies_to_its_shelf()
+    {
+        using var map = new MapFixture(() =>
+        {
+            MapFixture.ProgressTo(1);
+            foreach (var i in new[] { "loaf", "lettuceleaf", "tomato" }) Prefs.SetInt(i, 1);
+            ProgressStore.LastPlayLevel = 1;
+            Prefs.SetInt(ProgressKeys.NewDish, 1);
+            CrossSceneValues.lastCookedDish = "hamburger";
+        });
+        map.Host.RunUntil(() => map.Map.isReady, 10f);
+        map.Host.Step(10);
+        var tile = map.Dish(1, 0);
+        Assert.Equal(Assets._Scripts.Game.Code.GameFood.hamburger, tile.Food);
+        // Half-way: the hand-over is cleared, so the store must already hold the dish.
+        Assert.True(tile.GameObject.ActiveSelf);
+        Assert.Equal(0, Prefs.GetInt(ProgressKeys.NewDish));
+        Assert.True(ProgressStore.IsFlagSet("hamburger"));
+        map.Host.RunUntil(() => !tile.GameObject.ActiveSelf, 5f);
+        Assert.True(map.Shop(1)._countItemsOnTarget > 0);
+    }
+
+    [Fact]
+    public void A_dish_cooked_by_a_game_that_ended_before_it_reached_its_shelf_is_carried_on_the_next_start()
+    {
+        // A new process: only the store knows of the hand-over.
+        using var map = new MapFixture(() =>
+        {
+            MapFixture.ProgressTo(1);
+            foreach (var i in new[] { "loaf", "lettuceleaf", "tomato" }) Prefs.SetInt(i, 1);
+            ProgressStore.LastPlayLevel = 1;
+            Prefs.SetInt(ProgressKeys.NewDish, 1);
+            Prefs.SetString(ProgressKeys.LastCookedDish, "hamburger");
+        });
+        map.Host.RunUntil(() => map.Map.isReady && !map.Dish(1, 0).GameObject.ActiveSelf, 10f);
+        Assert.True(ProgressStore.IsFlagSet("hamburger"));
+        Assert.Equal(0, Prefs.GetInt(ProgressKeys.NewDish));
+        Assert.False(map.Host.LogCapture.Contains("none was cooked"));
     }
 
     [Fact]

@@ -1,0 +1,198 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
+using Engine;
+
+namespace App.Tests;
+
+/// <summary>
+/// The game's own executable in a process of its own, run by the dotnet host beside the tests,
+/// over one <see cref="GameDataFolder"/>: its output gathered, killed or signalled at a chosen moment.
+/// </summary>
+internal sealed class GameChild : IDisposable
+{
+    private readonly Process _process;
+    private readonly StringBuilder _output = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private TimeSpan _ran;
+    private Thread? _stretcher;
+    private volatile bool _ended;
+
+    // The kill armed by KillOnOutput: checked on the reader's thread as each line arrives, so
+    // the kill follows the line within the time it takes to read it.
+    private string? _armAfter;
+    private string? _killOn;
+    private int _killOnFrom;
+    private DateTime? _killedAt;
+
+    private GameChild(Process process)
+    {
+        _process = process;
+        StartedAt = DateTime.UtcNow;
+        _process.OutputDataReceived += (_, e) => Append(e.Data);
+        _process.ErrorDataReceived += (_, e) => Append(e.Data);
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    public DateTime StartedAt { get; }
+
+    public TimeSpan Ran => _ran;
+
+    public string Output
+    {
+        get { lock (_output) return _output.ToString(); }
+    }
+
+    /// <summary>The moment of a kill made by <see cref="KillOnOutput"/>; null while none was made.</summary>
+    public DateTime? KilledAt
+    {
+        get { lock (_output) return _killedAt; }
+    }
+
+    /// <summary>Where in <see cref="Output"/> the line that set off the kill begins; -1 without one.</summary>
+    public int KillLineAt { get; private set; } = -1;
+
+    public static GameChild Start(GameDataFolder folder, params string[] args)
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet";
+        var info = new ProcessStartInfo(host)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "CafeGame.dll"));
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment[PreferenceStore.JournalVariable] = folder.JournalPath;
+        info.Environment["SDL_VIDEODRIVER"] = "offscreen";
+        info.Environment["SDL_AUDIODRIVER"] = "dummy";
+        return new GameChild(Process.Start(info) ?? throw new InvalidOperationException("the game did not start"));
+    }
+
+    /// <summary>SIGKILL after <paramref name="delay"/> unless the game ended first; the moment of the kill, or null.</summary>
+    public DateTime? KillAfter(TimeSpan delay)
+    {
+        if (_process.WaitForExit(delay)) return Ended(null);
+        var at = DateTime.UtcNow;
+        try { _process.Kill(); }
+        catch (InvalidOperationException) { return Ended(null); }
+        return Ended(at);
+    }
+
+    /// <summary>
+    /// SIGKILL as soon as a line containing <paramref name="text"/> arrives, counting only lines
+    /// after the first one containing <paramref name="armAfter"/> (any line when null). Call right
+    /// after <see cref="Start"/>; <see cref="KilledAt"/> tells whether and when it struck.
+    /// </summary>
+    public void KillOnOutput(string text, string? armAfter = null)
+    {
+        lock (_output)
+        {
+            _killOn = text;
+            _armAfter = armAfter;
+            _killOnFrom = armAfter is null ? 0 : -1;
+            // Lines read before arming are looked at once here.
+            Check(0);
+        }
+    }
+
+    /// <summary>From now on stops the child for <paramref name="stopMs"/> after every <paramref name="runMs"/> it runs.</summary>
+    public void Stretch(int runMs, int stopMs)
+    {
+        _stretcher = new Thread(() =>
+        {
+            while (!_ended)
+            {
+                Thread.Sleep(runMs);
+                if (_ended || kill(_process.Id, SigStop) != 0) return;
+                Thread.Sleep(stopMs);
+                kill(_process.Id, SigCont);
+            }
+        }) { IsBackground = true };
+        _stretcher.Start();
+    }
+
+    public void Signal(int signal)
+    {
+        if (kill(_process.Id, signal) != 0) throw new InvalidOperationException($"kill({signal}) failed: {Marshal.GetLastPInvokeError()}");
+    }
+
+    public void WaitForOutput(string text, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!Output.Contains(text, StringComparison.Ordinal))
+        {
+            if (_process.HasExited || clock.Elapsed > timeout)
+                throw new TimeoutException($"the game did not print '{text}':\n{Output}");
+            Thread.Sleep(10);
+        }
+    }
+
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+            throw new TimeoutException($"the game still runs after {timeout}:\n{Output}");
+        _process.WaitForExit(); // the output readers finish
+        _ran = _clock.Elapsed;
+        Ended(null);
+        return _process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        Ended(null);
+        try { if (!_process.HasExited) _process.Kill(); }
+        catch (InvalidOperationException) { }
+        _process.Dispose();
+    }
+
+    private DateTime? Ended(DateTime? at)
+    {
+        _ended = true;
+        if (_stretcher is { } s && s != Thread.CurrentThread) s.Join();
+        return at;
+    }
+
+    private void Append(string? line)
+    {
+        if (line is null) return;
+        lock (_output)
+        {
+            var start = _output.Length;
+            _output.AppendLine(line);
+            Check(start);
+        }
+    }
+
+    // Under the output lock: scans the text from `from` for the armed trigger and kills on it.
+    private void Check(int from)
+    {
+        if (_killOn is null || _killedAt is not null) return;
+        if (_killOnFrom > from) from = _killOnFrom;
+        var text = _output.ToString(from, _output.Length - from);
+        if (_killOnFrom < 0)
+        {
+            var armed = text.IndexOf(_armAfter!, StringComparison.Ordinal);
+            if (armed < 0) return;
+            var lineEnd = text.IndexOf('\n', armed);
+            _killOnFrom = from + (lineEnd < 0 ? text.Length : lineEnd + 1);
+            text = _output.ToString(_killOnFrom, _output.Length - _killOnFrom);
+            from = _killOnFrom;
+        }
+        var hit = text.IndexOf(_killOn, StringComparison.Ordinal);
+        if (hit < 0) return;
+        var at = DateTime.UtcNow;
+        try { _process.Kill(); }
+        catch (InvalidOperationException) { return; }
+        _killedAt = at;
+        KillLineAt = from + hit;
+        _ended = true;
+    }
+
+    private const int SigStop = 19;
+    private const int SigCont = 18;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int sig);
+}
