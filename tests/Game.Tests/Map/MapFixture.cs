@@ -57,9 +57,9 @@ internal sealed class MapFixture : IDisposable
         Prefs.SetInt(ProgressKeys.FirstStart, 1);
         for (var s = 0; s < level; s++)
         {
-            foreach (var dish in data.Shelves[s])
+            foreach (var dish in DishRecipes.OfShelf(s))
             {
-                Prefs.SetInt(dish.Food.ToString(), 1);
+                Prefs.SetInt(dish.Dish.ToString(), 1);
                 foreach (var i in dish.Ingredients) Prefs.SetInt(i.ToString(), 1);
             }
             Prefs.SetInt(data.Levels[s].ToString(), 1);
