@@ -34,7 +34,9 @@ public sealed class FullLoopAutoplayTests : IDisposable
             Assert.Contains(lines, l => l.StartsWith("Autoplay " + cafe + ":", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.StartsWith("Autoplay MiniGame: cooked spagetti", StringComparison.Ordinal));
         Assert.Contains("every dish open and every level passed", lines[^1]);
-        // The first map visit is the tutorial: two dishes placed for free, the first one to cook.
-        Assert.Equal("Autoplay GameMap: opened baozi, soup; then cook spagetti", lines[0].TrimEnd('\r'));
+        // The run starts where a player does, on the main menu; the first map visit is the
+        // tutorial: two dishes placed for free, the first one to cook.
+        Assert.Equal("Autoplay MainMenu: then play", lines[0].TrimEnd('\r'));
+        Assert.Equal("Autoplay GameMap: opened baozi, soup; then cook spagetti", lines[1].TrimEnd('\r'));
     }
 }
