@@ -39,4 +39,18 @@ public sealed class FullLoopAutoplayTests : IDisposable
         Assert.Equal("Autoplay MainMenu: then play", lines[0].TrimEnd('\r'));
         Assert.Equal("Autoplay GameMap: opened baozi, soup; then cook spagetti", lines[1].TrimEnd('\r'));
     }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("InitScene", false)]
+    [InlineData("MainMenu", false)]
+    [InlineData("GameMap", false)]
+    [InlineData("Game1", true)]
+    [InlineData("MiniGame", true)]
+    public void A_headless_bot_run_from_the_start_the_menu_or_the_map_plays_the_whole_loop_and_one_of_a_single_scene_stops(string? scene, bool stopsAfterOne)
+    {
+        var options = SceneCatalog.ToGameOptions(new AppOptions { Headless = true, Autoplay = true, Scene = scene });
+        Assert.Equal(stopsAfterOne, options.QuitAfterAutoplay);
+        Assert.True(options.QuitWhenAllWon);
+    }
 }
