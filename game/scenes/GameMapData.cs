@@ -18,15 +18,15 @@ public sealed record GameMapData
     public float ShopWidth { get; init; } = 1280f;
 
     /// <summary>The level node within its shop's screen, and its size.</summary>
-    public Vector2 NodeSpot { get; init; } = new(455f, 10f);
+    public Vector2 NodeSpot { get; init; } = new(400f, 30f);
 
-    public float NodeSize { get; init; } = 200f;
+    public float NodeSize { get; init; } = 180f;
 
     /// <summary>Seconds of a complete ring fill; a part fills in its share of it.</summary>
     public float FillSeconds { get; init; } = 1.5f;
 
     /// <summary>The spark's circle, in the node's pixels: the middle of the ring's band.</summary>
-    public float SparkRadius { get; init; } = 84f;
+    public float SparkRadius { get; init; } = 76f;
 
     /// <summary>The node's passed-state animation and its length.</summary>
     public string PassedState { get; init; } = "level_passed";
@@ -55,7 +55,7 @@ public sealed record GameMapData
     /// How each shop's shelf is laid out; its dishes are always those of <see cref="DishRecipes"/>
     /// for the shop's level. The shelf stands left of the middle, the node to its right.
     /// </summary>
-    public ShelfData Shelf { get; init; } = new() { Shelf = 0, DishSpacing = 215f, DishY = -150f, DishSize = 130f, SlotSize = 54f, PlankWidth = 880f };
+    public ShelfData Shelf { get; init; } = new() { Shelf = 0, DishSpacing = 215f, DishY = -150f, DishSize = 130f, SlotSize = 54f, PlankWidth = 820f };
 
     /// <summary>The shelf group's middle within its shop's screen.</summary>
     public float ShelfX { get; init; } = -110f;
