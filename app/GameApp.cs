@@ -33,8 +33,8 @@ public static class GameApp
         {
             if (options.BareWindow is { } sprites) return RunBareWindow(options, sprites);
 
-            // A bot with no scene named plays the game's loop, which turns on the map.
-            var start = catalog.Find(options.Scene ?? (options.Autoplay ? nameof(Game.Scenes.GameMap) : catalog.FirstScene));
+            // A bot with no scene named starts where a player does and presses Play on the main menu.
+            var start = catalog.Find(options.Scene ?? catalog.FirstScene);
             if (start is null)
             {
                 Console.Error.WriteLine($"There is no scene called '{options.Scene}'. Known scenes: {string.Join(", ", catalog.Names)}");

@@ -28,10 +28,14 @@ public sealed class SceneCatalog
     {
         Autoplay = options.Autoplay,
         // A bot run of one café or of the cooking scene ends on the map (headless; a windowed one
-        // stays for the player to see); a run of the map plays the whole loop until all is won.
-        QuitAfterAutoplay = options.Headless && options.Scene is not null && options.Scene != nameof(Game.Scenes.GameMap),
+        // stays for the player to see); a run from the start, the main menu or the map plays the
+        // whole loop until all is won.
+        QuitAfterAutoplay = options.Headless && options.Scene is not null && !StartsTheLoop(options.Scene),
         QuitWhenAllWon = options.Headless,
     };
+
+    private static bool StartsTheLoop(string scene) =>
+        scene is nameof(Game.Scenes.GameMap) or nameof(Game.Scenes.MainMenu) || scene == Kiro.Services.FrameworkStartup.InitSceneName;
 
     public IReadOnlyList<string> Names
     {

@@ -219,7 +219,8 @@ public sealed class MapAutoplay : Behaviour
         for (var level = Scenes.Game1; level <= Scenes.Game4; level++) yield return level.ToString();
     }
 
-    private static bool TryDesignPoint(GameObject go, out Vector2 point)
+    /// <summary>Where a UI object's middle is, in design pixels of the screen, as a finger would press it.</summary>
+    internal static bool TryDesignPoint(GameObject go, out Vector2 point)
     {
         point = default;
         if (go.RectTransform is not { } rt) return false;

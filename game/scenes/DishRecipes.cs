@@ -28,7 +28,7 @@ public static class DishRecipes
         new(GameFood.soup2, 2, [Ingridient.spaghettii, Ingridient.vegetables, Ingridient.garlic], [Spice.bayleaf, Spice.greenery], "52"),
 
         new(GameFood.fish, 3, [Ingridient.fishi, Ingridient.lemon, Ingridient.oliveoil], [Spice.salt, Spice.greenery], "53"),
-        new(GameFood.bread, 3, [Ingridient.flour, Ingridient.butter], [Spice.salt], "54"),
+        new(GameFood.bread, 3, [Ingridient.flour, Ingridient.butter, Ingridient.oliveoil], [Spice.salt], "54"),
         new(GameFood.grilledvegetables, 3, [Ingridient.vegetables, Ingridient.pepperi, Ingridient.oliveoil, Ingridient.garlic], [Spice.blackpepper], "55"),
         new(GameFood.cake, 3, [Ingridient.flour, Ingridient.butter, Ingridient.lemon], [Spice.spice], "97"),
     ];

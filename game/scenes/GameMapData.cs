@@ -1,5 +1,4 @@
 using System.Numerics;
-using Assets._Scripts.Game.Code;
 
 namespace Game;
 
@@ -19,15 +18,15 @@ public sealed record GameMapData
     public float ShopWidth { get; init; } = 1280f;
 
     /// <summary>The level node within its shop's screen, and its size.</summary>
-    public Vector2 NodeSpot { get; init; } = new(455f, 10f);
+    public Vector2 NodeSpot { get; init; } = new(400f, 30f);
 
-    public float NodeSize { get; init; } = 200f;
+    public float NodeSize { get; init; } = 180f;
 
     /// <summary>Seconds of a complete ring fill; a part fills in its share of it.</summary>
     public float FillSeconds { get; init; } = 1.5f;
 
     /// <summary>The spark's circle, in the node's pixels: the middle of the ring's band.</summary>
-    public float SparkRadius { get; init; } = 84f;
+    public float SparkRadius { get; init; } = 76f;
 
     /// <summary>The node's passed-state animation and its length.</summary>
     public string PassedState { get; init; } = "level_passed";
@@ -53,49 +52,14 @@ public sealed record GameMapData
     public float ButtonSize { get; init; } = 110f;
 
     /// <summary>
-    /// Each shop's dishes in shelf order (the first start places the last two of shop 0 and leaves
-    /// the first to cook). Café N awards the ingredients of shop N + 1, so each shop's icons are
-    /// drawn from the award list of the café before it; shop 0's open on the first start.
+    /// How each shop's shelf is laid out; its dishes are always those of <see cref="DishRecipes"/>
+    /// for the shop's level. The shelf stands left of the middle, the node to its right.
     /// </summary>
-    public MapDish[][] Shelves { get; init; } =
-    [
-        [
-            new(GameFood.spagetti, [Ingridient.spaghettii, Ingridient.tomatopaste, Ingridient.butter], [Spice.salt]),
-            new(GameFood.baozi, [Ingridient.flour, Ingridient.meati, Ingridient.bow], [Spice.soysauce]),
-            new(GameFood.soup, [Ingridient.potatoes, Ingridient.vegetables, Ingridient.bow], [Spice.salt, Spice.bayleaf]),
-        ],
-        [
-            new(GameFood.hamburger, [Ingridient.loaf, Ingridient.lettuceleaf, Ingridient.tomato, Ingridient.meati], [Spice.mustard]),
-            new(GameFood.meatball, [Ingridient.meati, Ingridient.tomato], [Spice.blackpepper]),
-            new(GameFood.hotdog, [Ingridient.loaf, Ingridient.sausage, Ingridient.mayonnaise], [Spice.mustard]),
-            new(GameFood.sushi, [Ingridient.rice, Ingridient.fishi, Ingridient.avocado], [Spice.nori, Spice.soysauce]),
-        ],
-        [
-            new(GameFood.barbecue, [Ingridient.meati, Ingridient.bow, Ingridient.garlic], [Spice.peppers]),
-            new(GameFood.pepper, [Ingridient.pepperi, Ingridient.meati, Ingridient.rice], [Spice.salt]),
-            new(GameFood.rolls, [Ingridient.rice, Ingridient.fishi, Ingridient.cucumber, Ingridient.redcaviar], [Spice.nori, Spice.pickledginger]),
-            new(GameFood.soup2, [Ingridient.fishi, Ingridient.potatoes, Ingridient.bow], [Spice.bayleaf, Spice.greenery]),
-        ],
-        [
-            new(GameFood.fish, [Ingridient.fishi, Ingridient.lemon, Ingridient.oliveoil], [Spice.salt, Spice.greenery]),
-            new(GameFood.bread, [Ingridient.flour, Ingridient.butter, Ingridient.oliveoil], [Spice.salt]),
-            new(GameFood.grilledvegetables, [Ingridient.vegetables, Ingridient.tomato, Ingridient.oliveoil, Ingridient.garlic], [Spice.spice]),
-            new(GameFood.cake, [Ingridient.flour, Ingridient.butter, Ingridient.lemon], []),
-        ],
-    ];
+    public ShelfData Shelf { get; init; } = new() { Shelf = 0, DishSpacing = 215f, DishY = -150f, DishSize = 130f, SlotSize = 54f, PlankWidth = 820f };
+
+    /// <summary>The shelf group's middle within its shop's screen.</summary>
+    public float ShelfX { get; init; } = -110f;
 
     /// <summary>Each level's picture on the new-level panel: the dish its café is known for.</summary>
     public string[] LevelPictures { get; init; } = ["Pictures/Food/spagetti", "Pictures/Food/hamburger", "Pictures/Food/barbecue", "Pictures/Food/cake"];
-
-    /// <summary>Dish tiles: the first one's x, the step between them, their resting y and size; the shelf place is 293 above.</summary>
-    public float DishStep { get; init; } = 215f;
-
-    public float DishY { get; init; } = -150f;
-
-    public float DishSize { get; init; } = 130f;
-
-    public float IconSize { get; init; } = 50f;
-
-    /// <summary>Where the reward panel shows on its shop's screen.</summary>
-    public Vector2 RewardSpot { get; init; } = new(-110f, 40f);
 }

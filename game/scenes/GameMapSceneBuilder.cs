@@ -40,8 +40,10 @@ public static partial class GameMapSceneBuilder
         scrollRect.Vertical = false;
         scrollRect.Inertia = false;
 
-        var background = CafeUi.Image(strip.Transform, "Background", CafeArt.Load("Pictures/UI/map_background"), data.ShopWidth * count * 0.5f, 0f, data.ShopWidth * count, CafeUi.Design.Y);
+        var background = CafeUi.Image(strip.Transform, "Background", CafeArt.Load("Pictures/UI/map_background"), 0f, 0f, data.ShopWidth * count, CafeUi.Design.Y);
         background.PreserveAspect = false;
+        // The backdrop takes presses so the strip drags from anywhere, not only from a dish.
+        background.RaycastTarget = true;
 
         var starTarget = GameObject.CreateUI("Stars", canvas.Transform);
         var shops = new List<Shop>(count);

@@ -46,7 +46,7 @@ public static partial class GameMapSceneBuilder
         passedShadow.GameObject.SetActive(false);
         var passed = CafeUi.Image(holder.Transform, "Passed", CafeArt.Load("Pictures/UI/level_node"), 0f, 0f, size, size);
         passed.GameObject.AddComponent<Animator>().Controller = PassedController(data);
-        CafeUi.Text(passed.Transform, "Number", (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 0f, 0f, size, size * 0.5f, size * 0.36f, ColorF.White);
+        CafeUi.Text(passed.Transform, "Number", (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 0f, 0f, size, size * 0.5f, size * 0.36f, Ink);
         passed.GameObject.SetActive(false);
 
         var play = CafeUi.Button(holder.Transform, "Play level " + (level + 1), CafeArt.Load("Pictures/UI/button_play"), 0f, -size * 0.62f, size * 0.5f, static () => { });

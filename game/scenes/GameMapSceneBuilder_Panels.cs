@@ -32,30 +32,6 @@ public static partial class GameMapSceneBuilder
         return panel;
     }
 
-    /// <summary>An ingredient icon: the picture with a small star badge, faded while the ingredient is locked.</summary>
-    internal static GameObject BuildIcon(Transform? parent, float size)
-    {
-        var go = GameObject.CreateUI("Ingredient", parent);
-        CafeUi.Rect(go, 0f, 0f, size, size);
-        var img = go.AddComponent<Image>();
-        img.PreserveAspect = true;
-        img.RaycastTarget = false;
-        var star = CafeUi.Image(go.Transform, "Star", CafeArt.Load("Pictures/UI/star"), size * 0.38f, -size * 0.38f, size * 0.4f, size * 0.4f);
-        go.AddComponent(new Assets._Scripts.Game.C_Ingridient { _img = img, _star = star });
-        return go;
-    }
-
-    /// <summary>The reward's experience counter: a ring that fills and empties with the number in it.</summary>
-    private static Assets._Scripts.Game.FuildCounter BuildCounter(Transform parent, GameMapData data, Vector2 at, float size)
-    {
-        var go = GameObject.CreateUI("Experience counter", parent);
-        CafeUi.Rect(go, at.X, at.Y, size, size);
-        CafeUi.Image(go.Transform, "Ring back", CafeArt.Load("Pictures/UI/ring"), 0f, 0f, size, size).Color = RingBack;
-        var ring = Ring(go.Transform, "Ring", size, RingGlow);
-        var text = CafeUi.Text(go.Transform, "Points", "0", 0f, 0f, size, size * 0.5f, size * 0.34f, Ink);
-        return go.AddComponent(new Assets._Scripts.Game.FuildCounter { _krug = ring, _text = text, time = data.CounterCycle });
-    }
-
     /// <summary>The star effect: stars start at the counter and fly to the next node.</summary>
     private static C_MyParticleController BuildStars(Transform parent, GameMapData data)
     {

@@ -30,7 +30,8 @@ public static class GameScenes
     {
         if (name == nameof(Scenes.MainMenu))
         {
-            MainMenuSceneBuilder.Build(options.MainMenu);
+            var menu = MainMenuSceneBuilder.Build(options.MainMenu);
+            if (options.Autoplay) new GameObject("Autoplay").AddComponent<Autoplay.MenuAutoplay>().Configure(menu.Play);
             return;
         }
         if (name == nameof(Scenes.GameMap))

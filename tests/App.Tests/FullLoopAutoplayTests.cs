@@ -34,7 +34,23 @@ public sealed class FullLoopAutoplayTests : IDisposable
             Assert.Contains(lines, l => l.StartsWith("Autoplay " + cafe + ":", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.StartsWith("Autoplay MiniGame: cooked spagetti", StringComparison.Ordinal));
         Assert.Contains("every dish open and every level passed", lines[^1]);
-        // The first map visit is the tutorial: two dishes placed for free, the first one to cook.
-        Assert.Equal("Autoplay GameMap: opened baozi, soup; then cook spagetti", lines[0].TrimEnd('\r'));
+        // The run starts where a player does, on the main menu; the first map visit is the
+        // tutorial: two dishes placed for free, the first one to cook.
+        Assert.Equal("Autoplay MainMenu: then play", lines[0].TrimEnd('\r'));
+        Assert.Equal("Autoplay GameMap: opened baozi, soup; then cook spagetti", lines[1].TrimEnd('\r'));
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("InitScene", false)]
+    [InlineData("MainMenu", false)]
+    [InlineData("GameMap", false)]
+    [InlineData("Game1", true)]
+    [InlineData("MiniGame", true)]
+    public void A_headless_bot_run_from_the_start_the_menu_or_the_map_plays_the_whole_loop_and_one_of_a_single_scene_stops(string? scene, bool stopsAfterOne)
+    {
+        var options = SceneCatalog.ToGameOptions(new AppOptions { Headless = true, Autoplay = true, Scene = scene });
+        Assert.Equal(stopsAfterOne, options.QuitAfterAutoplay);
+        Assert.True(options.QuitWhenAllWon);
     }
 }

@@ -50,4 +50,17 @@ public sealed class DishContentTests
         }
         Assert.Equal(slots, CafeLevels.All[^1].Award.ToHashSet());
     }
+
+    [Fact]
+    public void Every_dish_beyond_the_first_shelf_waits_for_an_ingredient_its_own_cafe_before_awards_first()
+    {
+        // Without one, a later shelf's dish would be ready to cook from the first start's ingredients.
+        var wonBefore = DishRecipes.IngredientsOfShelf(0).ToHashSet();
+        for (var shelf = 1; shelf < DishRecipes.ShelfCount; shelf++)
+        {
+            foreach (var recipe in DishRecipes.OfShelf(shelf))
+                Assert.True(recipe.Ingredients.Any(i => !wonBefore.Contains(i)), recipe.Dish + " is complete before café " + shelf + " is played");
+            wonBefore.UnionWith(CafeLevels.All[shelf - 1].Award);
+        }
+    }
 }

@@ -174,6 +174,28 @@ public sealed class GameMapReturnTests
     }
 
     [Fact]
+    public void The_back_key_to_the_real_main_menu_drops_a_pending_hand_over_so_no_dish_opens_later()
+    {
+        using var map = new MapFixture(() =>
+        {
+            MapFixture.ProgressTo(1);
+            Prefs.SetInt(ProgressKeys.NewDish, 1);
+            CrossSceneValues.lastCookedDish = "hamburger";
+            CrossSceneValues.option.ingr = ["loaf"];
+            CrossSceneValues.isHaveIngrid = true; // the start-up is still handing out the reward
+        }, realMenu: true);
+        Assert.False(map.Map.isReady);
+        map.Host.HoldKey(Key.Escape, 2);
+        map.Host.RunUntil(() => MainMenuController.Instance is not null && map.ActiveScene == nameof(Scenes.MainMenu), 5f);
+        map.Host.Step(2);
+        Assert.Equal(0, Prefs.GetInt(ProgressKeys.NewDish, 1));
+
+        map.Enter();
+        map.Host.RunUntil(() => map.Map.isReady, 10f);
+        Assert.False(ProgressStore.IsFlagSet("hamburger"));
+    }
+
+    [Fact]
     public void A_settled_map_frame_allocates_nothing()
     {
         using var map = new MapFixture(() => MapFixture.ProgressTo(2));

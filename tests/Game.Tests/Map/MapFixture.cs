@@ -8,8 +8,8 @@ namespace Game.Tests.Map;
 
 /// <summary>
 /// The real level map built by its builder, in a headless host on the real content with the
-/// framework up and every game scene registered (the main menu as an empty stand-in). Every
-/// sound request is recorded.
+/// framework up and every game scene registered (the main menu as an empty stand-in unless
+/// <c>realMenu</c>). Every sound request is recorded.
 /// </summary>
 internal sealed class MapFixture : IDisposable
 {
@@ -19,13 +19,13 @@ internal sealed class MapFixture : IDisposable
 
     private readonly Action<string, StreamGroup> _record;
 
-    public MapFixture(Action? beforeScene = null, GameSceneOptions? options = null)
+    public MapFixture(Action? beforeScene = null, GameSceneOptions? options = null, bool realMenu = false)
     {
         Host = new HeadlessHost(new RuntimeOptions { ContentRoot = CharacterHost.ContentRoot, SortingLayers = GameSortingLayers.Layers, Silent = true });
         FrameworkStartup.Register(Host.Runtime);
         Kiro.Localization.InitLocalization.Init();
         GameScenes.Register(Host.Scenes, options ?? new GameSceneOptions());
-        Host.Scenes.Register(nameof(Scenes.MainMenu), _ => { });
+        if (!realMenu) Host.Scenes.Register(nameof(Scenes.MainMenu), _ => { });
         Prefs.SetInt(ProgressKeys.PhrazesTalk, 1);
         _record = (name, group) => Sounds.Add((name, group));
         LevelAudio.Requested += _record;
@@ -57,9 +57,9 @@ internal sealed class MapFixture : IDisposable
         Prefs.SetInt(ProgressKeys.FirstStart, 1);
         for (var s = 0; s < level; s++)
         {
-            foreach (var dish in data.Shelves[s])
+            foreach (var dish in DishRecipes.OfShelf(s))
             {
-                Prefs.SetInt(dish.Food.ToString(), 1);
+                Prefs.SetInt(dish.Dish.ToString(), 1);
                 foreach (var i in dish.Ingredients) Prefs.SetInt(i.ToString(), 1);
             }
             Prefs.SetInt(data.Levels[s].ToString(), 1);
