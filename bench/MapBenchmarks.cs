@@ -136,9 +136,9 @@ public class MapBenchmarks
         Prefs.SetInt(ProgressKeys.FirstStart, 1);
         for (var s = 0; s < levels; s++)
         {
-            foreach (var dish in map.Shelves[s])
+            foreach (var dish in DishRecipes.OfShelf(s))
             {
-                Prefs.SetInt(dish.Food.ToString(), 1);
+                Prefs.SetInt(dish.Dish.ToString(), 1);
                 foreach (var i in dish.Ingredients) Prefs.SetInt(i.ToString(), 1);
             }
             Prefs.SetInt(ProgressKeys.LevelOpen(map.Levels[s]), 1);
