@@ -37,6 +37,23 @@ public sealed class C_Icon : C_BaseItems
 
     protected override void Start() => _startPos = Transform.Position;
 
+    /// <summary>Whether this button is <paramref name="item"/> (an ingredient, spice or element, not none).</summary>
+    public bool Is(Enum item) => item switch
+    {
+        Ingridient i => i != Ingridient.none && i == _ingridientType,
+        Spice s => s != Spice.none && s == _spiceType,
+        Element e => e != Element.none && e == _elementType,
+        _ => false,
+    };
+
+    /// <summary>The picture of the first of <paramref name="items"/> that is <paramref name="item"/>: what the cook's bubble shows.</summary>
+    public static Sprite? PictureOf(IReadOnlyList<C_Icon> items, Enum item)
+    {
+        for (var i = 0; i < items.Count; i++)
+            if (items[i] is { } icon && icon.Is(item)) return icon._img?.Sprite;
+        return null;
+    }
+
     /// <summary>Flies the shared picture from this button to <paramref name="cattle"/> along a curve, then calls <paramref name="act"/> with <paramref name="type"/>.</summary>
     public void f_MoveToCattle(GameObject cattle, AddType type, Action<AddType>? act)
     {

@@ -1,4 +1,5 @@
 using Assets._Scripts.Game.Code;
+using Engine;
 
 namespace Game;
 
@@ -9,7 +10,7 @@ namespace Game;
 public static class MiniGameItems
 {
     private static MiniGameItem I(Ingridient i, AddType type, string audio = "") => new(i, Spice.none, Element.none, type, audio);
-    private static MiniGameItem S(Spice s, AddType type, string audio = "") => new(Ingridient.none, s, Element.none, type, audio);
+    private static MiniGameItem S(Spice s, AddType type, string audio = "", string particle = "") => new(Ingridient.none, s, Element.none, type, audio, particle);
 
     public static IReadOnlyList<MiniGameItem> Ingridients { get; } =
     [
@@ -39,23 +40,69 @@ public static class MiniGameItems
 
     public static IReadOnlyList<MiniGameItem> Spices { get; } =
     [
-        S(Spice.salt, AddType.Particle, "sol"),
-        S(Spice.spice, AddType.Particle, "sol"),
-        S(Spice.blackpepper, AddType.Particle, "perets"),
+        S(Spice.salt, AddType.Particle, "sol", "powder"),
+        S(Spice.spice, AddType.Particle, "sol", "powder"),
+        S(Spice.blackpepper, AddType.Particle, "perets", "powder"),
         S(Spice.bayleaf, AddType.Picture, "shafi trava"),
         S(Spice.greenery, AddType.Picture, "shafi trava"),
         S(Spice.peppers, AddType.Picture, "perets"),
-        S(Spice.mustard, AddType.Particle, "plyuh"),
+        S(Spice.mustard, AddType.Particle, "plyuh", "sauce"),
         S(Spice.pickledginger, AddType.Picture, "plyuh"),
-        S(Spice.soysauce, AddType.Particle, "voda"),
+        S(Spice.soysauce, AddType.Particle, "voda", "sauce"),
         S(Spice.nori, AddType.Picture, "shafi trava"),
     ];
 
     public static IReadOnlyList<MiniGameItem> Elements { get; } =
     [
-        new(Ingridient.none, Spice.none, Element.water, AddType.Particle, "voda"),
-        new(Ingridient.none, Spice.none, Element.fire, AddType.Particle, "ogon"),
+        new(Ingridient.none, Spice.none, Element.water, AddType.Particle, "voda", "water"),
+        new(Ingridient.none, Spice.none, Element.fire, AddType.Particle, "ogon", "fire"),
     ];
+
+    /// <summary>The pot-effect records of every ingredient; <paramref name="particle"/> gives the scene's effect of a name.</summary>
+    public static List<IngridientAddType> IngridientAddTypes(Func<string, ParticleEmitter?> particle)
+    {
+        var list = new List<IngridientAddType>(Ingridients.Count);
+        foreach (var x in Ingridients) list.Add(new(x.Ingridient, x.Type, EffectOf(x, particle), SpriteOf(x), x.Audio));
+        return list;
+    }
+
+    public static List<SpiceAddType> SpiceAddTypes(Func<string, ParticleEmitter?> particle)
+    {
+        var list = new List<SpiceAddType>(Spices.Count);
+        foreach (var x in Spices) list.Add(new(x.Spice, x.Type, EffectOf(x, particle), SpriteOf(x), x.Audio));
+        return list;
+    }
+
+    public static List<ElementAddType> ElementAddTypes(Func<string, ParticleEmitter?> particle)
+    {
+        var list = new List<ElementAddType>(Elements.Count);
+        foreach (var x in Elements) list.Add(new(x.Element, x.Type, EffectOf(x, particle), SpriteOf(x), x.Audio));
+        return list;
+    }
+
+    public static List<SpisePicture> SpisePictures()
+    {
+        var list = new List<SpisePicture>(Spices.Count);
+        foreach (var x in Spices) list.Add(new(x.Spice, CafeArt.Load(x.Picture)));
+        return list;
+    }
+
+    public static List<ElementPicture> ElementPictures()
+    {
+        var list = new List<ElementPicture>(Elements.Count);
+        foreach (var x in Elements) list.Add(new(x.Element, CafeArt.Load(x.Picture)));
+        return list;
+    }
+
+    private static ParticleEmitter? EffectOf(MiniGameItem x, Func<string, ParticleEmitter?> particle)
+    {
+        if (x.Type != AddType.Particle) return null;
+        var effect = particle(x.Particle);
+        if (effect is null) Log.Warning($"No pot effect '{x.Particle}' for {x.Picture}", "MiniGame");
+        return effect;
+    }
+
+    private static Sprite? SpriteOf(MiniGameItem x) => x.Type == AddType.Picture ? CafeArt.Load(x.Picture) : null;
 
     public static MiniGameItem? Of(Ingridient ingridient) => Find(Ingridients, x => x.Ingridient == ingridient);
 

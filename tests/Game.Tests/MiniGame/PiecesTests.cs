@@ -23,6 +23,22 @@ public sealed class PiecesTests
     }
 
     [Fact]
+    public void A_row_lines_its_items_up_centred_in_their_places_as_they_come()
+    {
+        using var f = new PiecesFixture();
+        f.Panel.Init();
+        var row = f.Panel._rows[0];
+        var a = f.Icon(Ingridient.rice);
+        a.Transform.SetParent(row.Transform);
+        f.Host.Step();
+        Assert.Equal(Vector3.Zero, a.Transform.LocalPosition);
+        var b = f.Icon(Ingridient.fishi);
+        b.Transform.SetParent(row.Transform);
+        f.Host.Step();
+        Assert.Equal((-row.cellSpacing / 2, row.cellSpacing / 2), (a.Transform.LocalPosition.X, b.Transform.LocalPosition.X));
+    }
+
+    [Fact]
     public void Showing_the_panel_after_a_reset_grows_it_from_nothing_to_its_first_scale()
     {
         using var f = new PiecesFixture();
@@ -119,6 +135,7 @@ public sealed class PiecesTests
             if (item is null) missing.Add(what + ": no record");
             else if (!File.Exists(Path.Combine(Characters.CharacterHost.ContentRoot, item.Picture + ".png"))) missing.Add(what + ": no " + item.Picture);
             else if (item.Type == AddType.None) missing.Add(what + ": goes nowhere");
+            else if (item.Type == AddType.Particle && item.Particle.Length == 0) missing.Add(what + ": pours no effect");
         }
         foreach (var recipe in DishRecipes.All)
         {
@@ -128,6 +145,42 @@ public sealed class PiecesTests
         Check(MiniGameItems.Of(Element.water), "water");
         Check(MiniGameItems.Of(Element.fire), "fire");
         Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void The_records_built_from_the_items_carry_the_scene_s_effects_and_the_flying_pictures()
+    {
+        using var f = new PiecesFixture();
+        var water = new GameObject("Water").AddComponent<ParticleEmitter>();
+        var fire = new GameObject("Fire").AddComponent<ParticleEmitter>();
+        var elements = MiniGameItems.ElementAddTypes(name => name == "water" ? water : name == "fire" ? fire : null);
+        Assert.Equal([(Element.water, water), (Element.fire, fire)], elements.Select(r => (r._element, r._particle)));
+
+        var spices = MiniGameItems.SpiceAddTypes(_ => null);
+        Assert.All(spices, r => Assert.Equal(r._type == AddType.Picture, r._sprite is not null));
+        // A scene missing an effect says so once per item and still has its record.
+        Assert.Equal(MiniGameItems.Spices.Count(x => x.Type == AddType.Particle), f.Host.LogCapture.Count("No pot effect"));
+        Assert.All(MiniGameItems.SpisePictures(), p => Assert.NotNull(p._img));
+        Assert.All(MiniGameItems.ElementPictures(), p => Assert.NotNull(p._img));
+    }
+
+    [Fact]
+    public void The_bubble_shows_the_picture_of_the_first_panel_button_of_the_wished_item()
+    {
+        using var f = new PiecesFixture();
+        C_Icon Button(Ingridient i, Spice s, string picture)
+        {
+            var icon = f.Icon(i, s);
+            icon._img = icon.GameObject.AddComponent<Image>();
+            icon._img.Sprite = CafeArt.Load(picture);
+            return icon;
+        }
+        var items = new[] { Button(Ingridient.rice, Spice.none, "Pictures/Ingridient/rice"), Button(Ingridient.none, Spice.salt, "Pictures/Spice/salt"),
+            Button(Ingridient.none, Spice.salt, "Pictures/Spice/nori") };
+        Assert.Same(items[1]._img!.Sprite, C_Icon.PictureOf(items, Spice.salt));
+        Assert.Same(items[0]._img!.Sprite, C_Icon.PictureOf(items, Ingridient.rice));
+        Assert.Null(C_Icon.PictureOf(items, Ingridient.none));
+        Assert.Null(C_Icon.PictureOf(items, Element.fire));
     }
 
     [Theory]
