@@ -36,6 +36,10 @@ public sealed class Book : Behaviour
     /// <summary>Raised after every completed flip with the new current page.</summary>
     public event Action<int>? OnEndFlip;
 
+    /// <summary>Below this width a page's words are hidden: letters do not narrow with their page and would spill over the spine.</summary>
+    public float wordsWidth = 0.8f;
+
+    private readonly List<List<Text>> _words = [];
     private float _progress;
     private int _direction;
     private bool _backShown;
@@ -51,6 +55,12 @@ public sealed class Book : Behaviour
     protected override void Start()
     {
         currentPage = Math.Clamp(currentPage & ~1, 0, LastPage);
+        for (var i = 0; i < pages.Count; i++)
+        {
+            var words = new List<Text>();
+            pages[i]?.GetComponentsInChildren(words, includeInactive: true);
+            _words.Add(words);
+        }
         ShowSpread();
     }
 
@@ -129,6 +139,13 @@ public sealed class Book : Behaviour
         if (!page.ActiveSelf) page.SetActive(true);
         page.Transform.LocalScale = new Vector3(width, height, 1f);
         if (index < shades.Count && shades[index] is { } veil) veil.Color = new ColorF(0f, 0f, 0f, shade);
+        if (index < _words.Count)
+        {
+            var words = _words[index];
+            var readable = width >= wordsWidth;
+            for (var i = 0; i < words.Count; i++)
+                if (words[i].Enabled != readable) words[i].Enabled = readable;
+        }
     }
 
     private GameObject? Page(int index) => index >= 0 && index < pages.Count ? pages[index] : null;

@@ -47,7 +47,8 @@ public static class GameScenes
         }
         if (name == nameof(Scenes.CoockingBook))
         {
-            CoockingBookSceneBuilder.Build(options.Book);
+            var book = CoockingBookSceneBuilder.Build(options.Book);
+            if (options.Autoplay) new GameObject("Autoplay").AddComponent(new CoockingBookAutoplay { book = book.book });
             return;
         }
         for (var i = 0; i < options.Levels.Count; i++)

@@ -95,15 +95,20 @@ public sealed class CookingBookTests
     {
         using var host = OpenBook();
         TheBook.FlipForward();
-        host.Host.RunUntil(() => TheBook.Progress >= 0.3f, 2f);
+        host.Host.RunUntil(() => TheBook.Progress >= 0.4f, 2f);
         var turning = TheBook.pages[1].Transform.LocalScale.X;
-        Assert.InRange(turning, 0.01f, 0.99f);
+        Assert.InRange(turning, 0.01f, 0.7f);
+        // Letters keep their width on a narrowed page, so they hide rather than spill over the spine.
+        Assert.False(Recipe(GameFood.soup).GameObject.GetComponentInChildren<Text>()!.Enabled);
         Assert.True(TheBook.shades[1]!.Color.A > 0.05f);
         Assert.True(TheBook.pages[3].ActiveSelf); // the next right page lies beneath
 
         host.Host.RunUntil(() => TheBook.Progress >= 0.7f, 2f);
         Assert.False(TheBook.pages[1].ActiveSelf);
         Assert.InRange(TheBook.pages[2].Transform.LocalScale.X, 0.01f, 0.99f);
+
+        host.Host.RunUntil(() => !TheBook.IsFlipping, 2f);
+        Assert.True(Recipe(GameFood.hamburger).GameObject.GetComponentInChildren<Text>()!.Enabled);
     }
 
     [Fact]
