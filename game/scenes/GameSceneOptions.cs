@@ -20,6 +20,9 @@ public sealed record GameSceneOptions
     /// <summary>The cooking scene's tuning; tests pass quicker ones.</summary>
     public MiniGameData MiniGame { get; init; } = new();
 
+    /// <summary>The cooking book's tuning.</summary>
+    public CoockingBookData Book { get; init; } = new();
+
     /// <summary>The level map's tuning; tests pass variants.</summary>
     public GameMapData Map { get; init; } = new();
 

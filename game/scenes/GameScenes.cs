@@ -2,14 +2,14 @@ using Engine;
 
 namespace Game;
 
-/// <summary>Registers the game's scenes with the engine: the main menu, the map, the cooking scene and the four cafés.</summary>
+/// <summary>Registers the game's scenes with the engine: the main menu, the map, the cooking scene, the cooking book and the four cafés.</summary>
 public static class GameScenes
 {
-    /// <summary>The game's scene names in build order: the main menu, the map, the cooking scene, then the cafés of <paramref name="options"/>.</summary>
+    /// <summary>The game's scene names in build order: the main menu, the map, the cooking scene, the cooking book, then the cafés of <paramref name="options"/>.</summary>
     public static IReadOnlyList<string> Names(GameSceneOptions? options = null)
     {
         options ??= new GameSceneOptions();
-        var names = new List<string>(options.Levels.Count + 3) { nameof(Scenes.MainMenu), nameof(Scenes.GameMap), nameof(Scenes.MiniGame) };
+        var names = new List<string>(options.Levels.Count + 4) { nameof(Scenes.MainMenu), nameof(Scenes.GameMap), nameof(Scenes.MiniGame), nameof(Scenes.CoockingBook) };
         for (var i = 0; i < options.Levels.Count; i++) names.Add(options.Levels[i].SceneName);
         return names;
     }
@@ -43,6 +43,12 @@ public static class GameScenes
         if (name == nameof(Scenes.MiniGame))
         {
             MiniGameSceneBuilder.Build(options.MiniGame, options.Autoplay, options.QuitAfterAutoplay);
+            return;
+        }
+        if (name == nameof(Scenes.CoockingBook))
+        {
+            var book = CoockingBookSceneBuilder.Build(options.Book);
+            if (options.Autoplay) new GameObject("Autoplay").AddComponent(new CoockingBookAutoplay { book = book.book });
             return;
         }
         for (var i = 0; i < options.Levels.Count; i++)

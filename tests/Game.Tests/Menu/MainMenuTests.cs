@@ -41,17 +41,15 @@ public sealed class MainMenuTests
         Assert.Equal("GameBackground", MainMenuController.Instance!.BackMusic);
     }
 
-    [Fact]
-    public void Play_leads_to_the_map_while_the_book_waits_disabled_for_its_scene()
+    [Theory]
+    [InlineData("Cooking book", nameof(Scenes.CoockingBook))]
+    [InlineData("Play", nameof(Scenes.GameMap))]
+    public void Play_leads_to_the_map_and_the_book_to_the_cooking_book(string button, string scene)
     {
         using var host = OpenMenu();
-        host.Host.TapObject(GameObject.Find("Cooking book")!);
-        host.Host.Advance(1f);
-        Assert.Equal(nameof(Scenes.MainMenu), host.ActiveScene);
-        Assert.False(GameObject.Find("Cooking book")!.GetComponent<Button>()!.Interactable);
-
-        host.Host.TapObject(GameObject.Find("Play")!);
-        host.Host.RunUntil(() => host.ActiveScene == nameof(Scenes.GameMap), 5f);
+        Assert.True(GameObject.Find("Cooking book")!.GetComponent<Button>()!.Interactable);
+        host.Host.TapObject(GameObject.Find(button)!);
+        host.Host.RunUntil(() => host.ActiveScene == scene, 5f);
     }
 
     [Fact]
