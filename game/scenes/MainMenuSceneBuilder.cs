@@ -73,6 +73,8 @@ public static class MainMenuSceneBuilder
         built.SettingsPanel = panel;
         built.Settings = CafeUi.Button(canvas, "Settings", CafeArt.Load("Pictures/UI/button_settings"), data.SettingsX, data.CornerY, data.CornerSize,
             panel.OpenSettingsPannel);
+        // The cog is made after the dialogue, so the dialogue is moved back on top: its shade covers the cog as it covers the rest.
+        panel.Transform.SetAsLastSibling();
     }
 
     private static void AddAnimal(Transform parent, MainMenuData data, MenuAnimal animal, int index)
