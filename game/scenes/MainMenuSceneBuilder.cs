@@ -31,7 +31,7 @@ public static class MainMenuSceneBuilder
 
         built.Controller = new GameObject("MainMenu").AddComponent<MainMenuController>();
         // The back key in the main menu asks whether to leave the game.
-        built.Controller.GameObject.AddComponent<Kiro.QuitMenu>();
+        var quit = built.Controller.GameObject.AddComponent<Kiro.QuitMenu>();
 
         var world = new GameObject("Menu Room");
         CafeSceneBuilder.Sprite("Background", world.Transform, CafeArt.Load("Pictures/UI/cafe_background"), 0f, 0f, 1.02f, "Background", 0);
@@ -53,6 +53,7 @@ public static class MainMenuSceneBuilder
 
         AddSoundSwitch(canvas.Transform, data, built);
         AddSettings(canvas.Transform, data, built);
+        quit.panels_closed_first = [built.SettingsPanel];
         return built;
     }
 

@@ -87,6 +87,22 @@ public sealed class SettingsPanelTests
     }
 
     [Fact]
+    public void The_back_key_closes_the_open_settings_first_and_asks_about_quitting_only_after()
+    {
+        using var host = StartInMenu();
+        var panel = GameObject.Find("SettingsPanel")!.GetComponent<SettingsPanel>()!;
+        Assert.True(panel.isVisible);
+
+        host.PressKey(Key.Escape);
+        host.Advance(0.5f);
+        Assert.False(panel.isVisible);
+        Assert.False(WarningPanel.IsShown);
+
+        host.PressKey(Key.Escape);
+        Assert.True(WarningPanel.IsShown);
+    }
+
+    [Fact]
     public void Opening_and_closing_the_settings_allocates_nothing_after_the_first_time()
     {
         using var host = StartInMenu();
