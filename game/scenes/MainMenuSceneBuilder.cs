@@ -74,8 +74,20 @@ public static class MainMenuSceneBuilder
         built.SettingsPanel = panel;
         built.Settings = CafeUi.Button(canvas, "Settings", CafeArt.Load("Pictures/UI/button_settings"), data.SettingsX, data.CornerY, data.CornerSize,
             panel.OpenSettingsPannel);
+        PinToTopRight(built.Settings.RectTransform!);
         // The cog is made after the dialogue, so the dialogue is moved back on top: its shade covers the cog as it covers the rest.
         panel.Transform.SetAsLastSibling();
+    }
+
+    /// <summary>
+    /// Keeps a button placed in the 16:9 picture at the same distance from the window's top-right
+    /// corner, so in a taller or wider window it stays in the corner instead of drifting inwards.
+    /// </summary>
+    private static void PinToTopRight(RectTransform rect)
+    {
+        var position = rect.AnchoredPosition;
+        rect.AnchorMin = rect.AnchorMax = Vector2.One;
+        rect.AnchoredPosition = position - CafeUi.Design * 0.5f;
     }
 
     private static void AddAnimal(Transform parent, MainMenuData data, MenuAnimal animal, int index)
@@ -103,7 +115,9 @@ public static class MainMenuSceneBuilder
         var count = dishes.Length - 1; // not "none"
         var period = count * data.StripSpacing;
         var strip = GameObject.CreateUI("Drifting dishes", parent);
-        CafeUi.Rect(strip, -CafeUi.Design.X * 0.5f, data.StripY, 1f, data.StripPicture);
+        // The strip always covers one period from its start; centred, that period spans any window up to
+        // its own width (past 21:9), where a start at the picture's left edge left a wide window's left side bare.
+        CafeUi.Rect(strip, -period * 0.5f, data.StripY, 1f, data.StripPicture);
         for (var copy = 0; copy < 2; copy++)
             for (var i = 0; i < count; i++)
             {
@@ -121,6 +135,7 @@ public static class MainMenuSceneBuilder
     {
         var handler = new ButtonHandler(Buttons.Sound, true, null);
         var button = CafeUi.Button(parent, "Sound", CafeArt.Load("Pictures/UI/button_sound"), data.SoundX, data.CornerY, data.CornerSize, () => { });
+        PinToTopRight(button.RectTransform!);
         var off = CafeUi.Image(button.Transform, "Sound off", CafeArt.Load("Pictures/UI/sound_off"), 0f, 0f, data.CornerSize, data.CornerSize);
         handler.OtherPropeties(off.GameObject);
         handler.onClick = () => handler.SwitchChekmark(off.GameObject);

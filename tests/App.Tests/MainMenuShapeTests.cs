@@ -1,0 +1,46 @@
+using System.Numerics;
+using Engine;
+using Kiro.SceneManagement;
+using Xunit;
+
+namespace App.Tests;
+
+/// <summary>The main menu in windows of other shapes than the 16:9 it is drawn for.</summary>
+public sealed class MainMenuShapeTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(960, 720)]  // 4:3
+    [InlineData(1680, 720)] // 21:9
+    [InlineData(720, 720)]
+    public void The_corner_buttons_stay_in_the_windows_top_right_corner_and_the_dishes_reach_its_left_edge(int width, int height)
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { SortingLayers = GameApp.SortingLayers, Silent = true, FitDesignToScreen = true });
+        host.Runtime.Screen.SetSize(width, height);
+        var options = new AppOptions { Language = "en" };
+        SceneCatalog.CreateDefault().RegisterAll(host.Runtime, options);
+        GameApp.StartFramework(host.Runtime, options);
+        host.LoadScene(Kiro.Services.FrameworkStartup.InitSceneName);
+        host.RunUntil(() => host.Scenes.ActiveScene.Name == nameof(Game.Scenes.MainMenu) && !SceneLoaderBase.IsLoadingLevel(), 5f);
+        host.Step();
+        var (viewWidth, _) = host.Runtime.Rendering.ViewSize;
+
+        // Design pixels from the corner, as they stand in the 16:9 window.
+        Assert.True(host.TryGetDesignPoint(GameObject.Find("Settings")!, out var cog));
+        Assert.True(host.TryGetDesignPoint(GameObject.Find("Sound")!, out var sound));
+        Assert.Equal(new Vector2(60f, 62f), new Vector2(viewWidth - cog.X, cog.Y), new Vector2Comparer(1f));
+        Assert.Equal(new Vector2(165f, 62f), new Vector2(viewWidth - sound.X, sound.Y), new Vector2Comparer(1f));
+
+        // The strip drifts left by one period and jumps back, so what it always covers is one period from its start.
+        var strip = GameObject.Find("Drifting dishes")!;
+        Assert.True(host.TryGetDesignPoint(strip, out var stripStart));
+        Assert.True(stripStart.X <= 0f, "the strip of dishes starts at or left of the window's left edge, at " + stripStart.X);
+        Assert.True(stripStart.X + strip.GetComponent<Game.C_MovePanel>()!.wrapDistance >= viewWidth, "the strip always reaches the right edge");
+    }
+
+    private sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => MathF.Abs(a.X - b.X) <= tolerance && MathF.Abs(a.Y - b.Y) <= tolerance;
+        public int GetHashCode(Vector2 v) => 0;
+    }
+}
