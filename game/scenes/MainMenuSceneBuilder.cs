@@ -34,7 +34,7 @@ public static class MainMenuSceneBuilder
         var quit = built.Controller.GameObject.AddComponent<Kiro.QuitMenu>();
 
         var world = new GameObject("Menu Room");
-        CafeSceneBuilder.Sprite("Background", world.Transform, CafeArt.Load("Pictures/UI/cafe_background"), 0f, 0f, 1.02f, "Background", 0);
+        AddWall(world.Transform);
         for (var i = 0; i < data.Animals.Length; i++) AddAnimal(world.Transform, data, data.Animals[i], i);
 
         var canvas = CafeUi.Canvas("Main Menu Canvas", 0);
@@ -77,6 +77,29 @@ public static class MainMenuSceneBuilder
         PinToTopRight(built.Settings.RectTransform!);
         // The cog is made after the dialogue, so the dialogue is moved back on top: its shade covers the cog as it covers the rest.
         panel.Transform.SetAsLastSibling();
+    }
+
+    /// <summary>
+    /// The wall behind the animals is a close-up of the café's picture, cut below the sign that
+    /// hangs over the close-up; a taller window sees, above the cut, a slab of the bare stripes
+    /// stretched upwards (the stripes run up and down, so stretched they are the same wall).
+    /// </summary>
+    private static void AddWall(Transform parent)
+    {
+        const float scale = 1.02f, top = 260f, slabLeft = 400f, slabHeight = 30f, stretch = 12f;
+        var picture = CafeArt.Load("Pictures/UI/cafe_background");
+        if (picture is null) return;
+        var whole = picture.Rect;
+        var wall = new RectF(whole.X, whole.Y + top, whole.Width, whole.Height - top);
+        // The pivot stays at the picture's middle, so the close-up stands where the whole picture stood.
+        var pivotY = (whole.Height * 0.5f) / wall.Height;
+        CafeSceneBuilder.Sprite("Background", parent, new Sprite(picture.Texture, wall, new Vector2(0.5f, pivotY), picture.PixelsPerUnit, default, picture.Name),
+            0f, 0f, scale, "Background", 0);
+        var slab = new RectF(whole.X + slabLeft, whole.Y + top + 2f, whole.Width - 2f * slabLeft, slabHeight);
+        var cutY = (whole.Height * 0.5f - top) / picture.PixelsPerUnit * scale;
+        var above = CafeSceneBuilder.Sprite("Wall above", parent, new Sprite(picture.Texture, slab, new Vector2(0.5f, 0f), picture.PixelsPerUnit, default, picture.Name),
+            0f, cutY, scale, "Background", 0);
+        above.Transform.LocalScale = new Vector3(scale, scale * stretch, 1f);
     }
 
     /// <summary>
