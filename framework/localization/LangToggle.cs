@@ -24,7 +24,13 @@ public sealed class LangToggle : ToggleButton
         base.Awake();
     }
 
-    protected override void OnEnable() => initialized = true;
+    protected override void OnEnable()
+    {
+        // Marked quietly before any Start: a group that starts with none on would turn on its
+        // first entry, and that would switch the player's language back to the first one listed.
+        if (lang == Languages.GetLanguage()) toggle?.SetIsOnWithoutNotify(true);
+        initialized = true;
+    }
 
     protected override void Start()
     {

@@ -15,6 +15,12 @@ public class QuitMenu : Behaviour
     public string defaultMessage = "Do you want to quit ?";
     public WarningPanel? panel;
 
+    /// <summary>
+    /// Dialogues of the same screen that the back key closes before it asks anything: a player who
+    /// presses it over the settings means "close this", not "leave the game".
+    /// </summary>
+    public DialoguePanel[] panels_closed_first = [];
+
     /// <summary>The café's door on the question; tapping it is the same as yes.</summary>
     public string picture_path = "Pictures/UI/quit_door";
 
@@ -62,7 +68,15 @@ public class QuitMenu : Behaviour
 
     private void OnKey(Key key)
     {
-        if (key == Key.Escape) ShowQuitDialogue();
+        if (key != Key.Escape) return;
+        for (var i = 0; i < panels_closed_first.Length; i++)
+        {
+            var open = panels_closed_first[i];
+            if (open is null || open.IsDestroyed || !open.isVisible) continue;
+            open.ShowPannel(false, true);
+            return;
+        }
+        ShowQuitDialogue();
     }
 
     private void Forget() => panel = null;

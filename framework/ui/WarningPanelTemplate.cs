@@ -13,6 +13,8 @@ public static class WarningPanelTemplate
 {
     public static readonly ColorF TextColor = new(0.33f, 0.2f, 0.12f, 1f);
     private static readonly Vector2 PanelSize = new(600f, 400f);
+    // Between the message and the buttons' row (tops at -74), touching neither.
+    private const float PictureY = -24f;
 
     /// <summary>Registers the template unless the app brought its own.</summary>
     public static void Register(Runtime runtime)
@@ -63,7 +65,7 @@ public static class WarningPanelTemplate
 
         var picture = GameObject.CreateUI("Image", panel);
         picture.RectTransform!.SizeDelta = new Vector2(90f, 90f);
-        picture.RectTransform.AnchoredPosition = new Vector2(0f, -50f);
+        picture.RectTransform.AnchoredPosition = new Vector2(0f, PictureY);
         var image = picture.AddComponent<Image>();
         image.PreserveAspect = true;
         picture.AddComponent<Button>();
@@ -71,7 +73,7 @@ public static class WarningPanelTemplate
 
         var ring = GameObject.CreateUI("ProcessIndicator", panel);
         ring.RectTransform!.SizeDelta = new Vector2(90f, 90f);
-        ring.RectTransform.AnchoredPosition = new Vector2(0f, -50f);
+        ring.RectTransform.AnchoredPosition = new Vector2(0f, PictureY);
         var indicator = ring.AddComponent<Image>();
         indicator.Sprite = resources.Load<Sprite>("Pictures/UI/wait_ring");
         if (indicator.Sprite is null) indicator.Color = new ColorF(1f, 0.55f, 0.65f, 1f);

@@ -31,10 +31,10 @@ public static class MainMenuSceneBuilder
 
         built.Controller = new GameObject("MainMenu").AddComponent<MainMenuController>();
         // The back key in the main menu asks whether to leave the game.
-        built.Controller.GameObject.AddComponent<Kiro.QuitMenu>();
+        var quit = built.Controller.GameObject.AddComponent<Kiro.QuitMenu>();
 
         var world = new GameObject("Menu Room");
-        CafeSceneBuilder.Sprite("Background", world.Transform, CafeArt.Load("Pictures/UI/cafe_background"), 0f, 0f, 1.02f, "Background", 0);
+        AddWall(world.Transform);
         for (var i = 0; i < data.Animals.Length; i++) AddAnimal(world.Transform, data, data.Animals[i], i);
 
         var canvas = CafeUi.Canvas("Main Menu Canvas", 0);
@@ -53,6 +53,7 @@ public static class MainMenuSceneBuilder
 
         AddSoundSwitch(canvas.Transform, data, built);
         AddSettings(canvas.Transform, data, built);
+        quit.panels_closed_first = [built.SettingsPanel];
         return built;
     }
 
@@ -73,6 +74,43 @@ public static class MainMenuSceneBuilder
         built.SettingsPanel = panel;
         built.Settings = CafeUi.Button(canvas, "Settings", CafeArt.Load("Pictures/UI/button_settings"), data.SettingsX, data.CornerY, data.CornerSize,
             panel.OpenSettingsPannel);
+        PinToTopRight(built.Settings.RectTransform!);
+        // The cog is made after the dialogue, so the dialogue is moved back on top: its shade covers the cog as it covers the rest.
+        panel.Transform.SetAsLastSibling();
+    }
+
+    /// <summary>
+    /// The wall behind the animals is a close-up of the café's picture, cut below the sign that
+    /// hangs over the close-up; a taller window sees, above the cut, a slab of the bare stripes
+    /// stretched upwards (the stripes run up and down, so stretched they are the same wall).
+    /// </summary>
+    private static void AddWall(Transform parent)
+    {
+        const float scale = 1.02f, top = 260f, slabLeft = 400f, slabHeight = 30f, stretch = 12f;
+        var picture = CafeArt.Load("Pictures/UI/cafe_background");
+        if (picture is null) return;
+        var whole = picture.Rect;
+        var wall = new RectF(whole.X, whole.Y + top, whole.Width, whole.Height - top);
+        // The pivot stays at the picture's middle, so the close-up stands where the whole picture stood.
+        var pivotY = (whole.Height * 0.5f) / wall.Height;
+        CafeSceneBuilder.Sprite("Background", parent, new Sprite(picture.Texture, wall, new Vector2(0.5f, pivotY), picture.PixelsPerUnit, default, picture.Name),
+            0f, 0f, scale, "Background", 0);
+        var slab = new RectF(whole.X + slabLeft, whole.Y + top + 2f, whole.Width - 2f * slabLeft, slabHeight);
+        var cutY = (whole.Height * 0.5f - top) / picture.PixelsPerUnit * scale;
+        var above = CafeSceneBuilder.Sprite("Wall above", parent, new Sprite(picture.Texture, slab, new Vector2(0.5f, 0f), picture.PixelsPerUnit, default, picture.Name),
+            0f, cutY, scale, "Background", 0);
+        above.Transform.LocalScale = new Vector3(scale, scale * stretch, 1f);
+    }
+
+    /// <summary>
+    /// Keeps a button placed in the 16:9 picture at the same distance from the window's top-right
+    /// corner, so in a taller or wider window it stays in the corner instead of drifting inwards.
+    /// </summary>
+    private static void PinToTopRight(RectTransform rect)
+    {
+        var position = rect.AnchoredPosition;
+        rect.AnchorMin = rect.AnchorMax = Vector2.One;
+        rect.AnchoredPosition = position - CafeUi.Design * 0.5f;
     }
 
     private static void AddAnimal(Transform parent, MainMenuData data, MenuAnimal animal, int index)
@@ -100,7 +138,9 @@ public static class MainMenuSceneBuilder
         var count = dishes.Length - 1; // not "none"
         var period = count * data.StripSpacing;
         var strip = GameObject.CreateUI("Drifting dishes", parent);
-        CafeUi.Rect(strip, -CafeUi.Design.X * 0.5f, data.StripY, 1f, data.StripPicture);
+        // The strip always covers one period from its start; centred, that period spans any window up to
+        // its own width (past 21:9), where a start at the picture's left edge left a wide window's left side bare.
+        CafeUi.Rect(strip, -period * 0.5f, data.StripY, 1f, data.StripPicture);
         for (var copy = 0; copy < 2; copy++)
             for (var i = 0; i < count; i++)
             {
@@ -118,6 +158,7 @@ public static class MainMenuSceneBuilder
     {
         var handler = new ButtonHandler(Buttons.Sound, true, null);
         var button = CafeUi.Button(parent, "Sound", CafeArt.Load("Pictures/UI/button_sound"), data.SoundX, data.CornerY, data.CornerSize, () => { });
+        PinToTopRight(button.RectTransform!);
         var off = CafeUi.Image(button.Transform, "Sound off", CafeArt.Load("Pictures/UI/sound_off"), 0f, 0f, data.CornerSize, data.CornerSize);
         handler.OtherPropeties(off.GameObject);
         handler.onClick = () => handler.SwitchChekmark(off.GameObject);

@@ -75,6 +75,33 @@ public sealed class SettingsPanelTests
         Assert.False(ServiceMessage.agent!.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("Settings")]
+    [InlineData("Sound")]
+    public void The_open_settings_shade_every_corner_button_of_the_menu(string corner)
+    {
+        using var host = StartInMenu();
+        Assert.True(host.TryGetDesignPoint(GameObject.Find(corner)!, out var at));
+        Assert.True(host.Runtime.Rendering.RaycastUi(at, out var hit));
+        Assert.Equal("Blocker", hit.Target.Name);
+    }
+
+    [Fact]
+    public void The_back_key_closes_the_open_settings_first_and_asks_about_quitting_only_after()
+    {
+        using var host = StartInMenu();
+        var panel = GameObject.Find("SettingsPanel")!.GetComponent<SettingsPanel>()!;
+        Assert.True(panel.isVisible);
+
+        host.PressKey(Key.Escape);
+        host.Advance(0.5f);
+        Assert.False(panel.isVisible);
+        Assert.False(WarningPanel.IsShown);
+
+        host.PressKey(Key.Escape);
+        Assert.True(WarningPanel.IsShown);
+    }
+
     [Fact]
     public void Opening_and_closing_the_settings_allocates_nothing_after_the_first_time()
     {

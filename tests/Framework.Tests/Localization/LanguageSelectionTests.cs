@@ -77,6 +77,20 @@ public sealed class LanguageSelectionTests
     }
 
     [Fact]
+    public void A_list_built_while_a_later_language_is_chosen_marks_that_language_and_keeps_it()
+    {
+        using var a = new AudioHost(Settings("\"English\", \"Russian\""));
+        Languages.SetLanguage(Languages.Language.Russian);
+        a.Host.LoadScene("List", _ => BuildList([Languages.Language.English, Languages.Language.Russian]));
+        a.RunUntil(() => LocalizationManager.IsTextReady);
+        a.Host.Step();
+
+        Assert.Equal(Languages.Language.Russian, Languages.GetLanguage());
+        Assert.True(ToggleOf(Languages.Language.Russian).IsOn);
+        Assert.False(ToggleOf(Languages.Language.English).IsOn);
+    }
+
+    [Fact]
     public void The_language_button_shows_the_flag_and_caption_of_every_new_language_and_skips_pictures_that_name_no_language()
     {
         using var a = new AudioHost(Settings("\"English\", \"Russian\""));

@@ -280,6 +280,26 @@ public sealed class ServiceUiTests
     }
 
     [Fact]
+    public void The_picture_and_the_waiting_ring_stand_clear_of_the_message_and_of_the_buttons_row()
+    {
+        using var fw = Started();
+        var panel = WarningPanel.Show("Do you want to quit ?", false, true);
+        static (float Bottom, float Top) Rows(Component part)
+        {
+            var rect = part.RectTransform!;
+            return (rect.AnchoredPosition.Y - rect.SizeDelta.Y * 0.5f, rect.AnchoredPosition.Y + rect.SizeDelta.Y * 0.5f);
+        }
+        var buttonsTop = Math.Max(Rows(panel.accept_button!).Top, Rows(panel.cancel_button!).Top);
+        var messageMiddle = panel.warning_text!.RectTransform!.AnchoredPosition.Y;
+        foreach (var part in new Component[] { panel.image!, panel.process_indicator! })
+        {
+            var (bottom, top) = Rows(part);
+            Assert.True(bottom >= buttonsTop, part.GameObject.Name + " reaches down to " + bottom + ", into the buttons' row from " + buttonsTop);
+            Assert.True(top < messageMiddle, part.GameObject.Name + " reaches up to " + top + ", the message's middle is at " + messageMiddle);
+        }
+    }
+
+    [Fact]
     public void The_back_key_opens_then_closes_the_quit_question_and_yes_asks_to_quit()
     {
         using var fw = Started();
