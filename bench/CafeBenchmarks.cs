@@ -31,7 +31,7 @@ public class CafeBenchmarks
     {
         // A level that does not run out and brings no customers of its own: the four below stay.
         var level = CafeLevels.Game4 with { GameTime = 1e6f, CharCount = 0, SpiderTime = 1e6f };
-        _host = NewHost(new GameSceneOptions { Levels = [CafeLevels.Game1, CafeLevels.Game2, CafeLevels.Game3, level] });
+        _host = BenchHost.NewGame(new GameSceneOptions { Levels = [CafeLevels.Game1, CafeLevels.Game2, CafeLevels.Game3, level] });
         _host.LoadScene(level.SceneName);
         var controller = GameController.Instance!;
         _host.RunUntil(() => controller.IsPlay, 10f);
@@ -60,7 +60,7 @@ public class CafeBenchmarks
     [IterationSetup(Target = nameof(WholeLevel))]
     public void SetupWholeLevel()
     {
-        _host = NewHost(new GameSceneOptions { Autoplay = true, QuitAfterAutoplay = false });
+        _host = BenchHost.NewGame(new GameSceneOptions { Autoplay = true, QuitAfterAutoplay = false });
         _host.LoadScene(nameof(Scenes.Game1));
     }
 
@@ -69,29 +69,4 @@ public class CafeBenchmarks
 
     [Benchmark]
     public void WholeLevel() => _host.RunUntil(() => _host.Scenes.ActiveScene.Name == nameof(Scenes.GameMap), 200f);
-
-    private static HeadlessHost NewHost(GameSceneOptions options)
-    {
-        var host = new HeadlessHost(new RuntimeOptions
-        {
-            ContentRoot = ContentRoot,
-            SortingLayers = GameSortingLayers.Layers,
-            Silent = true,
-        });
-        host.Scenes.Register(FrameworkStartup.InitSceneName, FrameworkStartup.BuildInitScene);
-        GameScenes.Register(host.Scenes, options);
-        FrameworkStartup.Register(host.Runtime);
-        Prefs.SetInt(ProgressKeys.PhrazesTalk, 1);
-        GameRandom.Seed(3);
-        return host;
-    }
-
-    private static string ContentRoot { get; } = FindContentRoot();
-
-    private static string FindContentRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "CafeGame.slnx"))) return Path.Combine(dir.FullName, "content");
-        return Path.Combine(AppContext.BaseDirectory, "content");
-    }
 }

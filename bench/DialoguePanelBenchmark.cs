@@ -21,7 +21,7 @@ public class DialoguePanelBenchmark
     [GlobalSetup(Target = nameof(OpenAndClose))]
     public void Setup()
     {
-        _host = new HeadlessHost(new RuntimeOptions { ContentRoot = FindContent() });
+        _host = new HeadlessHost(new RuntimeOptions { ContentRoot = BenchHost.ContentRoot });
         _host.Scenes.Register(FrameworkStartup.InitSceneName, FrameworkStartup.BuildInitScene);
         _host.Scenes.Register("Bench", _ => new GameObject("BenchRoot"));
         FrameworkStartup.Register(_host.Runtime);
@@ -60,11 +60,4 @@ public class DialoguePanelBenchmark
 
     [Benchmark]
     public void SteadyFrameWithPanelOpen() => _host.Step();
-
-    private static string FindContent()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "CafeGame.slnx"))) dir = dir.Parent;
-        return Path.Combine(dir?.FullName ?? AppContext.BaseDirectory, "content");
-    }
 }

@@ -113,22 +113,8 @@ public class MapBenchmarks
 
     private static bool Interactive(C_GameMapController map) => map.isReady && map.CurrentState != ContentState.Busy;
 
-    private static HeadlessHost NewHost(GameSceneOptions options, int levels = PassedLevels)
-    {
-        var host = new HeadlessHost(new RuntimeOptions
-        {
-            ContentRoot = ContentRoot,
-            SortingLayers = GameSortingLayers.Layers,
-            Silent = true,
-        });
-        host.Scenes.Register(FrameworkStartup.InitSceneName, FrameworkStartup.BuildInitScene);
-        GameScenes.Register(host.Scenes, options);
-        FrameworkStartup.Register(host.Runtime);
-        Prefs.SetInt(ProgressKeys.PhrazesTalk, 1);
-        if (levels > 0) PlayedUpTo(options.Map, levels);
-        GameRandom.Seed(3);
-        return host;
-    }
+    private static HeadlessHost NewHost(GameSceneOptions options, int levels = PassedLevels) =>
+        BenchHost.NewGame(options, levels > 0 ? () => PlayedUpTo(options.Map, levels) : null);
 
     /// <summary>The store of a child who cooked every dish of the first <paramref name="levels"/> shelves and passed their levels.</summary>
     private static void PlayedUpTo(GameMapData map, int levels)
@@ -145,14 +131,5 @@ public class MapBenchmarks
             Prefs.SetInt(ProgressKeys.LevelAnnounced(map.Levels[s]), 1);
         }
         ProgressStore.LastPlayLevel = levels - 1;
-    }
-
-    private static string ContentRoot { get; } = FindContentRoot();
-
-    private static string FindContentRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "CafeGame.slnx"))) return Path.Combine(dir.FullName, "content");
-        return Path.Combine(AppContext.BaseDirectory, "content");
     }
 }

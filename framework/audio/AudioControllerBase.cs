@@ -349,7 +349,7 @@ public abstract class AudioControllerBase
     }
 
     /// <summary>Runs a callback on the next frame, from the controller's persistent pass.</summary>
-    internal static void CallNextFrame(SoundCallback callback)
+    internal static void CallNextFrame(TargetCallback callback)
     {
         if (!callback.IsSet) return;
         EnsureInitialized();

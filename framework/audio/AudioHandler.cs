@@ -84,16 +84,16 @@ public readonly struct AudioHandler
         return this;
     }
 
-    public AudioHandler OnComplete(Action? callback) => AddComplete(SoundCallback.Of(callback));
+    public AudioHandler OnComplete(Action? callback) => AddComplete(TargetCallback.Of(callback));
 
     /// <summary>As <see cref="OnComplete(Action?)"/>, called with <paramref name="target"/>: a <c>static</c> lambda captures nothing.</summary>
-    public AudioHandler OnComplete<T>(T target, Action<T>? callback) where T : class => AddComplete(SoundCallback.Of(target, callback));
+    public AudioHandler OnComplete<T>(T target, Action<T>? callback) where T : class => AddComplete(TargetCallback.Of(target, callback));
 
     /// <summary>Adds a callback for any stop of the sound (completion, stop, solo take-over, refusal).</summary>
-    public AudioHandler OnStop(Action? callback) => AddStop(SoundCallback.Of(callback));
+    public AudioHandler OnStop(Action? callback) => AddStop(TargetCallback.Of(callback));
 
     /// <summary>As <see cref="OnStop(Action?)"/>, called with <paramref name="target"/>.</summary>
-    public AudioHandler OnStop<T>(T target, Action<T>? callback) where T : class => AddStop(SoundCallback.Of(target, callback));
+    public AudioHandler OnStop<T>(T target, Action<T>? callback) where T : class => AddStop(TargetCallback.Of(target, callback));
 
     public AudioHandler MixerGroup(AudioMixerGroup? group)
     {
@@ -174,7 +174,7 @@ public readonly struct AudioHandler
     /// <summary>Editing-time diagnostics only; nothing to clear at run time.</summary>
     public AudioHandler DisableWarning() => this;
 
-    private AudioHandler AddComplete(SoundCallback callback)
+    private AudioHandler AddComplete(TargetCallback callback)
     {
         if (!callback.IsSet) return this;
         if (isSoundStarted) Request!.Sound.AddComplete(callback);
@@ -182,7 +182,7 @@ public readonly struct AudioHandler
         return this;
     }
 
-    private AudioHandler AddStop(SoundCallback callback)
+    private AudioHandler AddStop(TargetCallback callback)
     {
         if (!callback.IsSet) return this;
         if (isSoundStarted) Request!.Sound.AddStop(callback);

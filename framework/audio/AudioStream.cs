@@ -36,7 +36,7 @@ public sealed class AudioStream
     private float _fadeTarget;
     private float _fadeRate;
     private bool _fadeThenStop;
-    private SoundCallback _fadeDone;
+    private TargetCallback _fadeDone;
 
     public AudioStream(AudioSource? source, AudioStreamContainer group)
     {
@@ -116,9 +116,9 @@ public sealed class AudioStream
     /// <summary>Makes the sequence player up front, so the first sequence on this stream allocates nothing.</summary>
     internal void PrepareSequence() => _sequence ??= new AudioSequenceStream(this);
 
-    internal void AddComplete(SoundCallback callback) => _onComplete.Add(callback);
+    internal void AddComplete(TargetCallback callback) => _onComplete.Add(callback);
 
-    internal void AddStop(SoundCallback callback) => _onStop.Add(callback);
+    internal void AddStop(TargetCallback callback) => _onStop.Add(callback);
 
     /// <summary>The sound's own volume; the source gets group volume × group multiplier × this.</summary>
     public void SetVolume(float volume)
@@ -215,7 +215,7 @@ public sealed class AudioStream
     /// otherwise; then calls back. No duration means at once.
     /// </summary>
     public void SetSmoothVolume(float duration, float target, Action? callback) =>
-        BeginFade(duration, target, SoundCallback.Of(callback), thenStop: false);
+        BeginFade(duration, target, TargetCallback.Of(callback), thenStop: false);
 
     /// <summary>Fades out and then stops; never fades longer than a non-looping clip has left.</summary>
     public void Stop(float fade_duration)
@@ -289,7 +289,7 @@ public sealed class AudioStream
         if (_watchEnd && (source is null || (!source.IsPlaying && source.TimeSamples == 0))) CompleteStream();
     }
 
-    private void BeginFade(float duration, float target, SoundCallback done, bool thenStop)
+    private void BeginFade(float duration, float target, TargetCallback done, bool thenStop)
     {
         StopFade();
         if (duration > 0f)
@@ -305,7 +305,7 @@ public sealed class AudioStream
         }
         SetVolume(target);
         if (thenStop) Stop();
-        else done.Invoke("Audio fade");
+        else SoundCallbacks.Call(done, "Audio fade");
     }
 
     private void StepFade()
@@ -318,7 +318,7 @@ public sealed class AudioStream
             var thenStop = _fadeThenStop;
             StopFade();
             if (thenStop) Stop();
-            else done.Invoke("Audio fade");
+            else SoundCallbacks.Call(done, "Audio fade");
             return;
         }
         var realtime = src is { IgnoreListenerPause: true };

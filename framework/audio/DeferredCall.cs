@@ -1,9 +1,11 @@
+using Engine;
+
 namespace Kiro.Audio;
 
 /// <summary>A sound callback held back: until a later frame than <see cref="Frame"/>, and until game time <see cref="Due"/>.</summary>
-internal readonly struct DeferredCall(SoundCallback callback, int frame, float due)
+internal readonly struct DeferredCall(TargetCallback callback, int frame, float due)
 {
-    public SoundCallback Callback { get; } = callback;
+    public TargetCallback Callback { get; } = callback;
     public int Frame { get; } = frame;
     public float Due { get; } = due;
 

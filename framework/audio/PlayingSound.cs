@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Kiro.Audio;
 
 /// <summary>
@@ -73,16 +75,16 @@ public readonly struct PlayingSound : IEquatable<PlayingSound>
     }
 
     /// <summary>Adds a completion callback; on a sound that is gone it runs on the next frame instead.</summary>
-    public PlayingSound OnComplete(Action? callback) => AddComplete(SoundCallback.Of(callback));
+    public PlayingSound OnComplete(Action? callback) => AddComplete(TargetCallback.Of(callback));
 
     /// <summary>As <see cref="OnComplete(Action?)"/>, called with <paramref name="target"/>: a <c>static</c> lambda captures nothing.</summary>
-    public PlayingSound OnComplete<T>(T target, Action<T>? callback) where T : class => AddComplete(SoundCallback.Of(target, callback));
+    public PlayingSound OnComplete<T>(T target, Action<T>? callback) where T : class => AddComplete(TargetCallback.Of(target, callback));
 
     /// <summary>Adds a stop callback; on a sound that is gone it runs on the next frame instead.</summary>
-    public PlayingSound OnStop(Action? callback) => AddStop(SoundCallback.Of(callback));
+    public PlayingSound OnStop(Action? callback) => AddStop(TargetCallback.Of(callback));
 
     /// <summary>As <see cref="OnStop(Action?)"/>, called with <paramref name="target"/>.</summary>
-    public PlayingSound OnStop<T>(T target, Action<T>? callback) where T : class => AddStop(SoundCallback.Of(target, callback));
+    public PlayingSound OnStop<T>(T target, Action<T>? callback) where T : class => AddStop(TargetCallback.Of(target, callback));
 
     public PlayingSound Stop()
     {
@@ -90,7 +92,7 @@ public readonly struct PlayingSound : IEquatable<PlayingSound>
         return this;
     }
 
-    internal PlayingSound AddComplete(SoundCallback callback)
+    internal PlayingSound AddComplete(TargetCallback callback)
     {
         if (!callback.IsSet) return this;
         if (Live() is { } s) s.AddComplete(callback);
@@ -98,7 +100,7 @@ public readonly struct PlayingSound : IEquatable<PlayingSound>
         return this;
     }
 
-    internal PlayingSound AddStop(SoundCallback callback)
+    internal PlayingSound AddStop(TargetCallback callback)
     {
         if (!callback.IsSet) return this;
         if (Live() is { } s) s.AddStop(callback);

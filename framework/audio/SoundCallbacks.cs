@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Kiro.Audio;
 
 /// <summary>
@@ -10,15 +12,15 @@ internal sealed class SoundCallbacks
 {
     // One pool per thread: each runtime steps its sounds on its own thread, and runtimes side by
     // side (tests) must not share a stack that is not safe to share.
-    [ThreadStatic] private static Stack<List<SoundCallback>>? t_spare;
+    [ThreadStatic] private static Stack<List<TargetCallback>>? t_spare;
 
-    private static Stack<List<SoundCallback>> Spare => t_spare ??= new Stack<List<SoundCallback>>(4);
+    private static Stack<List<TargetCallback>> Spare => t_spare ??= new Stack<List<TargetCallback>>(4);
 
-    private readonly List<SoundCallback> _items = new(2);
+    private readonly List<TargetCallback> _items = new(2);
 
     public int Count => _items.Count;
 
-    public void Add(SoundCallback callback)
+    public void Add(TargetCallback callback)
     {
         if (callback.IsSet) _items.Add(callback);
     }
@@ -41,7 +43,7 @@ internal sealed class SoundCallbacks
     }
 
     /// <summary>Moves the callbacks out into a pooled list, for a caller that must clear first and call later.</summary>
-    public List<SoundCallback> Take()
+    public List<TargetCallback> Take()
     {
         var run = Rent();
         for (var i = 0; i < _items.Count; i++) run.Add(_items[i]);
@@ -50,24 +52,31 @@ internal sealed class SoundCallbacks
     }
 
     /// <summary>An empty list from the pool; give it back with <see cref="Invoke"/> or <see cref="Return"/>.</summary>
-    public static List<SoundCallback> Rent() => Spare.Count > 0 ? Spare.Pop() : new List<SoundCallback>(4);
+    public static List<TargetCallback> Rent() => Spare.Count > 0 ? Spare.Pop() : new List<TargetCallback>(4);
 
-    public static void Return(List<SoundCallback> list)
+    public static void Return(List<TargetCallback> list)
     {
         list.Clear();
         Spare.Push(list);
     }
 
     /// <summary>Calls a list made by <see cref="Take"/> and gives it back to the pool.</summary>
-    public static void Invoke(List<SoundCallback> run, string where)
+    public static void Invoke(List<TargetCallback> run, string where)
     {
-        for (var i = 0; i < run.Count; i++) run[i].Invoke(where);
+        for (var i = 0; i < run.Count; i++) Call(run[i], where);
         Return(run);
+    }
+
+    /// <summary>Calls one callback; a failing one is logged and does not stop the ones after it.</summary>
+    public static void Call(in TargetCallback callback, string where)
+    {
+        try { callback.Invoke(); }
+        catch (Exception e) { Kiro_Utils.LogException(e, where); }
     }
 
     /// <summary>Makes spare lists up front so the first nested stops of a run allocate nothing.</summary>
     public static void Reserve(int lists)
     {
-        while (Spare.Count < lists) Spare.Push(new List<SoundCallback>(4));
+        while (Spare.Count < lists) Spare.Push(new List<TargetCallback>(4));
     }
 }

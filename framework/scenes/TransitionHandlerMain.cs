@@ -7,10 +7,9 @@ namespace Kiro.SceneManagement;
 /// The default transition: fade the cover in, ask the offers, wait for pending resources, load
 /// the target (falling back to the settings' first scene), wait for activation, fade out.
 /// </summary>
-public class TransitionHandlerMain : TransitionHandler
+public class TransitionHandlerMain : SceneLoadingTransition
 {
     public LoadSceneMode scene_load_mode;
-    public SceneLoadOperation? operation;
 
     private readonly Action _changeScene;
 
@@ -27,13 +26,6 @@ public class TransitionHandlerMain : TransitionHandler
         ServiceFade.FadeScreen(1f, fade_in_duration, _changeScene, fade_color);
     }
 
-    public override TransitionHandler AllowSceneActivation(bool allow)
-    {
-        base.AllowSceneActivation(allow);
-        if (operation is not null) operation.AllowSceneActivation = allow;
-        return this;
-    }
-
     public override IEnumerator LoadAction()
     {
         if (visible_loading_ui) ServiceFade.ShowLoadingUI();
@@ -45,15 +37,7 @@ public class TransitionHandlerMain : TransitionHandler
             yield return wait;
         }
 
-        SceneLoaderBase.LogMessage("Load target scene: " + target_scene);
-        var scenes = Runtime.CurrentOrThrow.Scenes;
-        operation = scenes.HasScene(target_scene) ? scenes.LoadSceneAsync(target_scene, scene_load_mode) : null;
-        if (operation is null)
-        {
-            SceneLoaderBase.LogMessage("Scene " + target_scene + " is not in the build; loading " + SceneLoaderBase.first_scene + " instead", true);
-            target_scene = SceneLoaderBase.first_scene;
-            operation = scenes.HasScene(target_scene) ? scenes.LoadSceneAsync(target_scene, scene_load_mode) : null;
-        }
+        var operation = StartTargetLoad(scene_load_mode);
         if (operation is null)
         {
             // Nothing can be loaded: rather than leave the player before a covered screen,
@@ -75,13 +59,6 @@ public class TransitionHandlerMain : TransitionHandler
         while (!allow_done_transition || !SceneLoaderBase.IsSceneActive(target_scene))
             yield return null;
         Complete();
-    }
-
-    public override void Complete()
-    {
-        if (visible_loading_ui) ServiceFade.HideLoadingUI();
-        ServiceFade.FadeScreen(0f, fade_out_duration, null, fade_color);
-        base.Complete();
     }
 
     private void ChangeScene() => OnScreenCovered();

@@ -8,10 +8,9 @@ namespace Kiro.SceneManagement;
 /// and only then loads the target, so the two are never in memory together. An interstitial
 /// chosen by the offers is shown over the empty scene with the cover lifted.
 /// </summary>
-public class TransitionViaEmpty : TransitionHandler
+public class TransitionViaEmpty : SceneLoadingTransition
 {
     public string? current_scene;
-    public SceneLoadOperation? operation;
 
     private readonly Action _sceneFaded;
 
@@ -27,13 +26,6 @@ public class TransitionViaEmpty : TransitionHandler
         ServiceFade.FadeScreen(1f, fade_in_duration, _sceneFaded, fade_color);
     }
 
-    public override TransitionHandler AllowSceneActivation(bool allow)
-    {
-        base.AllowSceneActivation(allow);
-        if (operation is not null) operation.AllowSceneActivation = allow;
-        return this;
-    }
-
     public override IEnumerator LoadAction()
     {
         // Covered again at once: an ad may have been shown over the empty scene.
@@ -44,15 +36,7 @@ public class TransitionViaEmpty : TransitionHandler
             yield return wait;
         }
 
-        SceneLoaderBase.LogMessage("Load target scene: " + target_scene);
-        var scenes = Runtime.CurrentOrThrow.Scenes;
-        operation = scenes.HasScene(target_scene) ? scenes.LoadSceneAsync(target_scene, LoadSceneMode.Single) : null;
-        if (operation is null)
-        {
-            SceneLoaderBase.LogMessage("Scene " + target_scene + " is not in the build; loading " + SceneLoaderBase.first_scene + " instead", true);
-            target_scene = SceneLoaderBase.first_scene;
-            operation = scenes.HasScene(target_scene) ? scenes.LoadSceneAsync(target_scene, LoadSceneMode.Single) : null;
-        }
+        var operation = StartTargetLoad(LoadSceneMode.Single);
         if (operation is null)
         {
             // The scene left is gone already; there is nothing to uncover but the empty scene,
@@ -73,13 +57,6 @@ public class TransitionViaEmpty : TransitionHandler
         while (!allow_done_transition || !SceneLoaderBase.IsSceneActive(target_scene))
             yield return null;
         Complete();
-    }
-
-    public override void Complete()
-    {
-        if (visible_loading_ui) ServiceFade.HideLoadingUI();
-        ServiceFade.FadeScreen(0f, fade_out_duration, null, fade_color);
-        base.Complete();
     }
 
     private void SceneFaded()

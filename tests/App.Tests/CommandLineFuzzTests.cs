@@ -1,5 +1,5 @@
 using CsCheck;
-using Framework.Tests.Fuzz;
+using Tests.Shared;
 using Xunit;
 using Xunit.Abstractions;
 

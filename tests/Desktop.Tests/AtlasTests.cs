@@ -119,19 +119,5 @@ public sealed class AtlasTests
         }
     }
 
-    private static string Solid(int width, int height, Color color)
-    {
-        var path = Path.Combine(Path.GetTempPath(), $"desktop-atlas-{Guid.NewGuid():N}.png");
-        GraphicsThread.Instance.Invoke(device =>
-        {
-            using var texture = new Texture2D(device, width, height);
-            var data = new Color[width * height];
-            Array.Fill(data, color);
-            texture.SetData(data);
-            using var file = File.Create(path);
-            texture.SaveAsPng(file, width, height);
-            return 0;
-        });
-        return path;
-    }
+    private static string Solid(int width, int height, Color color) => SolidPng.InTemp("desktop-atlas", width, height, color);
 }

@@ -109,19 +109,5 @@ public sealed class DecodeAheadTests
         Assert.Equal([16, 32, 40, 40], uploadedPerFrame);
     }
 
-    private static string Solid(int width, int height, Color color)
-    {
-        var path = Path.Combine(Path.GetTempPath(), $"desktop-ahead-{Guid.NewGuid():N}.png");
-        GraphicsThread.Instance.Invoke(device =>
-        {
-            using var texture = new Texture2D(device, width, height);
-            var data = new Color[width * height];
-            Array.Fill(data, color);
-            texture.SetData(data);
-            using var file = File.Create(path);
-            texture.SaveAsPng(file, width, height);
-            return 0;
-        });
-        return path;
-    }
+    private static string Solid(int width, int height, Color color) => SolidPng.InTemp("desktop-ahead", width, height, color);
 }

@@ -146,14 +146,6 @@ public sealed class ScenePicturesTests : IDisposable
         return pixels;
     }), 1280, 720);
 
-    private void Png(string name, int width, int height, Color color) => GraphicsThread.Instance.Invoke(device =>
-    {
-        using var texture = new Texture2D(device, width, height);
-        var data = new Color[width * height];
-        Array.Fill(data, color);
-        texture.SetData(data);
-        using var file = File.Create(Path.Combine(_content, "Pictures", name + ".png"));
-        texture.SaveAsPng(file, width, height);
-        return 0;
-    });
+    private void Png(string name, int width, int height, Color color) =>
+        SolidPng.Write(Path.Combine(_content, "Pictures", name + ".png"), width, height, color);
 }

@@ -1,6 +1,4 @@
 using System.Buffers.Binary;
-using System.Collections.Concurrent;
-using System.Diagnostics;
 using System.Text;
 using System.Text.Json.Nodes;
 using CsCheck;
@@ -10,15 +8,10 @@ namespace Tests.Shared;
 /// <summary>
 /// Feeds a reader of outside data thousands of generated inputs: seeds from real content, each
 /// changed by a few edits (bit flips, cuts, inserted tokens, extreme numbers, JSON values swapped
-/// for null or the wrong kind). An input fails when the reader throws, takes more than a second or
-/// allocates more than the given bound; CsCheck then shrinks it to a small reproducer.
-/// CI runs <c>iterations</c> inputs; CsCheck_Iter or CsCheck_Time in the environment run more.
+/// for null or the wrong kind), run through <see cref="FuzzCheck"/>.
 /// </summary>
 internal static class ReaderFuzz
 {
-    public static readonly TimeSpan MaxTimePerInput = TimeSpan.FromSeconds(1);
-    private static readonly TimeSpan StuckAfter = TimeSpan.FromSeconds(10);
-
     private static readonly byte[][] Tokens = [.. new[]
     {
         "null", "{", "}", "[", "]", "\"", ",", ":", "0", "-1", "1e39", "-1e400", "2147483648", "99999999999999999999",
@@ -37,33 +30,9 @@ internal static class ReaderFuzz
         return Gen.Frequency((9, mutant), (1, Gen.Byte.Array[0, 512]));
     }
 
-    /// <summary>Runs <paramref name="read"/> on every input under the time and memory bounds.</summary>
-    public static void Check(Gen<byte[]> inputs, Action<byte[]> read, long iterations, long maxBytesPerInput, bool printAsText)
-    {
-        var fromEnvironment = Environment.GetEnvironmentVariable("CsCheck_Iter") is not null || Environment.GetEnvironmentVariable("CsCheck_Time") is not null;
-        // An input that never returns cannot fail the time check after it, so a watchdog reports it instead.
-        var running = new ConcurrentDictionary<int, (byte[] Input, Stopwatch Watch)>();
-        var sampling = Task.Run(() => inputs.Sample(input =>
-        {
-            var thread = Environment.CurrentManagedThreadId;
-            var watch = Stopwatch.StartNew();
-            running[thread] = (input, watch);
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            try { read(input); }
-            finally { running.TryRemove(thread, out _); }
-            watch.Stop();
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (watch.Elapsed > MaxTimePerInput) throw new TimeoutException($"one input took {watch.Elapsed.TotalMilliseconds:0} ms");
-            if (allocated > maxBytesPerInput) throw new InsufficientMemoryException($"one input of {input.Length} bytes allocated {allocated:N0} bytes");
-        }, iter: fromEnvironment ? -1 : iterations, print: input => Print(input, printAsText)));
-        while (!sampling.Wait(TimeSpan.FromMilliseconds(200)))
-        {
-            foreach (var (input, watch) in running.Values)
-                if (watch.Elapsed > StuckAfter)
-                    throw new TimeoutException($"an input has not returned after {watch.Elapsed.TotalSeconds:0} s: {(printAsText ? Encoding.UTF8.GetString(input) : Convert.ToBase64String(input))}");
-        }
-        sampling.GetAwaiter().GetResult();
-    }
+    /// <summary>Runs <paramref name="read"/> on every input under the time and memory bounds of <see cref="FuzzCheck"/>.</summary>
+    public static void Check(Gen<byte[]> inputs, Action<byte[]> read, long iterations, long maxBytesPerInput, bool printAsText) =>
+        FuzzCheck.Run(inputs, read, input => Print(input, printAsText), iterations: iterations, maxBytesPerInput: maxBytesPerInput);
 
     private static string Print(byte[] input, bool asText)
     {

@@ -1,12 +1,12 @@
 namespace Engine;
 
 /// <summary>
-/// One callback of a tween record or a delayed call: a plain <see cref="Action"/>, or an <see cref="Action{T}"/>
+/// One callback of a tween record, a delayed call or a sound: a plain <see cref="Action"/>, or an <see cref="Action{T}"/>
 /// with the target it is called with. The typed one is kept as an untyped delegate beside a
 /// shared invoker made once per target type, so a <c>static</c> lambda that takes its target
 /// costs nothing per tween: no closure, no boxing, no adapter.
 /// </summary>
-internal readonly struct TargetCallback
+public readonly struct TargetCallback
 {
     private readonly Delegate? _callback;
     private readonly object? _target;

@@ -1,3 +1,4 @@
+using Tests.Shared;
 using System.Diagnostics;
 using Engine.Tests.Preferences;
 using Xunit;
@@ -6,7 +7,7 @@ namespace Engine.Tests.Web;
 
 public sealed class WebRedirectTests : IDisposable
 {
-    private readonly LocalHttpServer _server = new();
+    private readonly LoopbackServer _server = WebRoutes.Serve();
     private readonly MainThreadQueue _queue = new();
     private readonly WebRequests _web;
     private readonly LogCapture _log = new();
@@ -45,7 +46,7 @@ public sealed class WebRedirectTests : IDisposable
         var result = Run(path.Replace("{port}", _server.Port.ToString()));
 
         Assert.True(result.Success, result.Error);
-        Assert.Equal(LocalHttpServer.Text, result.Text);
+        Assert.Equal(WebRoutes.Text, result.Text);
         Assert.Equal(redirects + 1, Requests());
     }
 

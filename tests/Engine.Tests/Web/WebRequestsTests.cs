@@ -1,3 +1,4 @@
+using Tests.Shared;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
@@ -11,7 +12,7 @@ public sealed class WebRequestsTests : IDisposable
 {
     private static readonly TimeSpan Deadline = TimeSpan.FromSeconds(15);
 
-    private readonly LocalHttpServer _server = new();
+    private readonly LoopbackServer _server = WebRoutes.Serve();
     private readonly MainThreadQueue _queue = new();
     private readonly WebRequests _web;
     private readonly LogCapture _log = new();
@@ -44,8 +45,8 @@ public sealed class WebRequestsTests : IDisposable
         Assert.True(result.Success);
         Assert.Equal(200, result.StatusCode);
         Assert.Null(result.Error);
-        Assert.Equal(LocalHttpServer.Text, result.Text);
-        Assert.Equal(Encoding.UTF8.GetBytes(LocalHttpServer.Text), result.Bytes);
+        Assert.Equal(WebRoutes.Text, result.Text);
+        Assert.Equal(Encoding.UTF8.GetBytes(WebRoutes.Text), result.Bytes);
         Assert.Equal(1f, handle.Progress);
         Assert.Equal(0, _web.ActiveCount);
     }
@@ -67,7 +68,7 @@ public sealed class WebRequestsTests : IDisposable
         });
 
         Assert.True(result!.Success);
-        Assert.Equal(LocalHttpServer.Pattern(0, LocalHttpServer.BigSize), result.Bytes);
+        Assert.Equal(WebRoutes.Pattern(0, WebRoutes.BigSize), result.Bytes);
         Assert.Contains(seenWhileRunning, p => p is > 0f and < 1f);
         Assert.True(reports.Count >= 2);
         Assert.Equal(1f, reports[^1]);
@@ -162,7 +163,7 @@ public sealed class WebRequestsTests : IDisposable
     [Fact]
     public void A_refused_connection_is_a_failure()
     {
-        var result = Run($"http://127.0.0.1:{LocalHttpServer.FreePort()}/", TimeSpan.FromSeconds(5));
+        var result = Run($"http://127.0.0.1:{LoopbackServer.FreePort()}/", TimeSpan.FromSeconds(5));
         Assert.False(result.Success);
         Assert.Equal(0, result.StatusCode);
         Assert.False(string.IsNullOrEmpty(result.Error));

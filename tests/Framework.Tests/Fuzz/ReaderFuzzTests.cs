@@ -2,6 +2,7 @@ using System.Text;
 using CsCheck;
 using Kiro;
 using Kiro.Localization;
+using Tests.Shared;
 using Xunit;
 using Xunit.Abstractions;
 

@@ -43,7 +43,7 @@ public sealed class LanguageTextKeyTests
     [Fact]
     public void A_text_shown_before_its_downloaded_table_arrives_shows_the_table_once_it_does()
     {
-        using var server = new TableServer();
+        using var server = TextTables.Serve();
         using var a = new AudioHost("{ \"locale_text_format\": \"JsonSingleRoot\", \"localized_text_path\": { \"prefix\": \"" + server.Prefix("ok") + "\", \"postfix\": \"\" } }",
             startLocalization: false);
         var text = BoundText("Greeting", "hello", "Hi");

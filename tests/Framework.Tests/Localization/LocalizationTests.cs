@@ -130,7 +130,7 @@ public sealed class LocalizationTests
     [InlineData("garbage", false)]
     public void A_downloaded_table_is_used_and_cached_and_every_failure_falls_back(string folder, bool served)
     {
-        using var server = new TableServer();
+        using var server = TextTables.Serve();
         using var a = new AudioHost("{ \"locale_text_format\": \"JsonSingleRoot\", \"localized_text_path\": { \"prefix\": \"" + server.Prefix(folder) + "\", \"postfix\": \"\" } }",
             startLocalization: false);
         LoadableLangText.DownloadTimeout = TimeSpan.FromSeconds(1);
@@ -149,23 +149,23 @@ public sealed class LocalizationTests
             return;
         }
         // A second start reads the cache; a cache that no longer parses is deleted and fetched again.
-        var requests = server.Requests;
+        var requests = server.Requests.Count;
         LocalizationManager.localization_text = null;
         LocalizationManager.InitLanguageText(Languages.Language.English);
         a.RunUntilRealtime(() => LocalizationManager.localization_text is not null, 2f);
-        Assert.Equal(requests, server.Requests);
+        Assert.Equal(requests, server.Requests.Count);
         File.WriteAllText(cache, "not a table");
         LocalizationManager.localization_text = null;
         LocalizationManager.InitLanguageText(Languages.Language.English);
         a.RunUntilRealtime(() => LocalizationManager.localization_text is not null, 2f);
-        Assert.Equal(requests + 1, server.Requests);
-        Assert.Equal(TableServer.Table, File.ReadAllText(cache));
+        Assert.Equal(requests + 1, server.Requests.Count);
+        Assert.Equal(TextTables.Table, File.ReadAllText(cache));
     }
 
     [Fact]
     public void A_cache_file_that_no_longer_parses_is_deleted_and_the_fall_back_language_loads()
     {
-        using var server = new TableServer();
+        using var server = TextTables.Serve();
         using var a = new AudioHost("{ \"locale_text_format\": \"XmlSingleRoot\", \"localized_text_path\": { \"prefix\": \"" + server.Prefix("xml") + "\", \"postfix\": \"\" } }",
             environment: Env("ru_RU.UTF-8"), startLocalization: false);
         LoadableLangText.DownloadTimeout = TimeSpan.FromSeconds(1);

@@ -1,3 +1,4 @@
+using Tests.Shared;
 using System.Diagnostics;
 using Engine;
 using Kiro;
@@ -7,7 +8,7 @@ namespace Framework.Tests.Service;
 
 public sealed class VersionCheckTests : IDisposable
 {
-    private readonly StorePageServer _server = new();
+    private readonly LoopbackServer _server = StorePages.Serve();
 
     public void Dispose() => _server.Dispose();
 

@@ -1,4 +1,4 @@
-namespace Framework.Tests.Fuzz;
+namespace Tests.Shared;
 
 /// <summary>
 /// One edit of a seed input, drawn by CsCheck so that a failure shrinks to fewer and smaller

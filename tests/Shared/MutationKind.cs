@@ -1,4 +1,4 @@
-namespace Framework.Tests.Fuzz;
+namespace Tests.Shared;
 
 internal enum MutationKind
 {

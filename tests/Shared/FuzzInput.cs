@@ -1,7 +1,7 @@
 using System.Text;
 using CsCheck;
 
-namespace Framework.Tests.Fuzz;
+namespace Tests.Shared;
 
 /// <summary>
 /// Inputs for the readers of outside data: real seeds (content files, valid inputs) changed by a

@@ -1,0 +1,43 @@
+using System.Net;
+using System.Text;
+using Tests.Shared;
+
+namespace Framework.Tests.Service;
+
+/// <summary>
+/// Store pages: /found (version 1.10), /six (10.2.3), /none (no version label), /slow (answers
+/// after 5 s), /huge (2 MB); anything else is a 404.
+/// </summary>
+internal static class StorePages
+{
+    public const int HugeSize = 2 * 1024 * 1024;
+
+    private static readonly LoopbackRoute[] All =
+    [
+        new("/found", static (context, stop) => Html(context, Encoding.UTF8.GetBytes(Page("1.10")), stop)),
+        new("/six", static (context, stop) => Html(context, Encoding.UTF8.GetBytes(Page("10.2.3")), stop)),
+        new("/none", static (context, stop) => Html(context, "<html><body>Additional information</body></html>"u8.ToArray(), stop)),
+        new("/slow", static async (context, stop) =>
+        {
+            await Task.Delay(TimeSpan.FromSeconds(5), stop);
+            await Html(context, Encoding.UTF8.GetBytes(Page("1.10")), stop);
+        }),
+        new("/huge", static (context, stop) => Html(context, new byte[HugeSize], stop)),
+    ];
+
+    public static LoopbackServer Serve() => new(All, static (context, stop) =>
+    {
+        context.Response.StatusCode = 404;
+        return Html(context, "not here"u8.ToArray(), stop);
+    });
+
+    public static string Page(string version) =>
+        "<html><body><div class=\"hAyfc\"><div class=\"BgcNfc\">Current Version</div><span class=\"htlgb\"><div class=\"IQ1z0d\">" +
+        "<span class=\"htlgb\">" + version + "</span></div></span></div></body></html>";
+
+    private static Task Html(HttpListenerContext context, byte[] body, CancellationToken stop)
+    {
+        context.Response.ContentType = "text/html; charset=utf-8";
+        return LoopbackServer.Write(context.Response, body, stop);
+    }
+}
