@@ -2,6 +2,7 @@ using System.Numerics;
 using Assets._Scripts.Game;
 using Assets._Scripts.Game.Menu;
 using Engine;
+using Kiro;
 using Kiro.SceneManagement;
 
 namespace Game;
@@ -18,6 +19,7 @@ public static partial class CafeSceneBuilder
 
         var dial = GameObject.CreateUI("Dial", hud.Transform);
         CafeUi.Rect(dial, 0f, 300f, 112f, 112f);
+        EdgePin.Pin(dial.RectTransform!, CafeUi.Design, Alignment.hAlignment.none, Alignment.vAlignment.top);
         CafeUi.Image(dial.Transform, "Face", CafeArt.Load("Pictures/UI/dial"), 0f, 0f, 112f, 112f);
         var elapsed = CafeUi.Image(dial.Transform, "Elapsed", CafeArt.Load("Pictures/UI/dial"), 0f, 0f, 112f, 112f);
         elapsed.Type = ImageType.Filled;
@@ -143,7 +145,7 @@ public static partial class CafeSceneBuilder
         panel.GameObject.SetActive(false);
 
         // The click is the toggle button's: it flips the framework's pause, which the controller follows.
-        var button = CafeUi.Button(canvas.Transform, "Pause button", null, 570f, 300f, 96f, null!);
+        var button = CafeUi.Pin(CafeUi.Button(canvas.Transform, "Pause button", null, 570f, 300f, 96f, null!), Alignment.hAlignment.right, Alignment.vAlignment.top);
         button.GameObject.AddComponent(new PauseToggleButton());
         var pauseIcon = CafeUi.Image(button.Transform, "Pause icon", CafeArt.Load("Pictures/UI/button_pause"), 0f, 0f, 96f, 96f);
         var playIcon = CafeUi.Image(button.Transform, "Play icon", CafeArt.Load("Pictures/UI/button_resume"), 0f, 0f, 96f, 96f);
@@ -164,7 +166,8 @@ public static partial class CafeSceneBuilder
         var menuObject = new GameObject("Menu");
         var menu = new MenuController { CharCount = built.Data.CharCount, Delay = built.Data.Delay, Canvas = canvas, Shop = canvas };
         CafeUi.Button(canvas.Transform, "Play", CafeArt.Load("Pictures/UI/button_play"), 0f, -30f, 190f, menu.OnPlayButton_Click);
-        CafeUi.Button(canvas.Transform, "Back to map", CafeArt.Load("Pictures/UI/button_back"), -560f, 290f, 100f, () => menu.MenuRestore(true));
+        CafeUi.Pin(CafeUi.Button(canvas.Transform, "Back to map", CafeArt.Load("Pictures/UI/button_back"), -560f, 290f, 100f, () => menu.MenuRestore(true)),
+            Alignment.hAlignment.left, Alignment.vAlignment.top);
 
         var dark = CafeUi.Veil(CafeUi.Canvas("Closed", 35).Transform, "Closed dark", 0.25f, raycast: false);
         dark.GameObject.SetActive(false);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Kiro;
 using Kiro.Localization;
 
 namespace Game;
@@ -65,6 +66,16 @@ internal static class CafeUi
         var text = Text(parent, name, english, x, y, width, height, size, color, alignment);
         LanguageTextKey.Bind(text, key);
         return text;
+    }
+
+    /// <summary>
+    /// Keeps <paramref name="control"/>, placed on its canvas in the 16:9 picture, at the same
+    /// distance from the window's given edges in a window of any shape; returns it.
+    /// </summary>
+    public static T Pin<T>(T control, Alignment.hAlignment horizontal, Alignment.vAlignment vertical) where T : Component
+    {
+        EdgePin.Pin(control.GameObject.RectTransform!, Design, horizontal, vertical);
+        return control;
     }
 
     /// <summary>A picture button; the click runs <paramref name="onClick"/>.</summary>

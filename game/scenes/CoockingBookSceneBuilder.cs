@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Kiro;
 
 namespace Game;
 
@@ -64,14 +65,16 @@ public static class CoockingBookSceneBuilder
             () => book.FlipForward());
         var backward = CafeUi.Button(canvas.Transform, "Previous page", CafeArt.Load("Pictures/UI/button_arrow_left"), -data.ArrowX, data.BookY, data.ArrowSize,
             () => book.FlipBack());
+        CafeUi.Pin(forward, Alignment.hAlignment.right, Alignment.vAlignment.none);
+        CafeUi.Pin(backward, Alignment.hAlignment.left, Alignment.vAlignment.none);
         controller.buttons.Add(forward);
         controller.buttons.Add(backward);
         // The book opens on its first spread, where there is no way back.
         backward.GameObject.SetActive(false);
         forward.Transform.TweenScale(1.08f, 0.6f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine).SetUpdate(unscaled: true);
 
-        CafeUi.Button(canvas.Transform, "Back", CafeArt.Load("Pictures/UI/button_back"), data.BackX, data.BackY, data.BackSize,
-            static () => SceneLoader.SwitchToScene(Scenes.MainMenu));
+        CafeUi.Pin(CafeUi.Button(canvas.Transform, "Back", CafeArt.Load("Pictures/UI/button_back"), data.BackX, data.BackY, data.BackSize,
+            static () => SceneLoader.SwitchToScene(Scenes.MainMenu)), Alignment.hAlignment.left, Alignment.vAlignment.top);
         return controller;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Kiro;
 
 namespace Game;
 
@@ -63,8 +64,10 @@ public static partial class GameMapSceneBuilder
         var scroll = scrollObject.AddComponent<ScrollController>();
         scroll.content = stripRect;
         scroll.shopPosX = stops;
-        var back = CafeUi.Button(canvas.Transform, "Arrow back", CafeArt.Load("Pictures/UI/button_arrow_left"), -data.ArrowX, 0f, data.ButtonSize, () => scroll.Move(0));
-        var forward = CafeUi.Button(canvas.Transform, "Arrow forward", CafeArt.Load("Pictures/UI/button_arrow_right"), data.ArrowX, 0f, data.ButtonSize, () => scroll.Move(1));
+        var back = CafeUi.Pin(CafeUi.Button(canvas.Transform, "Arrow back", CafeArt.Load("Pictures/UI/button_arrow_left"), -data.ArrowX, 0f, data.ButtonSize, () => scroll.Move(0)),
+            Alignment.hAlignment.left, Alignment.vAlignment.none);
+        var forward = CafeUi.Pin(CafeUi.Button(canvas.Transform, "Arrow forward", CafeArt.Load("Pictures/UI/button_arrow_right"), data.ArrowX, 0f, data.ButtonSize, () => scroll.Move(1)),
+            Alignment.hAlignment.right, Alignment.vAlignment.none);
         scroll.menuButtons = [back.GameObject, forward.GameObject];
         back.GameObject.SetActive(false);
         forward.GameObject.SetActive(false);
@@ -72,9 +75,11 @@ public static partial class GameMapSceneBuilder
 
         var menu = CafeUi.Button(canvas.Transform, "Back", CafeArt.Load("Pictures/UI/button_back"), data.MenuCorner.X, data.MenuCorner.Y, data.ButtonSize,
             static () => SceneLoader.SwitchToScene(Scenes.MainMenu));
+        CafeUi.Pin(menu, Alignment.hAlignment.left, Alignment.vAlignment.top);
         // The cooking book has no scene of its own yet: its button is shown, greyed, and does nothing.
         var book = CafeUi.Button(canvas.Transform, "Cooking book", CafeArt.Load("Pictures/UI/book_open"), data.MenuCorner.X + data.ButtonSize * 1.2f, data.MenuCorner.Y, data.ButtonSize, static () => { });
         book.Interactable = false;
+        CafeUi.Pin(book, Alignment.hAlignment.left, Alignment.vAlignment.top);
 
         var block = CafeUi.Veil(canvas.Transform, "Block", 0.12f, raycast: true);
         block.GameObject.SetActive(false);

@@ -74,7 +74,7 @@ public static class MainMenuSceneBuilder
         built.SettingsPanel = panel;
         built.Settings = CafeUi.Button(canvas, "Settings", CafeArt.Load("Pictures/UI/button_settings"), data.SettingsX, data.CornerY, data.CornerSize,
             panel.OpenSettingsPannel);
-        PinToTopRight(built.Settings.RectTransform!);
+        CafeUi.Pin(built.Settings, Alignment.hAlignment.right, Alignment.vAlignment.top);
         // The cog is made after the dialogue, so the dialogue is moved back on top: its shade covers the cog as it covers the rest.
         panel.Transform.SetAsLastSibling();
     }
@@ -100,17 +100,6 @@ public static class MainMenuSceneBuilder
         var above = CafeSceneBuilder.Sprite("Wall above", parent, new Sprite(picture.Texture, slab, new Vector2(0.5f, 0f), picture.PixelsPerUnit, default, picture.Name),
             0f, cutY, scale, "Background", 0);
         above.Transform.LocalScale = new Vector3(scale, scale * stretch, 1f);
-    }
-
-    /// <summary>
-    /// Keeps a button placed in the 16:9 picture at the same distance from the window's top-right
-    /// corner, so in a taller or wider window it stays in the corner instead of drifting inwards.
-    /// </summary>
-    private static void PinToTopRight(RectTransform rect)
-    {
-        var position = rect.AnchoredPosition;
-        rect.AnchorMin = rect.AnchorMax = Vector2.One;
-        rect.AnchoredPosition = position - CafeUi.Design * 0.5f;
     }
 
     private static void AddAnimal(Transform parent, MainMenuData data, MenuAnimal animal, int index)
@@ -158,7 +147,7 @@ public static class MainMenuSceneBuilder
     {
         var handler = new ButtonHandler(Buttons.Sound, true, null);
         var button = CafeUi.Button(parent, "Sound", CafeArt.Load("Pictures/UI/button_sound"), data.SoundX, data.CornerY, data.CornerSize, () => { });
-        PinToTopRight(button.RectTransform!);
+        CafeUi.Pin(button, Alignment.hAlignment.right, Alignment.vAlignment.top);
         var off = CafeUi.Image(button.Transform, "Sound off", CafeArt.Load("Pictures/UI/sound_off"), 0f, 0f, data.CornerSize, data.CornerSize);
         handler.OtherPropeties(off.GameObject);
         handler.onClick = () => handler.SwitchChekmark(off.GameObject);

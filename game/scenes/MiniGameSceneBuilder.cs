@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Kiro;
 
 namespace Game;
 
@@ -52,8 +53,8 @@ public static class MiniGameSceneBuilder
         var dishName = (C_MniGameController.ParseDish(C_MniGameController._currentShopItemForOpen) ?? data.FallbackDish).ToString();
         CafeUi.Words(canvas.Transform, "Dish name", "picture." + dishName, dishName, data.PotX, data.PotY - data.PotSize * 0.58f, 600f, 70f, 44f, Ink);
 
-        CafeUi.Button(canvas.Transform, "Back", CafeArt.Load("Pictures/UI/button_back"), -560f, 280f, 110f,
-            static () => SceneLoader.SwitchToScene(C_MniGameController.ReturnScene()));
+        CafeUi.Pin(CafeUi.Button(canvas.Transform, "Back", CafeArt.Load("Pictures/UI/button_back"), -560f, 280f, 110f,
+            static () => SceneLoader.SwitchToScene(C_MniGameController.ReturnScene())), Alignment.hAlignment.left, Alignment.vAlignment.top);
 
         game._endPanel = BuildEndPanel(controllerObject);
 
