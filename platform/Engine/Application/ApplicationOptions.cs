@@ -39,6 +39,13 @@ public sealed record ApplicationOptions
     /// <summary>Clock of the reachability cache.</summary>
     public TimeProvider TimeProvider { get; init; } = TimeProvider.System;
 
-    /// <summary>Names of the quality levels, lowest first; the highest is the default.</summary>
+    /// <summary>Names of the quality levels, lowest first.</summary>
     public IReadOnlyList<string> QualityNames { get; init; } = ["Low", "Medium", "High"];
+
+    /// <summary>
+    /// The level used until the player picks one (clamped to the names). The middle one by default:
+    /// smooth pictures without multisampling, which costs about four times the frame on software GL
+    /// and adds little to a game of upright pictures; the player can still choose it.
+    /// </summary>
+    public int DefaultQualityLevel { get; init; } = 1;
 }

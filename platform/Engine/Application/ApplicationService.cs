@@ -28,7 +28,7 @@ public sealed partial class ApplicationService
         ProductName = _options.ProductName;
         Version = _options.Version ?? EntryAssemblyVersion();
         QualityNames = _options.QualityNames.Count > 0 ? _options.QualityNames : ["Default"];
-        _qualityLevel = QualityNames.Count - 1;
+        _qualityLevel = Math.Clamp(_options.DefaultQualityLevel, 0, QualityNames.Count - 1);
         _urlLauncher = _options.UrlLauncher ?? new ProcessUrlLauncher(Platform);
         (PersistentDataPath, TemporaryCachePath, LogFolderPath) = ResolveFolders();
     }
@@ -82,7 +82,7 @@ public sealed partial class ApplicationService
     /// <summary>Names of the quality levels, lowest first.</summary>
     public IReadOnlyList<string> QualityNames { get; }
 
-    /// <summary>Index into <see cref="QualityNames"/>, the highest by default; out-of-range values are clamped. Setting it applies every change of the level.</summary>
+    /// <summary>Index into <see cref="QualityNames"/>, <see cref="ApplicationOptions.DefaultQualityLevel"/> until set; out-of-range values are clamped. Setting it applies every change of the level.</summary>
     public int QualityLevel
     {
         get => _qualityLevel;

@@ -276,14 +276,14 @@ public sealed class ApplicationServiceTests : IDisposable
     }
 
     [Fact]
-    public void Quality_defaults_to_the_highest_level_is_clamped_and_reports_changes()
+    public void Quality_defaults_to_the_middle_level_is_clamped_and_reports_changes()
     {
         var app = Create();
         var changes = new List<int>();
         app.QualityLevelChanged += changes.Add;
         Assert.Equal(["Low", "Medium", "High"], app.QualityNames);
-        Assert.Equal(2, app.QualityLevel);
-        Assert.Equal("High", app.QualityName);
+        Assert.Equal(1, app.QualityLevel);
+        Assert.Equal("Medium", app.QualityName);
 
         app.QualityLevel = 0;
         app.QualityLevel = -5;

@@ -45,8 +45,10 @@ public sealed class QualitySettingsMenuTests
         root.SetActive(true);
         fw.Host.Step();
         Assert.Equal(2, menu.levelCount);
-        Assert.Equal(2, menu.targetLevel);
+        Assert.Equal(1, menu.targetLevel); // the engine's default: smooth, without multisampling
 
+        fw.Host.TapObject(up);
+        Assert.Equal(2, menu.targetLevel);
         fw.Host.TapObject(up); // already at the top
         Assert.Equal(2, menu.targetLevel);
         fw.Host.TapObject(down);
