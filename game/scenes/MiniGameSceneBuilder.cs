@@ -16,8 +16,8 @@ namespace Game;
 /// </summary>
 public static class MiniGameSceneBuilder
 {
-    /// <summary>Design pixels per world unit of the café's characters (its camera shows 2.5 units of 720 pixels).</summary>
-    private const float CharacterScale = 360f / CafeSceneBuilder.OverviewCameraSize;
+    /// <summary>Design pixels per world unit of the characters: the cook stands a little taller than the pot.</summary>
+    private const float CharacterScale = 120f;
 
     private static readonly ColorF Ink = new(0.42f, 0.24f, 0.12f);
 
@@ -34,9 +34,11 @@ public static class MiniGameSceneBuilder
         camera.BackgroundColor = new ColorF(1f, 0.93f, 0.78f);
         camera.OrthographicSize = CafeUi.Design.Y * 0.5f;
 
+        // The kitchen is drawn in the world, behind the cook; every canvas is drawn over the world.
+        var kitchen = CafeArt.Load("Pictures/UI/cafe_background");
+        var wall = CafeSceneBuilder.Sprite("Background", new GameObject("Room").Transform, kitchen, 0f, 0f, 1f, "Background", 0);
+        if (kitchen is not null) wall.Transform.LocalScale = new Vector3(CafeUi.Design.X / kitchen.WorldSize.X, CafeUi.Design.Y / kitchen.WorldSize.Y, 1f);
         var canvas = CafeUi.Canvas("MiniGame", 0);
-        var back = CafeUi.Image(canvas.Transform, "Background", CafeArt.Load("Pictures/UI/cafe_background"), 0f, 0f, CafeUi.Design.X, CafeUi.Design.Y);
-        back.PreserveAspect = false;
 
         var controllerObject = new GameObject("MiniGameController");
         var game = controllerObject.AddComponent<C_MniGameController>();
@@ -144,7 +146,7 @@ public static class MiniGameSceneBuilder
         cook.AddComponent<PersonSkeletonAnimator>();
 
         var bubble = new GameObject("Wish", root.Transform);
-        bubble.Transform.Position = new Vector3(x + 150f, y + 520f, 0f);
+        bubble.Transform.Position = new Vector3(x + 150f, y + 540f, 0f);
         bubble.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
         var cloud = bubble.AddComponent<SpriteRenderer>();
         cloud.Sprite = CafeArt.Load("Pictures/UI/cloud");
@@ -152,7 +154,7 @@ public static class MiniGameSceneBuilder
         var wished = CafeSceneBuilder.Sprite("Wished item", bubble.Transform, null, 0f, 0.2f, 1f, "Bubbles", 1);
 
         // The fill timer sits on the bubble's corner; it fills in the four seconds the wish lasts.
-        var timerRing = CafeUi.Image(canvas, "Wish timer", CafeArt.Load("Pictures/UI/ring"), x + 260f, y + 600f, 84f, 84f);
+        var timerRing = CafeUi.Image(canvas, "Wish timer", CafeArt.Load("Pictures/UI/ring"), x + 300f, y + 450f, 84f, 84f);
         var fill = CafeUi.Image(timerRing.Transform, "Fill", CafeArt.Load("Pictures/UI/ring_filled"), 0f, 0f, 84f, 84f);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Radial360;
@@ -184,10 +186,7 @@ public static class MiniGameSceneBuilder
         var rowsNeeded = (MostItems() + places - 1) / places;
         var panel = GameObject.CreateUI("Item panel", canvas);
         CafeUi.Rect(panel, PanelX, 0f, places * 130f + 40f, rowsNeeded * RowHeight + 40f);
-        var backing = panel.AddComponent<Image>();
-        backing.Sprite = CafeArt.Load("Pictures/UI/panel", new Vector2(0.5f, 0.5f), 48f);
-        backing.Type = ImageType.Sliced;
-        backing.RaycastTarget = false;
+        // No backing: the picture flying from a button starts under the canvas, and a backing would hide its first stretch.
         var rows = GameObject.CreateUI("Rows", panel.Transform);
         CafeUi.Rect(rows, 0f, 0f, 10f, 10f);
         for (var i = 0; i < rowsNeeded; i++)
