@@ -245,9 +245,7 @@ public sealed class C_MniGameController : Behaviour
                 if (_addtypeIngridients[i]._ingridient == it._ingridientType) it.f_PutIntoPot(_addtypeIngridients[i], _cattle, _potDone);
         }
         // The pot answers every drop at once.
-        _cattle.Transform.KillTweens();
-        _cattle.Transform.LocalScale = Vector3.One;
-        _cattle.Transform.TweenPunchScale(new Vector3(0.12f, -0.1f, 0f), 0.35f);
+        _foodEffector?.Bump(new Vector3(0.1f, -0.08f, 0f));
     }
 
     private void CheckWin()

@@ -25,9 +25,9 @@ public sealed class MiniGameTests : IDisposable
         _host.Dispose();
     }
 
-    private C_MniGameController Open(string? dish, Scenes returnTo = Scenes.GameMap)
+    private C_MniGameController Open(string? dish, Scenes returnTo = Scenes.GameMap, GameSceneOptions? options = null)
     {
-        _host = new CafeSceneHost();
+        _host = new CafeSceneHost(options);
         LevelAudio.Requested += _record;
         CrossSceneValues.currentShopItemForOpen = dish;
         CrossSceneValues.targetScene = returnTo;
@@ -194,5 +194,18 @@ public sealed class MiniGameTests : IDisposable
         NextWish(game);
         Host.Step(2);
         Assert.Equal(0, global::Tests.Shared.Allocations.Steady(() => Host.Step(60)));
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void The_bot_cooks_the_dish_and_after_a_game_over_presses_replay(int wrongEvery, bool replays)
+    {
+        var game = Open("soup", options: new GameSceneOptions { Autoplay = true, MiniGame = new MiniGameData { AutoplayWrongEvery = wrongEvery } });
+        var wasOver = false;
+        Host.RunUntil(() => (wasOver |= game.IsGameOver) && !game.IsGameOver || _host!.ActiveScene == nameof(Scenes.GameMap), 90f);
+        Assert.Equal(replays, wasOver);
+        if (replays) Assert.Equal(2, Played("n-41"));
+        else Assert.Equal("soup", CrossSceneValues.lastCookedDish);
     }
 }
