@@ -35,7 +35,7 @@ public static class MiniGameSceneBuilder
         camera.OrthographicSize = CafeUi.Design.Y * 0.5f;
 
         // The kitchen is drawn in the world, behind the cook; every canvas is drawn over the world.
-        var kitchen = CafeArt.Load("Pictures/UI/cafe_background");
+        var kitchen = CafeArt.Load("Pictures/UI/kitchen_background");
         var wall = CafeSceneBuilder.Sprite("Background", new GameObject("Room").Transform, kitchen, 0f, 0f, 1f, "Background", 0);
         if (kitchen is not null) wall.Transform.LocalScale = new Vector3(CafeUi.Design.X / kitchen.WorldSize.X, CafeUi.Design.Y / kitchen.WorldSize.Y, 1f);
         var canvas = CafeUi.Canvas("MiniGame", 0);
