@@ -194,6 +194,24 @@ public sealed class MiniGameTests : IDisposable
         NextWish(game);
         Host.Step(2);
         Assert.Equal(0, global::Tests.Shared.Allocations.Steady(() => Host.Step(60)));
+
+        // Nor while a right item flies into the pot: one flight warms it up, the next is measured.
+        var flights = 0;
+        C_Icon wish;
+        while (true)
+        {
+            wish = NextWish(game);
+            var flies = wish._ingridientType != Ingridient.none;
+            if (flies && flights == 1) break;
+            if (flies) flights++;
+            Host.TapObject(wish.GameObject);
+            Host.Advance(0.7f);
+        }
+        Host.Step(2);
+        Host.TapObject(wish.GameObject);
+        var flight = GameObject.Find("Flying item")!.Transform.Position;
+        Assert.Equal(0, global::Tests.Shared.Allocations.Steady(() => Host.Step(10), runs: 1));
+        Assert.NotEqual(flight, GameObject.Find("Flying item")!.Transform.Position);
     }
 
     [Theory]
