@@ -87,6 +87,8 @@ public sealed class MiniGameTests : IDisposable
         var game = Open("baozi");
         if (alreadyOpen) Prefs.SetInt("baozi", 1);
         CookEverything(game);
+        Host.Advance(2f);
+        Assert.True(game._foodEffector!._steam!.GetComponent<ParticleEmitter>()!.HasLiveParticles, "the closed pot does not steam");
         _host!.Host.RunUntil(() => _host.ActiveScene == nameof(Scenes.GameMap), 30f);
 
         Assert.Equal(newDish, Prefs.GetInt(ProgressKeys.NewDish, 0));
