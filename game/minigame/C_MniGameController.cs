@@ -84,6 +84,7 @@ public sealed class C_MniGameController : Behaviour
     private readonly List<C_Icon> _candidates = new();
     private Action<AddType>? _potDone;
     private Action? _onSad;
+    private Func<Enum, Sprite?>? _neededItemSprite;
     private bool _leaving;
 
     protected override void Awake()
@@ -93,7 +94,8 @@ public sealed class C_MniGameController : Behaviour
         _potDone = _ => CheckWin();
         _onSad = OnTildaSad;
         // The bubble shows the wished item as its panel button shows it.
-        Wish.NeededItemSprite = item => C_Icon.PictureOf(_needItems, item);
+        _neededItemSprite = item => C_Icon.PictureOf(_needItems, item);
+        Wish.NeededItemSprite = _neededItemSprite;
     }
 
     protected override void Start()
@@ -107,6 +109,8 @@ public sealed class C_MniGameController : Behaviour
     protected override void OnDestroy()
     {
         if (tilda is not null && _onSad is not null) tilda.OnTildaSad -= _onSad;
+        // Bubbles of later scenes must not look up pictures among this scene's destroyed buttons.
+        if (ReferenceEquals(Wish.NeededItemSprite, _neededItemSprite)) Wish.NeededItemSprite = null;
     }
 
     /// <summary>Builds the panel for the dish and plays the introduction; an unknown name cooks the scene's fall-back dish.</summary>

@@ -165,6 +165,7 @@ public sealed class MiniGameTests : IDisposable
         Assert.Equal(0, Prefs.GetInt(ProgressKeys.NewDish, 0));
         Assert.Null(CrossSceneValues.lastCookedDish);
         Assert.Equal(GameFood.none, C_MniGameController.Instance!._currentDish);
+        Assert.Null(Wish.NeededItemSprite);
     }
 
     [Theory]
