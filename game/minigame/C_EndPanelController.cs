@@ -10,6 +10,7 @@ public sealed class C_EndPanelController : Behaviour
     public GameObject? _panel;
     public Image? _dark;
     public Image? _itemPicture;
+    public ParticleEmitter? _confetti;
     public float darkAlpha = 0.55f;
 
     public bool IsShown => _panel is not null && _panel.ActiveSelf;
@@ -20,6 +21,7 @@ public sealed class C_EndPanelController : Behaviour
     {
         if (_panel is null || _itemPicture is null) return;
         _panel.SetActive(true);
+        _confetti?.Play();
         _itemPicture.Sprite = spr;
         var picture = _itemPicture.Transform;
         picture.LocalScale = Vector3.Zero;
@@ -49,6 +51,7 @@ public sealed class C_EndPanelController : Behaviour
             _itemPicture.Transform.KillTweens();
             _itemPicture.Transform.LocalScale = Vector3.Zero;
         }
+        _confetti?.Stop();
         _panel?.SetActive(false);
     }
 }

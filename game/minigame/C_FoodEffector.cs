@@ -41,6 +41,8 @@ public sealed class C_FoodEffector : Behaviour
     public void f_SwitchAnimation(MultivarkaState state)
     {
         State = state;
+        // Each state change is seen as well as heard: the lid snaps shut with a squash, opens with a hop.
+        Bump(state == MultivarkaState.close ? new Vector3(0.12f, -0.15f, 0f) : new Vector3(-0.06f, 0.12f, 0f));
         StopRoutine(nameof(Cooking));
         if (_pot is not null) _pot.Sprite = state == MultivarkaState.close ? _closedSprite : _openSprite;
         if (state == MultivarkaState.close)
@@ -51,6 +53,16 @@ public sealed class C_FoodEffector : Behaviour
         }
         LevelAudio.Fx("mik otk");
         _steam?.SetActive(false);
+    }
+
+    /// <summary>The pot jiggles: an item landed in it, or its lid moved.</summary>
+    public void Bump(Vector3 punch)
+    {
+        if (_pot is null) return;
+        var t = _pot.Transform;
+        t.KillTweens();
+        t.LocalScale = Vector3.One;
+        t.TweenPunchScale(punch, 0.35f).SetUpdate(unscaled: true);
     }
 
     /// <summary>The pot gives out the cooked dish: it pops up beside the pot.</summary>
@@ -70,7 +82,12 @@ public sealed class C_FoodEffector : Behaviour
     {
         StopRoutine(nameof(Cooking));
         State = MultivarkaState.open;
-        if (_pot is not null) _pot.Sprite = _openSprite;
+        if (_pot is not null)
+        {
+            _pot.Sprite = _openSprite;
+            _pot.Transform.KillTweens();
+            _pot.Transform.LocalScale = Vector3.One;
+        }
         _steam?.SetActive(false);
         if (_food is null) return;
         _food.RectTransform!.KillTweens();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Assets._Scripts.All;
 using Assets._Scripts.Game;
 using Assets._Scripts.Game.Code;
@@ -6,10 +7,12 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// The cooking scene's controller: the child presses the pot, the pot closes and cooks while the
-/// cook talks, opens and gives out the dish, the end panel shows it, and the scene returns where
-/// it was opened from, marking a first-time dish for its hand-over on the map. The back key
-/// leaves at any moment without cooking anything.
+/// The cooking scene's controller: builds the item panel for the dish, keeps the cook asking for
+/// one item at a time, sends each right item into the pot and counts each miss on the health
+/// bar. When everything is in, the pot cooks and gives out the dish, the end panel shows it and
+/// the scene returns where it was opened from, marking a first-time dish for its hand-over on
+/// the map. Too many misses end in the game-over screen, from which the dish can be replayed.
+/// The back key leaves at any moment without cooking anything.
 /// </summary>
 public sealed class C_MniGameController : Behaviour
 {
@@ -44,76 +47,228 @@ public sealed class C_MniGameController : Behaviour
     /// <summary>The dish this controller cooked; set at the end.</summary>
     public GameFood _currentDish = GameFood.none;
 
-    public MiniGameData data = new();
+    public float period = 1f;
     public C_FoodEffector? _foodEffector;
     public C_EndPanelController? _endPanel;
+    public C_HealthBar? _healthBar;
+    public IngridientPanelController? ingridientPanel;
+    public TildaMiniGame? tilda;
+    public PauseController? pauseController;
+    public GameObject? _cattle;
 
-    /// <summary>The one big button: the pot with the dish above it.</summary>
-    public Button? cookButton;
+    /// <summary>Makes one item button (all three types none); the scene gives it.</summary>
+    public Func<C_Icon>? _needItem;
 
-    /// <summary>Shows the dish being cooked above the pot until the lid closes.</summary>
-    public Image? dishPicture;
-
-    /// <summary>True while the pot cannot be pressed: after the press, and while leaving.</summary>
+    public SpriteRenderer? _cloneObj;
+    public List<SpisePicture> _spicePictures = new();
+    public List<ElementPicture> _elementPictures = new();
+    public List<ElementAddType> _addtypeElements = new();
+    public List<IngridientAddType> _addtypeIngridients = new();
+    public List<SpiceAddType> _addtypeSpices = new();
+    public List<GameObject> _ingridObjs = new();
+    public List<C_Icon> _needItems = new();
+    public float time;
     public bool isEnd = true;
 
-    /// <summary>The dish of this scene, resolved when it starts.</summary>
+    public MiniGameData data = new();
+
+    /// <summary>The dish of this scene, resolved by <see cref="f_InitScene"/>.</summary>
     public GameFood Dish { get; private set; } = GameFood.none;
 
+    /// <summary>True from the win until the scene is left.</summary>
+    public bool IsWon { get; private set; }
+
+    /// <summary>True once the misses have filled the bar, until a replay.</summary>
+    public bool IsGameOver { get; private set; }
+
+    private readonly List<C_Icon> _candidates = new();
+    private Action<AddType>? _potDone;
+    private Action? _onSad;
+    private Func<Enum, Sprite?>? _neededItemSprite;
     private bool _leaving;
 
     protected override void Awake()
     {
         Instance = this;
         isEnd = true;
+        _potDone = _ => CheckWin();
+        _onSad = OnTildaSad;
+        // The bubble shows the wished item as its panel button shows it.
+        _neededItemSprite = item => C_Icon.PictureOf(_needItems, item);
+        Wish.NeededItemSprite = _neededItemSprite;
     }
 
     protected override void Start()
     {
         f_InitScene(_currentShopItemForOpen);
+        if (tilda is not null) tilda.OnTildaSad += _onSad;
         _foodEffector?.f_SwitchAnimation(MultivarkaState.open);
-        LevelAudio.Fx("novoe blydo");
-        isEnd = false;
+        ingridientPanel?.ResetScale();
     }
 
-    /// <summary>Picks the dish to cook; an unknown or missing name cooks the scene's fall-back dish.</summary>
+    protected override void OnDestroy()
+    {
+        if (tilda is not null && _onSad is not null) tilda.OnTildaSad -= _onSad;
+        // Bubbles of later scenes must not look up pictures among this scene's destroyed buttons.
+        if (ReferenceEquals(Wish.NeededItemSprite, _neededItemSprite)) Wish.NeededItemSprite = null;
+    }
+
+    /// <summary>Builds the panel for the dish and plays the introduction; an unknown name cooks the scene's fall-back dish.</summary>
     public void f_InitScene(string? shopItem)
     {
+        isEnd = true;
+        ingridientPanel?.Init();
         var dish = ParseDish(shopItem);
         if (dish is null) Log.Warning($"No dish to cook ('{shopItem ?? "none"}'); cooking {data.FallbackDish}", LogContext);
         Dish = dish ?? data.FallbackDish;
-        if (dishPicture is not null)
+        var recipe = RecipeOf(Dish);
+        if (recipe is not null)
         {
-            dishPicture.Sprite = CafeArt.Food(Dish);
-            dishPicture.GameObject.SetActive(true);
+            foreach (var i in recipe.Ingredients)
+                if (i != Ingridient.none) CreateItem(CafeArt.Ingredient(i), i, Spice.none, Element.none);
+            foreach (var s in recipe.Spices)
+                if (s != Spice.none) CreateItem(SpicePicture(s), Ingridient.none, s, Element.none);
         }
+        for (var i = 0; i < _elementPictures.Count; i++)
+            CreateItem(ElementPicture(_elementPictures[i]._element), Ingridient.none, Spice.none, _elementPictures[i]._element);
+        StopRoutine(nameof(Introduction));
+        StartRoutine(Introduction(recipe?.SoundName ?? ""), nameof(Introduction));
+    }
+
+    private System.Collections.IEnumerator Introduction(string soundName)
+    {
+        float left = LevelAudio.Voice("n-41");
+        yield return Wait.SecondsRealtime(left + 1f);
+        left = soundName.Length > 0 ? LevelAudio.Voice("n-" + soundName) : 0f;
+        yield return Wait.SecondsRealtime(left + data.VoiceGap);
+        left = LevelAudio.Voice("n-56");
+        ingridientPanel?.Show(true);
+        yield return Wait.SecondsRealtime(left + data.VoiceGap);
+        left = LevelAudio.Voice("n-57");
+        yield return Wait.SecondsRealtime(left + data.VoiceGap);
+        isEnd = false;
+        time = Engine.Time.Elapsed;
+        LevelAudio.Fx("novoe blydo");
+    }
+
+    private void CreateItem(Sprite? picture, Ingridient ingridient, Spice spice, Element element)
+    {
+        var row = ingridientPanel?.GetFreeCell();
+        if (row is null || _needItem is null)
+        {
+            Log.Warning($"No place on the panel for {ingridient}/{spice}/{element} of {Dish}", LogContext);
+            return;
+        }
+        var item = _needItem();
+        item.Transform.SetParent(row.Transform);
+        item.Transform.LocalScale = Vector3.One;
+        item.Transform.LocalPosition = Vector3.Zero;
+        item._ingridObj = _cloneObj;
+        if (item._img is not null) item._img.Sprite = picture;
+        item._ingridientType = ingridient;
+        item._spiceType = spice;
+        item._elementType = element;
+        item.OnMouseClick += () => OnItemTap(item);
+        _ingridObjs.Add(item.GameObject);
+        _needItems.Add(item);
     }
 
     protected override void Update()
     {
-        if (!_leaving && Runtime.Input.BackKeyHeld)
+        if (_leaving) return;
+        if (!isEnd && Engine.Time.Elapsed - time > period)
+        {
+            time = Engine.Time.Elapsed;
+            AskForItem();
+        }
+        if (Runtime.Input.BackKeyHeld)
         {
             // Nothing is cooked or written on the way out.
             _leaving = true;
             isEnd = true;
             StopAllRoutines();
+            if (pauseController is { isPause: true }) pauseController.Pause();
             SceneLoader.SwitchToScene(ReturnScene(), -1f, LoadSceneMode.Single);
         }
     }
 
-    /// <summary>The pot was pressed: cook the dish, once.</summary>
-    public void f_Cook()
+    private void AskForItem()
     {
-        if (isEnd || _leaving) return;
-        isEnd = true;
-        if (cookButton is not null) cookButton.Interactable = false;
+        _candidates.Clear();
+        for (var i = 0; i < _needItems.Count; i++)
+            if (!_needItems[i].isComplete) _candidates.Add(_needItems[i]);
+        if (_candidates.Count == 0) return;
+        var pick = _candidates[GameRandom.Range(0, _candidates.Count)];
+        // Fire goes in last: it is what starts the cooking.
+        while (_candidates.Count > 1 && pick._elementType == Element.fire)
+            pick = _candidates[GameRandom.Range(0, _candidates.Count)];
+        tilda?.CreateIdea(pick);
+    }
+
+    /// <summary>A tap on an item button.</summary>
+    public void OnItemTap(C_Icon item)
+    {
+        if (tilda is null || !tilda.isHaveIdea || isEnd) return;
+        if (item.isComplete || !IsWished(item, tilda.GetCurrentWish()))
+        {
+            tilda.Sad();
+            return;
+        }
+        item.isComplete = true;
+        tilda.Joy();
+        f_Catch(item);
+    }
+
+    /// <summary>Whether <paramref name="item"/> is the same item as the wish, by type.</summary>
+    public static bool IsWished(C_Icon item, C_Icon? wish)
+    {
+        if (wish is null) return false;
+        if (wish._elementType != Element.none) return item._elementType == wish._elementType;
+        if (wish._ingridientType != Ingridient.none) return item._ingridientType == wish._ingridientType;
+        if (wish._spiceType != Spice.none) return item._spiceType == wish._spiceType;
+        return false;
+    }
+
+    /// <summary>Sends a right item into the pot with the effect of its kind.</summary>
+    public void f_Catch(C_Icon it)
+    {
+        if (_cattle is null) return;
+        if (it._elementType != Element.none)
+        {
+            for (var i = 0; i < _addtypeElements.Count; i++)
+                if (_addtypeElements[i]._element == it._elementType) it.f_PutIntoPot(_addtypeElements[i], _cattle, _potDone);
+        }
+        else if (it._ingridientType == Ingridient.none)
+        {
+            for (var i = 0; i < _addtypeSpices.Count; i++)
+                if (_addtypeSpices[i]._spice == it._spiceType) it.f_PutIntoPot(_addtypeSpices[i], _cattle, _potDone);
+        }
+        else
+        {
+            for (var i = 0; i < _addtypeIngridients.Count; i++)
+                if (_addtypeIngridients[i]._ingridient == it._ingridientType) it.f_PutIntoPot(_addtypeIngridients[i], _cattle, _potDone);
+        }
+        // The pot answers every drop at once.
+        _foodEffector?.Bump(new Vector3(0.1f, -0.08f, 0f));
+    }
+
+    private void CheckWin()
+    {
+        if (IsWon || IsGameOver || _leaving) return;
+        var won = _needItems.Count > 0;
+        for (var i = 0; i < _needItems.Count; i++)
+            if (!_needItems[i].isComplete) won = false;
+        isEnd = won;
+        if (!won) return;
+        IsWon = true;
+        pauseController?.GameObject.SetActive(false);
+        ingridientPanel?.Show(false);
+        _foodEffector?.f_SwitchAnimation(MultivarkaState.close);
         StartRoutine(Win(), nameof(Win));
     }
 
     private System.Collections.IEnumerator Win()
     {
-        dishPicture?.GameObject.SetActive(false);
-        _foodEffector?.f_SwitchAnimation(MultivarkaState.close);
         yield return Wait.SecondsRealtime(data.VoiceDelay);
         StartRoutine(CookTalk(), nameof(CookTalk));
         yield return Wait.SecondsRealtime(data.CookSeconds);
@@ -149,6 +304,90 @@ public sealed class C_MniGameController : Behaviour
         if (!ProgressStore.IsFlagSet(name)) Prefs.SetInt(ProgressKeys.NewDish, 1);
         Log.Info($"Cooked {name}; back to {ReturnScene()}", LogContext);
         SceneLoader.SwitchToScene(ReturnScene(), -1f, LoadSceneMode.Single);
+    }
+
+    private void OnTildaSad()
+    {
+        if (_healthBar is null || IsWon || IsGameOver || _leaving) return;
+        var count = _healthBar.CountItems + 1;
+        _healthBar.CountItems = count;
+        if (count >= _healthBar.maxItemsContain) f_GameOver();
+    }
+
+    /// <summary>The misses filled the bar: pause, with no pause button, so only the screen's buttons lead on.</summary>
+    public void f_GameOver()
+    {
+        isEnd = true;
+        IsGameOver = true;
+        Log.Info($"Game over cooking {Dish}", LogContext);
+        if (pauseController is null) return;
+        if (!pauseController.isPause) pauseController.Pause();
+        pauseController.EnablePauseButton();
+    }
+
+    /// <summary>Replay after a game over: the same dish from a fresh panel and an empty bar.</summary>
+    public void f_Repeat()
+    {
+        if (_leaving) return;
+        if (pauseController is { isPause: true }) pauseController.Pause();
+        pauseController?.pauseButton?.GameObject.SetActive(true);
+        f_Reset();
+        IsGameOver = false;
+        ingridientPanel?.ResetScale();
+        f_InitScene(_currentShopItemForOpen);
+    }
+
+    /// <summary>Back to the map (or book) from the game-over screen, cooking nothing.</summary>
+    public void f_Leave()
+    {
+        if (_leaving) return;
+        _leaving = true;
+        isEnd = true;
+        StopAllRoutines();
+        if (pauseController is { isPause: true }) pauseController.Pause();
+        SceneLoader.SwitchToScene(ReturnScene(), -1f, LoadSceneMode.Single);
+    }
+
+    /// <summary>Clears the current attempt.</summary>
+    public void f_Reset()
+    {
+        _healthBar?.f_Reset();
+        _foodEffector?.f_Reset();
+        tilda?.ClearIdea();
+        for (var i = 0; i < _ingridObjs.Count; i++)
+        {
+            // Off its cell at once, so the new attempt's items are laid out alone.
+            _ingridObjs[i].Transform.SetParent(null);
+            GameObject.Destroy(_ingridObjs[i]);
+        }
+        _needItems.Clear();
+        _ingridObjs.Clear();
+    }
+
+    private Sprite? SpicePicture(Spice spice)
+    {
+        Sprite? found = null;
+        for (var i = 0; i < _spicePictures.Count; i++)
+            if (_spicePictures[i]._spice == spice) found = _spicePictures[i]._img;
+        if (found is null) Log.Warning($"No picture of {spice}", LogContext);
+        return found;
+    }
+
+    private Sprite? ElementPicture(Element element)
+    {
+        Sprite? found = null;
+        for (var i = 0; i < _elementPictures.Count; i++)
+            if (_elementPictures[i]._element == element) found = _elementPictures[i]._img;
+        return found;
+    }
+
+    private static DishRecipe? RecipeOf(GameFood dish)
+    {
+        var all = DishRecipes.All;
+        for (var i = 0; i < all.Count; i++)
+            if (all[i].Dish == dish) return all[i];
+        Log.Warning($"No recipe of {dish}", LogContext);
+        return null;
     }
 
     /// <summary>The dish a stored name stands for; null when it names none.</summary>

@@ -105,6 +105,14 @@ public sealed class TildaMiniGame : Behaviour
         wish.Enable = false;
     }
 
+    /// <summary>Drops a wish still showing, with no miss: a new attempt starts with an empty bubble.</summary>
+    public void ClearIdea()
+    {
+        if (!isHaveIdea) return;
+        EndWish();
+        if (wish is not null) wish.Enable = false;
+    }
+
     /// <summary>Whether the language's voice set has the cheering lines: German, Italian, Chinese and Arabic have none.</summary>
     public static bool HasJoyLines(Languages.Language language) =>
         language is not (Languages.Language.German or Languages.Language.Italian or Languages.Language.Chinese or Languages.Language.Arabic);

@@ -8,7 +8,16 @@ public sealed record MiniGameData
     /// <summary>Cooked when the scene is opened with no dish chosen (straight from the command line).</summary>
     public GameFood FallbackDish { get; init; } = GameFood.spagetti;
 
-    /// <summary>From the tap on the pot to the first of the cook's lines.</summary>
+    /// <summary>Game seconds between two of the cook's requests (a request waits while a wish shows).</summary>
+    public float Period { get; init; } = 1f;
+
+    /// <summary>Misses that fill the health bar and end the game.</summary>
+    public int MaxMisses { get; init; } = 3;
+
+    /// <summary>Places in one row of the item panel.</summary>
+    public int RowPlaces { get; init; } = 3;
+
+    /// <summary>From the last item in to the first of the cook's lines.</summary>
     public float VoiceDelay { get; init; } = 1f;
 
     /// <summary>Pause after each of the cook's lines before the next.</summary>
@@ -24,11 +33,15 @@ public sealed record MiniGameData
     /// <summary>How long the end panel shows the dish before the scene is left.</summary>
     public float PanelSeconds { get; init; } = 3f;
 
-    /// <summary>The big pot button, in design pixels from the middle of the screen (y up).</summary>
-    public float PotX { get; init; } = 120f;
-    public float PotY { get; init; } = -40f;
-    public float PotSize { get; init; } = 420f;
+    /// <summary>The pot, in design pixels from the middle of the screen (y up).</summary>
+    public float PotX { get; init; } = -60f;
+    public float PotY { get; init; } = -110f;
+    public float PotSize { get; init; } = 360f;
 
-    /// <summary>How long the bot looks at the pot before pressing it.</summary>
-    public float AutoplayDelay { get; init; } = 1.2f;
+    /// <summary>The bot's look before it taps the wished item: between these many seconds.</summary>
+    public float AutoplayDelayMin { get; init; } = 0.6f;
+    public float AutoplayDelayMax { get; init; } = 1.6f;
+
+    /// <summary>One tap in this many is a wrong one, as a child's would be.</summary>
+    public int AutoplayWrongEvery { get; init; } = 7;
 }

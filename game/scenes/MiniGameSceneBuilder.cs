@@ -1,69 +1,268 @@
 using System.Numerics;
+using Assets._Scripts.Game;
 using Engine;
+using Game.Characters;
 using Kiro;
+using Kiro.SceneManagement;
 
 namespace Game;
 
 /// <summary>
-/// The cooking scene: the café's wall, the big pot with the dish to cook floating above it (one
-/// button, no words needed), the dish's name under it, a back button, and the end panel.
+/// The cooking scene: the kitchen, the cook beside the multicooker pot with its wish bubble, fill
+/// timer and basket, the item panel on the right, the health bar along the top, the pause button
+/// with the game-over screen behind it, and the end panel that shows the cooked dish.
+/// The world camera shows one design pixel per world unit, so items on the panel and the
+/// picture flying from them into the pot share one space.
 /// </summary>
 public static class MiniGameSceneBuilder
 {
+    /// <summary>Design pixels per world unit of the characters: the cook stands a little taller than the pot.</summary>
+    private const float CharacterScale = 120f;
+
     private static readonly ColorF Ink = new(0.42f, 0.24f, 0.12f);
+
+    private const float ItemSize = 118f;
+    private const float RowHeight = 140f;
+    private const float PanelX = 430f;
 
     public static C_MniGameController Build(MiniGameData? data = null, bool autoplay = false, bool quitAfterAutoplay = false)
     {
         data ??= new MiniGameData();
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
-        cameraObject.AddComponent<Camera>().BackgroundColor = new ColorF(1f, 0.93f, 0.78f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.BackgroundColor = new ColorF(1f, 0.93f, 0.78f);
+        camera.OrthographicSize = CafeUi.Design.Y * 0.5f;
 
+        // The kitchen is drawn in the world, behind the cook; every canvas is drawn over the world.
+        var kitchen = CafeArt.Load("Pictures/UI/kitchen_background");
+        var wall = CafeSceneBuilder.Sprite("Background", new GameObject("Room").Transform, kitchen, 0f, 0f, 1f, "Background", 0);
+        if (kitchen is not null) wall.Transform.LocalScale = new Vector3(CafeUi.Design.X / kitchen.WorldSize.X, CafeUi.Design.Y / kitchen.WorldSize.Y, 1f);
         var canvas = CafeUi.Canvas("MiniGame", 0);
-        var back = CafeUi.Image(canvas.Transform, "Background", CafeArt.Load("Pictures/UI/cafe_background"), 0f, 0f, CafeUi.Design.X, CafeUi.Design.Y);
-        back.PreserveAspect = false;
 
         var controllerObject = new GameObject("MiniGameController");
         var game = controllerObject.AddComponent<C_MniGameController>();
         game.data = data;
+        game.period = data.Period;
 
-        var cook = CafeUi.Button(canvas.Transform, "Cook", CafeArt.Load("Pictures/UI/pot_open"), data.PotX, data.PotY, data.PotSize, game.f_Cook);
-        // The whole pot grows a little on a loop, inviting the tap.
-        cook.Transform.TweenScale(1.06f, 0.7f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine).SetUpdate(unscaled: true);
-        game.cookButton = cook;
+        game._foodEffector = BuildPot(canvas.Transform, controllerObject, data, game);
+        game.tilda = BuildCook(canvas.Transform, data);
+        game.ingridientPanel = BuildPanel(canvas.Transform, data);
+        game._healthBar = BuildHealthBar(canvas.Transform, data);
 
-        var steam = CafeUi.Image(cook.Transform, "Steam", CafeArt.Load("Pictures/Level/steam"), 0f, data.PotSize * 0.42f, data.PotSize * 0.45f, data.PotSize * 0.45f);
-        // Beside the pot, clear of its open lid, bobbing with it.
-        var dish = CafeUi.Image(cook.Transform, "Dish", null, -data.PotSize * 0.66f, data.PotSize * 0.12f, data.PotSize * 0.4f, data.PotSize * 0.4f);
-        dish.PreserveAspect = true;
-        game.dishPicture = dish;
-        var food = CafeUi.Image(canvas.Transform, "Cooked dish", null, data.PotX, data.PotY + data.PotSize * 0.1f, data.PotSize * 0.4f, data.PotSize * 0.4f);
+        // The dish's name over the panel for whoever reads along; the pictures say it for those who do not.
+        var dishName = (C_MniGameController.ParseDish(C_MniGameController._currentShopItemForOpen) ?? data.FallbackDish).ToString();
+        var panelRect = game.ingridientPanel.RectTransform!;
+        CafeUi.Words(canvas.Transform, "Dish name", "picture." + dishName, dishName, PanelX, panelRect.SizeDelta.Y * 0.5f + 40f, 480f, 60f, 40f, Ink);
+
+        var flying = new GameObject("Flying item").AddComponent<SpriteRenderer>();
+        flying.SortingLayerName = "Bubbles";
+        flying.Transform.Position = new Vector3(0f, -2000f, 0f);
+        var itemWorld = CafeArt.Ingredient(Assets._Scripts.Game.Code.Ingridient.rice)?.WorldSize.X ?? 1.28f;
+        flying.Transform.LocalScale = new Vector3(ItemSize / itemWorld, ItemSize / itemWorld, 1f);
+        game._cloneObj = flying;
+
+        var panelRoot = game.ingridientPanel.Transform;
+        game._needItem = () => NewItem(panelRoot);
+        game._spicePictures = MiniGameItems.SpisePictures();
+        game._elementPictures = MiniGameItems.ElementPictures();
+        var effects = BuildPotEffects(game._cattle!.Transform);
+        ParticleEmitter? Effect(string name) => effects.TryGetValue(name, out var e) ? e : null;
+        game._addtypeIngridients = MiniGameItems.IngridientAddTypes(Effect);
+        game._addtypeSpices = MiniGameItems.SpiceAddTypes(Effect);
+        game._addtypeElements = MiniGameItems.ElementAddTypes(Effect);
+
+        game.pauseController = BuildPause(game);
+        game._endPanel = BuildEndPanel(controllerObject);
+
+        if (autoplay) new GameObject("Autoplay").AddComponent<MiniGameAutoplay>().Configure(game, data, quitAfterAutoplay);
+        return game;
+    }
+
+    private static C_FoodEffector BuildPot(Transform canvas, GameObject controllerObject, MiniGameData data, C_MniGameController game)
+    {
+        var pot = CafeUi.Image(canvas, "Pot", CafeArt.Load("Pictures/UI/pot_open"), data.PotX, data.PotY, data.PotSize, data.PotSize);
+        pot.PreserveAspect = true;
+        var food = CafeUi.Image(canvas, "Cooked dish", null, data.PotX, data.PotY + data.PotSize * 0.1f, data.PotSize * 0.45f, data.PotSize * 0.45f);
         food.PreserveAspect = true;
 
-        var pot = cook.GetComponent<Image>()!;
+        // Where the items land: the pot's open mouth, in the world the flying picture moves in.
+        var cattle = new GameObject("Cattle");
+        cattle.Transform.Position = new Vector3(data.PotX, data.PotY + data.PotSize * 0.22f, 0f);
+        game._cattle = cattle;
+
+        var steam = new GameObject("Steam", cattle.Transform);
+        steam.Transform.LocalPosition = new Vector3(0f, data.PotSize * 0.1f, 0f);
+        var puffs = steam.AddComponent(new ParticleEmitter
+        {
+            Sprite = CafeArt.Load("Pictures/Level/steam"), Loop = true, PlayOnAwake = true, RateOverTime = 6f,
+            LifetimeMin = 1.2f, LifetimeMax = 1.8f, SpeedMin = 60f, SpeedMax = 110f, Direction = 90f, Spread = 25f,
+            SizeMin = 0.6f, SizeMax = 0.9f, EndSizeMultiplier = 2f, StartColor = new ColorF(1f, 1f, 1f, 0.8f), EndColor = new ColorF(1f, 1f, 1f, 0f),
+            UpdateMode = AnimatorUpdateMode.Unscaled, SortingLayerName = "Bubbles",
+        });
+        puffs.Transform.LocalScale = new Vector3(100f, 100f, 1f);
+
         var effector = controllerObject.AddComponent<C_FoodEffector>();
         effector._pot = pot;
         effector._openSprite = pot.Sprite;
         effector._closedSprite = CafeArt.Load("Pictures/UI/pot_closed");
-        effector._steam = steam.GameObject;
+        effector._steam = steam;
         effector._food = food;
-        game._foodEffector = effector;
+        return effector;
+    }
 
-        // The dish's name for whoever reads along; the picture says it for those who do not.
-        var dishName = (C_MniGameController.ParseDish(C_MniGameController._currentShopItemForOpen) ?? data.FallbackDish).ToString();
-        CafeUi.Words(canvas.Transform, "Dish name", "picture." + dishName, dishName, data.PotX, data.PotY - data.PotSize * 0.58f, 600f, 70f, 44f, Ink);
-
-        CafeUi.Pin(CafeUi.Button(canvas.Transform, "Back", CafeArt.Load("Pictures/UI/button_back"), -560f, 280f, 110f,
-            static () => SceneLoader.SwitchToScene(C_MniGameController.ReturnScene())), Alignment.hAlignment.left, Alignment.vAlignment.top);
-
-        game._endPanel = BuildEndPanel(controllerObject);
-
-        if (autoplay)
+    /// <summary>The pot's pouring effects, by the names the item list uses.</summary>
+    private static Dictionary<string, ParticleEmitter> BuildPotEffects(Transform cattle)
+    {
+        var effects = new Dictionary<string, ParticleEmitter>(StringComparer.Ordinal);
+        void Add(string name, string picture, ColorF colour, float direction, float spread)
         {
-            var bot = new GameObject("Autoplay").AddComponent<MiniGameAutoplay>();
-            bot.Configure(game, new Vector2(CafeUi.Design.X * 0.5f + data.PotX, CafeUi.Design.Y * 0.5f - data.PotY), quitAfterAutoplay);
+            var go = new GameObject("Pour " + name, cattle);
+            go.Transform.LocalPosition = new Vector3(0f, 120f, 0f);
+            go.Transform.LocalScale = new Vector3(100f, 100f, 1f);
+            effects[name] = go.AddComponent(new ParticleEmitter
+            {
+                Sprite = CafeArt.Load(picture), Loop = false, PlayOnAwake = false, Duration = 0.6f, RateOverTime = 30f,
+                LifetimeMin = 0.5f, LifetimeMax = 0.8f, SpeedMin = 80f, SpeedMax = 160f, Direction = direction, Spread = spread,
+                SizeMin = 0.25f, SizeMax = 0.4f, StartColor = colour, EndColor = new ColorF(colour.R, colour.G, colour.B, 0f),
+                UpdateMode = AnimatorUpdateMode.Unscaled, SortingLayerName = "Bubbles",
+            });
         }
-        return game;
+        Add("water", "Pictures/Level/fx_puff", new ColorF(0.45f, 0.7f, 1f), 270f, 20f);
+        Add("fire", "Pictures/Level/fx_sparkle", new ColorF(1f, 0.55f, 0.15f), 90f, 50f);
+        Add("powder", "Pictures/Level/fx_crumb", new ColorF(0.95f, 0.92f, 0.85f), 270f, 35f);
+        Add("sauce", "Pictures/Level/fx_puff", new ColorF(0.75f, 0.35f, 0.15f), 270f, 15f);
+        return effects;
+    }
+
+    private static TildaMiniGame BuildCook(Transform canvas, MiniGameData data)
+    {
+        var x = data.PotX - data.PotSize * 0.85f;
+        var y = data.PotY - data.PotSize * 0.5f;
+        var root = new GameObject("Kitchen");
+        root.Transform.LocalScale = new Vector3(CharacterScale, CharacterScale, 1f);
+        var cook = CustomerView.CreateCook(root.Transform, "Default", 0);
+        cook.Transform.Position = new Vector3(x, y, 0f);
+        cook.AddComponent<PersonSkeletonAnimator>();
+
+        var bubble = new GameObject("Wish", root.Transform);
+        bubble.Transform.Position = new Vector3(x + 150f, y + 540f, 0f);
+        bubble.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
+        var cloud = bubble.AddComponent<SpriteRenderer>();
+        cloud.Sprite = CafeArt.Load("Pictures/UI/cloud");
+        cloud.SortingLayerName = "Bubbles";
+        var wished = CafeSceneBuilder.Sprite("Wished item", bubble.Transform, null, 0f, 0.2f, 1f, "Bubbles", 1);
+
+        // The fill timer sits on the bubble's corner; it fills in the four seconds the wish lasts.
+        var timerRing = CafeUi.Image(canvas, "Wish timer", CafeArt.Load("Pictures/UI/ring"), x + 300f, y + 450f, 84f, 84f);
+        var fill = CafeUi.Image(timerRing.Transform, "Fill", CafeArt.Load("Pictures/UI/ring_filled"), 0f, 0f, 84f, 84f);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillAmount = 0f;
+        var timer = timerRing.GameObject.AddComponent<WishTimer>();
+        timer.loading = fill;
+
+        var wishFlying = new GameObject("Wish flying").AddComponent<SpriteRenderer>();
+        wishFlying.Transform.Position = new Vector3(0f, -2000f, 0f);
+        wishFlying.Transform.LocalScale = new Vector3(80f, 80f, 1f);
+        var wish = new Wish { _renderer = cloud, _spriteRenderer = wished, _timer = timer, _ingridObj = wishFlying };
+        bubble.AddComponent(wish);
+
+        var basketX = x - 130f;
+        var basketY = y + 60f;
+        CafeUi.Image(canvas, "Basket", CafeArt.Load("Pictures/UI/basket"), basketX, basketY, 130f, 130f);
+        var basket = new GameObject("Basket target");
+        basket.Transform.Position = new Vector3(basketX, basketY + 20f, 0f);
+
+        var tilda = cook.AddComponent<TildaMiniGame>();
+        tilda.wish = wish;
+        tilda.basket = basket;
+        return tilda;
+    }
+
+    private static IngridientPanelController BuildPanel(Transform canvas, MiniGameData data)
+    {
+        var places = Math.Max(1, data.RowPlaces);
+        var rowsNeeded = (MostItems() + places - 1) / places;
+        var panel = GameObject.CreateUI("Item panel", canvas);
+        CafeUi.Rect(panel, PanelX, 0f, places * 130f + 40f, rowsNeeded * RowHeight + 40f);
+        // No backing: the picture flying from a button starts under the canvas, and a backing would hide its first stretch.
+        var rows = GameObject.CreateUI("Rows", panel.Transform);
+        CafeUi.Rect(rows, 0f, 0f, 10f, 10f);
+        for (var i = 0; i < rowsNeeded; i++)
+        {
+            var row = GameObject.CreateUI("Row " + i, rows.Transform);
+            CafeUi.Rect(row, 0f, (rowsNeeded - 1) * RowHeight * 0.5f - i * RowHeight, 10f, 10f);
+            var r = row.AddComponent<IngridientPanelRow>();
+            r.constraintCount = places;
+            r.cellSpacing = 130f;
+        }
+        var controller = panel.AddComponent<IngridientPanelController>();
+        controller.parentRows = rows.Transform;
+        return controller;
+    }
+
+    /// <summary>The most items any dish puts on the panel: its ingredients, its spices and every element.</summary>
+    public static int MostItems()
+    {
+        var most = 0;
+        foreach (var recipe in DishRecipes.All)
+            most = Math.Max(most, recipe.Ingredients.Length + recipe.Spices.Length);
+        return most + MiniGameItems.Elements.Count;
+    }
+
+    private static C_Icon NewItem(Transform panel)
+    {
+        var go = GameObject.CreateUI("Item", panel);
+        CafeUi.Rect(go, 0f, 0f, ItemSize, ItemSize);
+        var image = go.AddComponent<Image>();
+        image.PreserveAspect = true;
+        var button = go.AddComponent<Button>();
+        button.TargetGraphic = image;
+        return go.AddComponent<C_Icon>();
+    }
+
+    private static C_HealthBar BuildHealthBar(Transform canvas, MiniGameData data)
+    {
+        var frame = CafeUi.Image(canvas, "Health bar", CafeArt.Load("Pictures/UI/health_bar"), 0f, 300f, 420f, 70f);
+        frame.PreserveAspect = false;
+        var fill = CafeUi.Image(frame.Transform, "Misses", CafeArt.Load("Pictures/UI/health_fill"), 0f, 0f, 400f, 52f);
+        fill.PreserveAspect = false;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        var bar = fill.GameObject.AddComponent<C_HealthBar>();
+        bar.bar = fill;
+        bar.maxItemsContain = Math.Max(1, data.MaxMisses);
+        return bar;
+    }
+
+    /// <summary>The pause button and the screen behind it; after three misses it is the game-over screen.</summary>
+    private static PauseController BuildPause(C_MniGameController game)
+    {
+        var canvas = CafeUi.Canvas("Pause", 30);
+        var veil = CafeUi.Veil(canvas.Transform, "Pause dark", 0.45f, raycast: true);
+        veil.GameObject.SetActive(false);
+        var panel = CafeUi.Image(canvas.Transform, "Pause panel", CafeArt.Load("Pictures/UI/panel", new Vector2(0.5f, 0.5f), 48f), 0f, 0f, 460f, 260f, raycast: true);
+        panel.Type = ImageType.Sliced;
+        panel.PreserveAspect = false;
+        var pause = new PauseController { pausePanel = panel.GameObject, dark = veil.GameObject };
+        canvas.AddComponent(pause);
+        CafeUi.Button(panel.Transform, "Replay", CafeArt.Load("Pictures/UI/button_repeat"), -90f, 0f, 130f, game.f_Repeat);
+        CafeUi.Button(panel.Transform, "Back to map", CafeArt.Load("Pictures/UI/button_back"), 90f, 0f, 130f, game.f_Leave);
+        panel.GameObject.SetActive(false);
+
+        var button = CafeUi.Button(canvas.Transform, "Pause button", null, 570f, 300f, 96f, static () => { });
+        button.GameObject.AddComponent(new PauseToggleButton());
+        CafeUi.Pin(button, Alignment.hAlignment.right, Alignment.vAlignment.top);
+        var pauseIcon = CafeUi.Image(button.Transform, "Pause icon", CafeArt.Load("Pictures/UI/button_pause"), 0f, 0f, 96f, 96f);
+        var playIcon = CafeUi.Image(button.Transform, "Play icon", CafeArt.Load("Pictures/UI/button_resume"), 0f, 0f, 96f, 96f);
+        playIcon.GameObject.SetActive(false);
+        ((Image)button.TargetGraphic!).Color = new ColorF(1f, 1f, 1f, 0f);
+        pause._pauseGmo = pauseIcon.GameObject;
+        pause._playGmo = playIcon.GameObject;
+        pause.pauseButton = (Image)button.TargetGraphic!;
+        return pause;
     }
 
     private static C_EndPanelController BuildEndPanel(GameObject controllerObject)
@@ -75,10 +274,24 @@ public static class MiniGameSceneBuilder
         CafeUi.Image(panel.Transform, "Sparkles", CafeArt.Load("Pictures/Level/sparkles"), 0f, 0f, 560f, 560f);
         var picture = CafeUi.Image(panel.Transform, "Dish", null, 0f, 0f, 200f, 200f);
         picture.PreserveAspect = true;
+
+        var confetti = new GameObject("Confetti");
+        confetti.Transform.Position = new Vector3(0f, 400f, 0f);
+        confetti.Transform.LocalScale = new Vector3(100f, 100f, 1f);
+        var burst = confetti.AddComponent(new ParticleEmitter
+        {
+            Sprite = CafeArt.Load("Pictures/Level/fx_sparkle"), Loop = false, PlayOnAwake = false, Duration = 1.5f, RateOverTime = 60f,
+            LifetimeMin = 1.5f, LifetimeMax = 2.5f, SpeedMin = 100f, SpeedMax = 260f, Direction = 270f, Spread = 70f,
+            SizeMin = 0.2f, SizeMax = 0.35f, RotationSpeedMin = -180f, RotationSpeedMax = 180f, Gravity = new Vector2(0f, -200f),
+            StartColor = new ColorF(1f, 0.8f, 0.3f), EndColor = new ColorF(1f, 0.4f, 0.6f, 0f),
+            UpdateMode = AnimatorUpdateMode.Unscaled, SortingLayerName = "Bubbles", SortingOrder = 90,
+        });
+
         var end = controllerObject.AddComponent<C_EndPanelController>();
         end._panel = panel;
         end._dark = dark;
         end._itemPicture = picture;
+        end._confetti = burst;
         return end;
     }
 }

@@ -136,7 +136,12 @@ public sealed class CookingBookTests
         Prefs.SetInt(nameof(Ingridient.spaghettii), 1);
         Prefs.SetInt(nameof(Ingridient.tomatopaste), 1);
         Prefs.SetInt(nameof(Ingridient.butter), 1);
-        host.Host.TapObject(GameObject.Find("Cook")!);
+        var game = C_MniGameController.Instance!;
+        for (var i = 0; i < 20 && !game.IsWon; i++)
+        {
+            host.Host.RunUntil(() => game.tilda!.isHaveIdea, 15f);
+            host.Host.TapObject(game.tilda!.GetCurrentWish()!.GameObject);
+        }
         host.Host.RunUntil(() => host.ActiveScene == nameof(Scenes.CoockingBook), 20f);
         host.Host.Step(2);
         Assert.False(Recipe(GameFood.spagetti).shadow!.GameObject.ActiveSelf);

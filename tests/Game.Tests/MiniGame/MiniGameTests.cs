@@ -1,55 +1,171 @@
+using Assets._Scripts.Game;
+using Assets._Scripts.Game.Code;
 using Engine;
 using Game.Tests.SceneBuilders;
+using Kiro;
 using Xunit;
 
 namespace Game.Tests.MiniGame;
 
-public sealed class MiniGameTests
+public sealed class MiniGameTests : IDisposable
 {
-    private static CafeSceneHost Open(string? dish, Scenes returnTo)
+    private readonly List<(string Name, StreamGroup Group)> _sounds = new();
+    private readonly Action<string, StreamGroup> _record;
+    private CafeSceneHost? _host;
+
+    public MiniGameTests()
     {
-        var host = new CafeSceneHost();
+        _record = (name, group) => _sounds.Add((name, group));
+    }
+
+    public void Dispose()
+    {
+        if (_host is null) return;
+        LevelAudio.Requested -= _record;
+        _host.Dispose();
+    }
+
+    private C_MniGameController Open(string? dish, Scenes returnTo = Scenes.GameMap, GameSceneOptions? options = null)
+    {
+        _host = new CafeSceneHost(options);
+        LevelAudio.Requested += _record;
         CrossSceneValues.currentShopItemForOpen = dish;
         CrossSceneValues.targetScene = returnTo;
-        host.Load(nameof(Scenes.MiniGame));
-        host.Host.Step(2);
-        return host;
+        _host.Load(nameof(Scenes.MiniGame));
+        _host.Host.Step(2);
+        return C_MniGameController.Instance!;
+    }
+
+    private HeadlessHost Host => _host!.Host;
+
+    private int Played(string name) => _sounds.Count(s => s.Name == name);
+
+    /// <summary>Waits for the cook's next wish and returns it.</summary>
+    private C_Icon NextWish(C_MniGameController game)
+    {
+        Host.RunUntil(() => game.tilda!.isHaveIdea, 15f);
+        return game.tilda!.GetCurrentWish()!;
+    }
+
+    /// <summary>Gives the cook every item it asks for, in the order asked; returns that order.</summary>
+    private List<C_Icon> CookEverything(C_MniGameController game)
+    {
+        var asked = new List<C_Icon>();
+        while (!game.IsWon && asked.Count < 30)
+        {
+            var wish = NextWish(game);
+            asked.Add(wish);
+            Host.TapObject(wish.GameObject);
+            Host.Advance(0.7f);
+        }
+        return asked;
+    }
+
+    [Theory]
+    [InlineData("baozi")]
+    [InlineData("soup")]
+    [InlineData("spagetti")]
+    public void Every_item_is_asked_once_and_fire_last_and_the_full_pot_cooks_the_dish(string dish)
+    {
+        var game = Open(dish);
+        var recipe = DishRecipes.All.Single(r => r.Dish.ToString() == dish);
+        Assert.Equal(recipe.Ingredients.Length + recipe.Spices.Length + 2, game._needItems.Count);
+
+        var asked = CookEverything(game);
+        Assert.Equal(game._needItems.Count, asked.Distinct().Count());
+        Assert.Equal(asked.Count, asked.Distinct().Count());
+        Assert.Equal(Element.fire, asked[^1]._elementType);
+        Assert.Equal(MultivarkaState.close, game._foodEffector!.State);
+        Assert.Equal(0, game._healthBar!.CountItems);
     }
 
     [Theory]
     [InlineData(false, 1)]
     [InlineData(true, 0)]
-    public void Pressing_the_pot_cooks_the_dish_and_returns_marking_only_a_dish_not_yet_open(bool alreadyOpen, int newDish)
+    public void A_cooked_dish_returns_to_the_map_marking_only_a_dish_not_yet_open_after_11_bubblings(bool alreadyOpen, int newDish)
     {
-        using var host = Open("baozi", Scenes.GameMap);
+        var game = Open("baozi");
         if (alreadyOpen) Prefs.SetInt("baozi", 1);
-
-        host.Host.TapObject(GameObject.Find("Cook")!);
-        host.Host.TapObject(GameObject.Find("Cook")!);
-        host.Host.Advance(3f);
-        Assert.Equal(nameof(Scenes.MiniGame), host.ActiveScene);
-        Assert.Equal(MultivarkaState.close, C_MniGameController.Instance!._foodEffector!.State);
-        host.Host.RunUntil(() => host.ActiveScene == nameof(Scenes.GameMap), 20f);
+        CookEverything(game);
+        Host.Advance(2f);
+        Assert.True(game._foodEffector!._steam!.GetComponent<ParticleEmitter>()!.HasLiveParticles, "the closed pot does not steam");
+        _host!.Host.RunUntil(() => _host.ActiveScene == nameof(Scenes.GameMap), 30f);
 
         Assert.Equal(newDish, Prefs.GetInt(ProgressKeys.NewDish, 0));
         Assert.Equal("baozi", CrossSceneValues.lastCookedDish);
-        Assert.Equal(Assets._Scripts.Game.Code.GameFood.baozi, C_MniGameController.Instance!._currentDish);
-        Assert.Equal(1, host.Host.LogCapture.Count("Cooked baozi"));
+        Assert.Equal(GameFood.baozi, C_MniGameController.Instance!._currentDish);
+        Assert.Equal(11, Played("mik rabotaet"));
+        Assert.Equal(1, Played("n-96"));
+    }
+
+    [Fact]
+    public void Tapping_a_complete_item_counts_a_miss_and_a_tap_with_no_wish_does_nothing()
+    {
+        var game = Open("baozi");
+        var first = NextWish(game);
+        Host.TapObject(first.GameObject);
+        Assert.True(first.isComplete);
+        Assert.False(game.tilda!.isHaveIdea);
+        Host.TapObject(first.GameObject);
+        Host.Advance(1.5f);
+        Assert.Equal(0, game._healthBar!.CountItems);
+
+        NextWish(game);
+        Host.TapObject(first.GameObject);
+        Host.Advance(1.5f);
+        Assert.Equal(1, game._healthBar.CountItems);
+    }
+
+    [Fact]
+    public void The_third_miss_pauses_and_hides_the_pause_button_and_replay_starts_afresh_with_the_introduction()
+    {
+        var game = Open("soup");
+        var pauseButton = game.pauseController!.pauseButton!.GameObject;
+        for (var miss = 1; miss <= 3; miss++)
+        {
+            var wish = NextWish(game);
+            var wrong = game._needItems.First(i => !ReferenceEquals(i, wish));
+            Host.TapObject(wrong.GameObject);
+            Host.Advance(1.5f);
+            Assert.Equal(miss, game._healthBar!.CountItems);
+            Assert.Equal(miss == 3, game.pauseController.isPause);
+            Assert.Equal(miss < 3, pauseButton.ActiveSelf);
+        }
+        Assert.Equal(0f, Engine.Time.TimeScale);
+        var oldItems = game._needItems.ToList();
+        Assert.Equal(1, Played("n-41"));
+
+        Host.TapObject(GameObject.Find("Replay")!);
+        Host.Step(2);
+        Assert.False(game.pauseController.isPause);
+        Assert.True(pauseButton.ActiveSelf);
+        Assert.Equal(0, game._healthBar!.CountItems);
+        Assert.Equal(0f, game._healthBar.bar!.FillAmount);
+        Assert.Equal(2, Played("n-41"));
+        Assert.Equal(oldItems.Count, game._needItems.Count);
+        Assert.DoesNotContain(game._needItems, oldItems.Contains);
+        Assert.All(game._needItems, i => Assert.False(i.isComplete));
+        Assert.Equal(oldItems.Count, game.ingridientPanel!._rows.Sum(r => r.Transform.ChildCount));
+        Assert.True(game.isEnd);
+
+        // After the introduction the game is on again.
+        var wishAgain = NextWish(game);
+        Assert.Contains(wishAgain, game._needItems);
     }
 
     [Fact]
     public void The_back_key_returns_to_the_stored_scene_without_cooking()
     {
-        using var host = Open("soup", Scenes.GameMap);
-        host.Host.TapObject(GameObject.Find("Cook")!);
-        host.Host.Advance(2f);
-        host.Host.HoldKey(Key.Escape, 2);
-        host.Host.RunUntil(() => host.ActiveScene == nameof(Scenes.GameMap), 5f);
-        host.Host.Advance(12f);
+        var game = Open("soup");
+        Host.TapObject(NextWish(game).GameObject);
+        Host.HoldKey(Key.Escape, 2);
+        _host!.Host.RunUntil(() => _host.ActiveScene == nameof(Scenes.GameMap), 5f);
+        Host.Advance(12f);
 
         Assert.Equal(0, Prefs.GetInt(ProgressKeys.NewDish, 0));
         Assert.Null(CrossSceneValues.lastCookedDish);
-        Assert.Equal(Assets._Scripts.Game.Code.GameFood.none, C_MniGameController.Instance!._currentDish);
+        Assert.Equal(GameFood.none, C_MniGameController.Instance!._currentDish);
+        Assert.Null(Wish.NeededItemSprite);
     }
 
     [Theory]
@@ -58,17 +174,59 @@ public sealed class MiniGameTests
     [InlineData(Scenes.CoockingBook, Scenes.CoockingBook)]
     public void With_no_sound_scene_stored_the_mini_game_returns_to_the_map(Scenes stored, Scenes expected)
     {
-        using var host = new CafeSceneHost();
+        _host = new CafeSceneHost();
+        LevelAudio.Requested += _record;
         C_MniGameController.targetScene = stored;
         Assert.Equal(expected, C_MniGameController.ReturnScene());
     }
 
     [Fact]
-    public void A_mini_game_opened_with_no_dish_cooks_the_fall_back_says_so_once_and_waits_without_garbage()
+    public void Every_dish_fits_the_panel()
     {
-        using var host = Open(null, Scenes.GameMap);
-        Assert.Equal(Assets._Scripts.Game.Code.GameFood.spagetti, C_MniGameController.Instance!.Dish);
-        Assert.Equal(1, host.Host.LogCapture.Count("No dish to cook"));
-        Assert.Equal(0, global::Tests.Shared.Allocations.Steady(() => host.Host.Step(60)));
+        var game = Open("baozi");
+        var places = game.ingridientPanel!._rows.Sum(r => r.maxCellsCount);
+        Assert.True(places >= MiniGameSceneBuilder.MostItems(), $"{places} places");
+    }
+
+    [Fact]
+    public void A_mini_game_with_no_dish_cooks_the_fall_back_says_so_once_and_a_wishing_frame_allocates_nothing()
+    {
+        var game = Open(null);
+        Assert.Equal(GameFood.spagetti, game.Dish);
+        Assert.Equal(1, Host.LogCapture.Count("No dish to cook"));
+        NextWish(game);
+        Host.Step(2);
+        Assert.Equal(0, global::Tests.Shared.Allocations.Steady(() => Host.Step(60)));
+
+        // Nor while a right item flies into the pot: one flight warms it up, the next is measured.
+        var flights = 0;
+        C_Icon wish;
+        while (true)
+        {
+            wish = NextWish(game);
+            var flies = wish._ingridientType != Ingridient.none;
+            if (flies && flights == 1) break;
+            if (flies) flights++;
+            Host.TapObject(wish.GameObject);
+            Host.Advance(0.7f);
+        }
+        Host.Step(2);
+        Host.TapObject(wish.GameObject);
+        var flight = GameObject.Find("Flying item")!.Transform.Position;
+        Assert.Equal(0, global::Tests.Shared.Allocations.Steady(() => Host.Step(10), runs: 1));
+        Assert.NotEqual(flight, GameObject.Find("Flying item")!.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void The_bot_cooks_the_dish_and_after_a_game_over_presses_replay(int wrongEvery, bool replays)
+    {
+        var game = Open("soup", options: new GameSceneOptions { Autoplay = true, MiniGame = new MiniGameData { AutoplayWrongEvery = wrongEvery } });
+        var wasOver = false;
+        Host.RunUntil(() => (wasOver |= game.IsGameOver) && !game.IsGameOver || _host!.ActiveScene == nameof(Scenes.GameMap), 90f);
+        Assert.Equal(replays, wasOver);
+        if (replays) Assert.Equal(2, Played("n-41"));
+        else Assert.Equal("soup", CrossSceneValues.lastCookedDish);
     }
 }
