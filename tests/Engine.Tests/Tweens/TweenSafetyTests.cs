@@ -173,13 +173,19 @@ public sealed class TweenSafetyTests : IDisposable
         {
             for (var i = 0; i < frames; i++) engine.Advance(1f / 60f, 1f / 60f);
         });
-        var clock = Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++) engine.Advance(1f / 60f, 1f / 60f);
-        clock.Stop();
+        // The quickest of three timings: tests run side by side, and a pass that lost the core
+        // to another test says nothing about the tweens.
+        var quickest = double.MaxValue;
+        for (var run = 0; run < 3; run++)
+        {
+            var clock = Stopwatch.StartNew();
+            for (var i = 0; i < frames; i++) engine.Advance(1f / 60f, 1f / 60f);
+            quickest = Math.Min(quickest, clock.Elapsed.TotalMilliseconds / frames);
+        }
 
         Assert.Equal(0, allocated);
         Assert.Equal(200, engine.TotalPlaying);
         // Generous against slow test machines; the benchmark measures the real figure.
-        Assert.True(clock.Elapsed.TotalMilliseconds / frames < 0.25, $"{clock.Elapsed.TotalMilliseconds / frames:F4} ms per pass");
+        Assert.True(quickest < 0.25, $"{quickest:F4} ms per pass");
     }
 }
