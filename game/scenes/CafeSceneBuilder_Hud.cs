@@ -126,15 +126,7 @@ public static partial class CafeSceneBuilder
 
     private static void BuildPause(CafeScene built)
     {
-        var canvas = CafeUi.Canvas("Pause", 30);
-        var veil = CafeUi.Veil(canvas.Transform, "Pause dark", 0.35f, raycast: true);
-        veil.GameObject.SetActive(false);
-
-        var panel = CafeUi.Image(canvas.Transform, "Pause panel", CafeArt.Load("Pictures/UI/panel", new Vector2(0.5f, 0.5f), 48f), 0f, 0f, 460f, 260f, raycast: true);
-        panel.Type = ImageType.Sliced;
-        panel.PreserveAspect = false;
-        var pause = new PauseController { pausePanel = panel.GameObject, dark = veil.GameObject };
-        canvas.AddComponent(pause);
+        var (pause, panel) = CafeUi.PauseScreen(0.35f);
         CafeUi.Button(panel.Transform, "Resume", CafeArt.Load("Pictures/UI/button_resume"), -90f, 0f, 130f, pause.Pause);
         CafeUi.Button(panel.Transform, "Leave", CafeArt.Load("Pictures/UI/button_back"), 90f, 0f, 130f, () =>
         {
@@ -144,16 +136,7 @@ public static partial class CafeSceneBuilder
         });
         panel.GameObject.SetActive(false);
 
-        // The click is the toggle button's: it flips the framework's pause, which the controller follows.
-        var button = CafeUi.Pin(CafeUi.Button(canvas.Transform, "Pause button", null, 570f, 300f, 96f, null!), Alignment.hAlignment.right, Alignment.vAlignment.top);
-        button.GameObject.AddComponent(new PauseToggleButton());
-        var pauseIcon = CafeUi.Image(button.Transform, "Pause icon", CafeArt.Load("Pictures/UI/button_pause"), 0f, 0f, 96f, 96f);
-        var playIcon = CafeUi.Image(button.Transform, "Play icon", CafeArt.Load("Pictures/UI/button_resume"), 0f, 0f, 96f, 96f);
-        playIcon.GameObject.SetActive(false);
-        ((Image)button.TargetGraphic!).Color = new ColorF(1f, 1f, 1f, 0f);
-        pause._pauseGmo = pauseIcon.GameObject;
-        pause._playGmo = playIcon.GameObject;
-        pause.pauseButton = (Image)button.TargetGraphic!;
+        var button = CafeUi.PauseToggle(pause);
         button.GameObject.SetActive(false);
         built.Pause = pause;
         built.PauseButton = button.GameObject;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Kiro;
 using Kiro.Localization;
+using Kiro.SceneManagement;
 
 namespace Game;
 
@@ -95,5 +96,41 @@ internal static class CafeUi
         image.PreserveAspect = false;
         image.Color = new ColorF(0f, 0f, 0f, alpha);
         return image;
+    }
+
+    /// <summary>
+    /// A pause controller on a canvas of its own, with its veil and its panel (for the scene's two
+    /// buttons), both hidden until the game is paused.
+    /// </summary>
+    public static (PauseController Pause, Image Panel) PauseScreen(float veilAlpha)
+    {
+        var canvas = Canvas("Pause", 30);
+        var veil = Veil(canvas.Transform, "Pause dark", veilAlpha, raycast: true);
+        veil.GameObject.SetActive(false);
+        var panel = Image(canvas.Transform, "Pause panel", CafeArt.Load("Pictures/UI/panel", new Vector2(0.5f, 0.5f), 48f), 0f, 0f, 460f, 260f, raycast: true);
+        panel.Type = ImageType.Sliced;
+        panel.PreserveAspect = false;
+        var pause = new PauseController { pausePanel = panel.GameObject, dark = veil.GameObject };
+        canvas.AddComponent(pause);
+        return (pause, panel);
+    }
+
+    /// <summary>
+    /// The corner button of <paramref name="pause"/>, kept to the window's top-right corner. The
+    /// click is the toggle button's: it flips the framework's pause, which the controller follows,
+    /// and the button shows pause or play to match.
+    /// </summary>
+    public static Button PauseToggle(PauseController pause)
+    {
+        var button = Pin(Button(pause.Transform, "Pause button", null, 570f, 300f, 96f, null!), Alignment.hAlignment.right, Alignment.vAlignment.top);
+        button.GameObject.AddComponent(new PauseToggleButton());
+        var pauseIcon = Image(button.Transform, "Pause icon", CafeArt.Load("Pictures/UI/button_pause"), 0f, 0f, 96f, 96f);
+        var playIcon = Image(button.Transform, "Play icon", CafeArt.Load("Pictures/UI/button_resume"), 0f, 0f, 96f, 96f);
+        playIcon.GameObject.SetActive(false);
+        ((Image)button.TargetGraphic!).Color = new ColorF(1f, 1f, 1f, 0f);
+        pause._pauseGmo = pauseIcon.GameObject;
+        pause._playGmo = playIcon.GameObject;
+        pause.pauseButton = (Image)button.TargetGraphic!;
+        return button;
     }
 }

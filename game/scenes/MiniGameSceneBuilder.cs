@@ -240,28 +240,11 @@ public static class MiniGameSceneBuilder
     /// <summary>The pause button and the screen behind it; after three misses it is the game-over screen.</summary>
     private static PauseController BuildPause(C_MniGameController game)
     {
-        var canvas = CafeUi.Canvas("Pause", 30);
-        var veil = CafeUi.Veil(canvas.Transform, "Pause dark", 0.45f, raycast: true);
-        veil.GameObject.SetActive(false);
-        var panel = CafeUi.Image(canvas.Transform, "Pause panel", CafeArt.Load("Pictures/UI/panel", new Vector2(0.5f, 0.5f), 48f), 0f, 0f, 460f, 260f, raycast: true);
-        panel.Type = ImageType.Sliced;
-        panel.PreserveAspect = false;
-        var pause = new PauseController { pausePanel = panel.GameObject, dark = veil.GameObject };
-        canvas.AddComponent(pause);
+        var (pause, panel) = CafeUi.PauseScreen(0.45f);
         CafeUi.Button(panel.Transform, "Replay", CafeArt.Load("Pictures/UI/button_repeat"), -90f, 0f, 130f, game.f_Repeat);
         CafeUi.Button(panel.Transform, "Back to map", CafeArt.Load("Pictures/UI/button_back"), 90f, 0f, 130f, game.f_Leave);
         panel.GameObject.SetActive(false);
-
-        var button = CafeUi.Button(canvas.Transform, "Pause button", null, 570f, 300f, 96f, static () => { });
-        button.GameObject.AddComponent(new PauseToggleButton());
-        CafeUi.Pin(button, Alignment.hAlignment.right, Alignment.vAlignment.top);
-        var pauseIcon = CafeUi.Image(button.Transform, "Pause icon", CafeArt.Load("Pictures/UI/button_pause"), 0f, 0f, 96f, 96f);
-        var playIcon = CafeUi.Image(button.Transform, "Play icon", CafeArt.Load("Pictures/UI/button_resume"), 0f, 0f, 96f, 96f);
-        playIcon.GameObject.SetActive(false);
-        ((Image)button.TargetGraphic!).Color = new ColorF(1f, 1f, 1f, 0f);
-        pause._pauseGmo = pauseIcon.GameObject;
-        pause._playGmo = playIcon.GameObject;
-        pause.pauseButton = (Image)button.TargetGraphic!;
+        CafeUi.PauseToggle(pause);
         return pause;
     }
 
