@@ -6,9 +6,8 @@ namespace Kiro;
 /// Zooms its camera for screens wider or narrower than the 16:9 the scenes are made for, by a
 /// table of aspect ratios: the first entry the screen is at least as wide as decides. Type 0
 /// keeps the size, type 1 meets the reference half-way, type 2 keeps the reference width whole.
-/// A desktop window can change shape at any time, so the camera is adapted again from its first
-/// size whenever the window is resized (a phone's screen never does, and there the adaptation
-/// happened once).
+/// A window can change shape at any time, so the camera is adapted again from its first size
+/// whenever the window is resized.
 /// </summary>
 public class SmartAspectRatio : Behaviour
 {
