@@ -42,6 +42,15 @@ internal static class CafeUi
         return image;
     }
 
+    /// <summary>The game's cream panel as a nine-slice image stretched to its rectangle.</summary>
+    public static Image Panel(Transform parent, string name, float x, float y, float width, float height, bool raycast = false)
+    {
+        var panel = Image(parent, name, CafeArt.Load("Pictures/UI/panel", new Vector2(0.5f, 0.5f), 48f), x, y, width, height, raycast);
+        panel.Type = ImageType.Sliced;
+        panel.PreserveAspect = false;
+        return panel;
+    }
+
     public static Text Text(Transform parent, string name, string value, float x, float y, float width, float height, float size, ColorF color,
         TextAlignment alignment = TextAlignment.MiddleCenter)
     {
@@ -107,9 +116,7 @@ internal static class CafeUi
         var canvas = Canvas("Pause", 30);
         var veil = Veil(canvas.Transform, "Pause dark", veilAlpha, raycast: true);
         veil.GameObject.SetActive(false);
-        var panel = Image(canvas.Transform, "Pause panel", CafeArt.Load("Pictures/UI/panel", new Vector2(0.5f, 0.5f), 48f), 0f, 0f, 460f, 260f, raycast: true);
-        panel.Type = ImageType.Sliced;
-        panel.PreserveAspect = false;
+        var panel = Panel(canvas.Transform, "Pause panel", 0f, 0f, 460f, 260f, raycast: true);
         var pause = new PauseController { pausePanel = panel.GameObject, dark = veil.GameObject };
         canvas.AddComponent(pause);
         return (pause, panel);

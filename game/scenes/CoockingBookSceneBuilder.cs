@@ -143,9 +143,7 @@ public static class CoockingBookSceneBuilder
 
     private static Image Card(Transform parent, string name, float x, float y, float width, float height, ColorF color)
     {
-        var image = CafeUi.Image(parent, name, CafeArt.Load("Pictures/UI/panel", new Vector2(0.5f, 0.5f), 48f), x, y, width, height);
-        image.Type = ImageType.Sliced;
-        image.PreserveAspect = false;
+        var image = CafeUi.Panel(parent, name, x, y, width, height);
         image.Color = color;
         return image;
     }

@@ -23,10 +23,8 @@ public static class ShelfBuilder
         CafeUi.Rect(root, 0f, 0f, CafeUi.Design.X, CafeUi.Design.Y);
 
         var recipes = data.DishesOrRecipes;
-        var plank = CafeUi.Image(root.Transform, "Plank", CafeArt.Load("Pictures/UI/panel", new Vector2(0.5f, 0.5f), 48f),
+        var plank = CafeUi.Panel(root.Transform, "Plank",
             0f, data.DishY + data.ShelfRise - data.DishSize * 0.5f - data.PlankHeight * 0.5f, data.PlankWidth, data.PlankHeight);
-        plank.Type = ImageType.Sliced;
-        plank.PreserveAspect = false;
         plank.Color = data.PlankTint;
 
         var shop = new Shop { ShopItemsFood = new ShopItem[recipes.Length] };
@@ -75,9 +73,7 @@ public static class ShelfBuilder
     private static InputField Field(Transform parent, string key, string english, float y)
     {
         CafeUi.Words(parent, english, key, english, -120f, y, 240f, 50f, 28f, Ink, TextAlignment.MiddleLeft);
-        var box = CafeUi.Image(parent, english + " field", CafeArt.Load("Pictures/UI/panel", new Vector2(0.5f, 0.5f), 48f), 130f, y, 200f, 56f, raycast: true);
-        box.Type = ImageType.Sliced;
-        box.PreserveAspect = false;
+        var box = CafeUi.Panel(parent, english + " field", 130f, y, 200f, 56f, raycast: true);
         var text = CafeUi.Text(box.Transform, "Text", "", 0f, 0f, 180f, 50f, 28f, Ink);
         var field = box.GameObject.AddComponent<InputField>();
         field.TextComponent = text;
