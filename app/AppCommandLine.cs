@@ -56,11 +56,17 @@ public static class AppCommandLine
         var resetProgress = new Option<bool>("--reset-progress") { Description = "Forget all saved progress before starting" };
         // Hidden: a measuring aid for developers (0 only opens the window; N draws N sprites).
         var bareWindow = new Option<int?>("--bare-window") { Hidden = true, Arity = ArgumentArity.ZeroOrOne, CustomParser = ParseSpriteCount };
+        var platform = new Option<DevicePlatform?>("--platform")
+        {
+            Description = "Behave as this device: desktop (no ads, no rating request), android or ios (the phone paths, against desktop stand-ins)",
+            HelpName = "desktop|android|ios",
+            CustomParser = ParsePlatform,
+        };
         var developer = new Option<bool>("--developer-controls") { Description = "Turn on the controls meant for testers" };
 
         var root = new RootCommand($"{Desktop.GameIdentity.Title}: a children's café and cooking game")
         {
-            windowSize, fullscreen, dataFolder, language, headless, scene, autoplay, seconds, screenshot, resetProgress, bareWindow, developer,
+            windowSize, fullscreen, dataFolder, language, headless, scene, autoplay, seconds, screenshot, resetProgress, bareWindow, developer, platform,
         };
         root.Validators.Add(result =>
         {
@@ -121,6 +127,7 @@ public static class AppCommandLine
                 ResetProgress = parsed.GetValue(resetProgress),
                 BareWindow = parsed.GetValue(bareWindow),
                 DeveloperControls = parsed.GetValue(developer),
+                Platform = parsed.GetValue(platform),
             };
         }
         catch (Exception e)
@@ -146,6 +153,19 @@ public static class AppCommandLine
         var text = result.Tokens[0].Value;
         if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count <= 100_000) return count;
         result.AddError($"--bare-window '{text}' is not a number of sprites (such as 215)");
+        return null;
+    }
+
+    private static DevicePlatform? ParsePlatform(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value.Trim() : "";
+        switch (text.ToLowerInvariant())
+        {
+            case "desktop": return DevicePlatform.Desktop;
+            case "android": return DevicePlatform.Android;
+            case "ios": return DevicePlatform.IOS;
+        }
+        result.AddError($"--platform '{text}' is not one of desktop, android or ios");
         return null;
     }
 

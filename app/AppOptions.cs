@@ -52,6 +52,9 @@ public sealed record AppOptions
     /// <summary>Turns on the controls meant only for testers (such as opening every ingredient).</summary>
     public bool DeveloperControls { get; init; }
 
+    /// <summary>The device the game behaves as; null follows the settings record (desktop by default).</summary>
+    public Engine.DevicePlatform? Platform { get; init; }
+
     /// <summary>
     /// Opens a bare MonoGame window instead of the game: empty (0) to measure MonoGame's own
     /// start-up, or drawing this many sprites to measure the frame work the game is compared with; null runs the game.

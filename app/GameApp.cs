@@ -117,6 +117,7 @@ public static class GameApp
             FitDesignToScreen = true,
             Application = new ApplicationOptions
             {
+                DevicePlatform = options.Platform,
                 // The user's pick beats the locale variables, which the language lookup reads first.
                 Environment = language is null
                     ? Environment.GetEnvironmentVariable

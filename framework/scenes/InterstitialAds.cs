@@ -7,7 +7,7 @@ namespace Kiro.SceneManagement;
 /// The scene flow's way to an interstitial: the ad mediation service shows one when it has one
 /// ready, and the full-screen flag of <see cref="AdsInterop"/> is raised while it is up, so a
 /// waiting transition goes on when it closes. Interstitials are a phone's: on the desktop
-/// systems the engine runs on none is ever shown.
+/// platform (the default) none is ever shown.
 /// </summary>
 public static class InterstitialAds
 {
@@ -22,15 +22,11 @@ public static class InterstitialAds
     private static readonly Action<AdKind, string> ShowFailedHandler = OnShowFailed;
     private static readonly Action ReportNoAdAction = ReportNoAd;
 
-    /// <summary>Interstitials are shown on mobile platforms only; the desktop systems are not.</summary>
-    public static bool IsMobilePlatform(RuntimePlatform platform) =>
-        platform is not (RuntimePlatform.Linux or RuntimePlatform.Windows or RuntimePlatform.MacOS);
-
     /// <summary>Shows an interstitial if the platform allows one and the service has one ready; true when it is up.</summary>
     public static bool Show()
     {
         var runtime = Runtime.CurrentOrThrow;
-        if (!IsMobilePlatform(runtime.Application.Platform)) return false;
+        if (!runtime.Application.IsMobilePlatform) return false;
         var ads = runtime.AdMediation;
         if (ads is null || !ads.IsInitialized || !ads.IsReady(AdKind.Interstitial)) return false;
         Watch(ads);

@@ -60,6 +60,7 @@ public static class FrameworkStartup
         if (_runtime is not null && _onSceneLoaded is not null && !_runtime.IsDisposed)
             _runtime.Scenes.SceneLoaded -= _onSceneLoaded;
         _runtime = runtime;
+        runtime.Application.UseSettingsPlatform(KiroSettings.settings.platform);
         FadeScreenTemplate.Register(runtime);
         WarningPanelTemplate.Register(runtime);
         ServiceMessageTemplate.Register(runtime);

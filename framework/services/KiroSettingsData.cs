@@ -13,6 +13,8 @@ namespace Kiro;
 public sealed class KiroSettingsData
 {
     public string click_btn_sound = "Button - Click";
+    /// <summary>The device the game behaves as unless the command line's --platform picks one.</summary>
+    public DevicePlatform platform = DevicePlatform.Desktop;
     public bool audio_controller_debug;
     public Languages.Language audio_standard_lang = Languages.Language.Russian;
     public AudioGroupSettings[] audio_groups =

@@ -27,6 +27,7 @@ public sealed class CommandLineTests
     [InlineData("@/dev/null", "'@/dev/null'")]
     [InlineData("--data-folder a --data-folder b", "'--data-folder' expects a single argument")]
     [InlineData("--bare-window lots", "--bare-window 'lots'")]
+    [InlineData("--platform windows-phone", "--platform 'windows-phone'")]
     public void Bad_values_give_a_clear_message_and_exit_code_2_without_running(string args, string expected)
     {
         var (code, _, error, options) = Parse(args.Split(' '));
@@ -43,13 +44,14 @@ public sealed class CommandLineTests
     {
         var (code, _, _, options) = Parse(
             "--window-size", "1024x600", "--fullscreen", "--data-folder", "/tmp/cafe", "--language", "Russian",
-            "--headless", "--scene", "Showcase", "--autoplay", "--seconds", "2.5", "--reset-progress");
+            "--headless", "--scene", "Showcase", "--autoplay", "--seconds", "2.5", "--reset-progress", "--platform", "Android");
 
         Assert.Equal(0, code);
         Assert.Equal(new AppOptions
         {
             WindowWidth = 1024, WindowHeight = 600, Fullscreen = true, DataFolder = "/tmp/cafe", Language = "ru",
             Headless = true, Scene = "Showcase", Autoplay = true, Seconds = 2.5f, ResetProgress = true,
+            Platform = Engine.DevicePlatform.Android,
         }, options);
     }
 

@@ -24,6 +24,9 @@ public sealed record ApplicationOptions
     /// <summary>Overrides the detected operating system (for tests of another system's folders).</summary>
     public RuntimePlatform? Platform { get; init; }
 
+    /// <summary>The device the game behaves as (the command line's --platform); null leaves it to the settings record.</summary>
+    public DevicePlatform? DevicePlatform { get; init; }
+
     /// <summary>Reads an environment variable; null or empty means unset.</summary>
     public Func<string, string?> Environment { get; init; } = System.Environment.GetEnvironmentVariable;
 

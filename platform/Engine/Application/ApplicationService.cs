@@ -24,6 +24,7 @@ public sealed partial class ApplicationService
     {
         _options = options ?? new ApplicationOptions();
         Platform = _options.Platform ?? DetectPlatform();
+        DevicePlatform = _options.DevicePlatform ?? Engine.DevicePlatform.Desktop;
         Identifier = _options.Identifier;
         ProductName = _options.ProductName;
         Version = _options.Version ?? EntryAssemblyVersion();
@@ -42,6 +43,24 @@ public sealed partial class ApplicationService
         RuntimePlatform.MacOS => "macOS",
         _ => "Linux",
     };
+
+    /// <summary>
+    /// The device the game behaves as: desktop unless the command line or the settings record
+    /// picked a phone. The operating system (<see cref="Platform"/>) still decides folders and openers.
+    /// </summary>
+    public DevicePlatform DevicePlatform { get; private set; }
+
+    /// <summary>True on Android and iOS, where the framework's phone-only rules apply.</summary>
+    public bool IsMobilePlatform => DevicePlatform != Engine.DevicePlatform.Desktop;
+
+    /// <summary>
+    /// The settings record's platform, taken unless the command line fixed one; the framework
+    /// calls it when it loads the record.
+    /// </summary>
+    public void UseSettingsPlatform(DevicePlatform platform)
+    {
+        if (_options.DevicePlatform is null && Enum.IsDefined(platform)) DevicePlatform = platform;
+    }
 
     /// <summary>The app's identifier in the stores (Android package name, bundle id).</summary>
     public string Identifier { get; set; }

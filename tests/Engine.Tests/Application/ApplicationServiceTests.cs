@@ -48,6 +48,21 @@ public sealed class ApplicationServiceTests : IDisposable
     };
 
     [Theory]
+    [InlineData(null, DevicePlatform.Android, DevicePlatform.Android)]
+    [InlineData(DevicePlatform.Desktop, DevicePlatform.Android, DevicePlatform.Desktop)]
+    [InlineData(DevicePlatform.IOS, DevicePlatform.Desktop, DevicePlatform.IOS)]
+    [InlineData(null, (DevicePlatform)7, DevicePlatform.Desktop)]
+    public void The_command_line_platform_beats_the_settings_record(DevicePlatform? commandLine, DevicePlatform settings, DevicePlatform expected)
+    {
+        var app = new ApplicationService(new ApplicationOptions { DevicePlatform = commandLine, ProductName = "Cafe" });
+
+        app.UseSettingsPlatform(settings);
+
+        Assert.Equal(expected, app.DevicePlatform);
+        Assert.Equal(expected != DevicePlatform.Desktop, app.IsMobilePlatform);
+    }
+
+    [Theory]
     [MemberData(nameof(FolderCases))]
     public void Folders_follow_each_platforms_conventions(RuntimePlatform platform, string env, string data, string cache, string logs)
     {
