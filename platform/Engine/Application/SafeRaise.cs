@@ -1,7 +1,10 @@
 namespace Engine;
 
-/// <summary>Raises an event so that a throwing listener is logged and the others still run.</summary>
-internal static class SafeRaise
+/// <summary>
+/// Raises an event so that a throwing listener is logged and the others still run; the outside
+/// services and their stand-ins raise every event through it.
+/// </summary>
+public static class SafeRaise
 {
     public static void Invoke(Action? handler, string context)
     {

@@ -55,6 +55,12 @@ public interface IAdMediation
     /// <summary>Makes the next interstitial wait a full interval from now.</summary>
     void RestartInterstitialInterval();
 
+    /// <summary>What the last page after an interstitial promotes; null until the app gives one.</summary>
+    LastPageAdContent? LastPageAd { get; }
+
+    /// <summary>Replaces what the last page after an interstitial promotes.</summary>
+    void SetLastPageAd(LastPageAdContent content);
+
     /// <summary>Mutes the adverts' own sounds (follows the game's main volume).</summary>
     bool MuteAdSounds { get; set; }
 

@@ -36,6 +36,14 @@ public sealed class FakeAdMediation : IAdMediation
 
     public string? ShowingPlacement { get; private set; }
 
+    public LastPageAdContent? LastPageAd { get; private set; }
+
+    public void SetLastPageAd(LastPageAdContent content)
+    {
+        Record($"SetLastPageAd({content.DestinationUrl})");
+        LastPageAd = content;
+    }
+
     public BannerSize BannerSize
     {
         get;
