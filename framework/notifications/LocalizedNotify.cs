@@ -45,11 +45,9 @@ public sealed class LocalizedNotify
             }
             var title = table[titleKey, null];
             var message = table[messageKey, null];
+            // A missing key was logged by the table.
             if (string.IsNullOrEmpty(title) || string.IsNullOrEmpty(message) || title == LocalizationText.empty || message == LocalizationText.empty)
-            {
-                Log.Warning("NotificationBuilder: " + path + " lacks " + titleKey + " or " + messageKey, nameof(NotificationBuilder));
                 continue;
-            }
             found.Add(new LocalizedNotify(lang, title, message));
         }
         return found.ToArray();
