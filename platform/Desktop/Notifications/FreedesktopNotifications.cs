@@ -19,16 +19,33 @@ internal sealed class FreedesktopNotifications : IDisposable
     private DBusConnection? _connection;
     private Task<bool>? _connecting;
     private volatile string? _failure;
+    private int _reported;
 
     public FreedesktopNotifications(string? address)
     {
         _address = address;
         _failure = CheckAddress(address);
-        if (_failure is not null) Log.Warning("No session bus (" + _failure + "); desktop notifications are off", LogContext);
     }
 
-    /// <summary>Why no bus can be reached, once that is known; null while it may be.</summary>
-    public string? Failure => _failure;
+    /// <summary>
+    /// Why no bus can be reached, once that is known; null while it may be. The reason is logged
+    /// the first time it is asked for, so a game that never uses notifications says nothing.
+    /// </summary>
+    public string? Failure
+    {
+        get
+        {
+            var failure = _failure;
+            if (failure is not null) Report(failure);
+            return failure;
+        }
+    }
+
+    private void Report(string reason)
+    {
+        if (Interlocked.Exchange(ref _reported, 1) == 0)
+            Log.Warning("No session bus (" + reason + "); desktop notifications are off", LogContext);
+    }
 
     /// <summary>What can be told without any I/O: no address at all, or a socket file that is not there.</summary>
     internal static string? CheckAddress(string? address)
@@ -46,7 +63,7 @@ internal sealed class FreedesktopNotifications : IDisposable
 
     public Task<bool> ConnectAsync()
     {
-        if (_failure is not null) return Task.FromResult(false);
+        if (Failure is not null) return Task.FromResult(false);
         lock (_gate) return _connecting ??= Task.Run(ConnectCoreAsync);
     }
 
@@ -62,8 +79,8 @@ internal sealed class FreedesktopNotifications : IDisposable
         catch (Exception e)
         {
             connection.Dispose();
-            _failure = e.Message;
-            Log.Warning("No session bus (" + e.GetType().Name + ": " + e.Message + "); desktop notifications are off", LogContext);
+            _failure = e.GetType().Name + ": " + e.Message;
+            Report(_failure);
             return false;
         }
     }
@@ -105,6 +122,7 @@ internal sealed class FreedesktopNotifications : IDisposable
             _connection?.Dispose();
             _connection = null;
             _failure ??= "closed";
+            _reported = 1;
         }
     }
 }
