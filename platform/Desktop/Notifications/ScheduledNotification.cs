@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Desktop;
 
 /// <summary>One notification the desktop plug-in was asked for, as kept in the schedule file.</summary>
@@ -19,5 +21,6 @@ public sealed class ScheduledNotification
     /// <summary>Handed to the user's service manager, which shows it even while the game is closed.</summary>
     public bool timer { get; set; }
 
+    [JsonIgnore]
     public DateTimeOffset Due => DateTimeOffset.FromUnixTimeMilliseconds(target_time);
 }
