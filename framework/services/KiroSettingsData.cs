@@ -46,6 +46,8 @@ public sealed class KiroSettingsData
     public bool static_awake_initialization = true;
     public Key resized_capture_hotkey = Key.F12;
     public bool locking_capture_aspects;
+    // Local notifications: the class name the native notifications plug-in is reached by.
+    public string native_notifications_class = "com.kiro.notifications.LocalNotifications";
 
     /// <summary>
     /// The analytics id of the mobile platform the build targets. A desktop build is neither,
