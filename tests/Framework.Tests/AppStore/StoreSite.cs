@@ -7,7 +7,8 @@ namespace Framework.Tests.AppStore;
 /// <summary>
 /// A little store of our own on the loopback server, with handwritten pages.
 /// Android, below /play: publisher pages /play/store/apps/dev?id=555 (links to com.kiro.target)
-/// and ?id=556 (links to nothing); app pages /play/store/apps/details?id=com.kiro.target.
+/// ?id=556 (links to nothing) and ?id=557 (links to com.kiro.broken, whose page has no icon);
+/// app pages /play/store/apps/details?id=com.kiro.target and ?id=com.kiro.broken.
 /// iOS: /ios/us/developer/id555 (names store id 987654), /lookup/{country}/lookup?id=987654.
 /// Single answers: /page/normal, /page/empty, /page/500, /page/slow (after 5 s), /page/huge
 /// (1 MB), /lookup-broken. Anything else is a 404.
@@ -15,13 +16,24 @@ namespace Framework.Tests.AppStore;
 internal static class StoreSite
 {
     public const string TargetApp = "com.kiro.target";
+    public const string BrokenApp = "com.kiro.broken";
     public const string TargetTrackId = "987654";
     public const int HugeSize = 1024 * 1024;
 
     public static LoopbackServer Serve() => new(
     [
-        new("/play/store/apps/dev", static (c, stop) => Html(c, c.Request.QueryString["id"] == "555" ? AndroidAccountPage(TargetApp) : AndroidAccountPage(null), stop)),
-        new("/play/store/apps/details", static (c, stop) => Html(c, c.Request.QueryString["id"] == TargetApp ? Bytes(AndroidAppPage()) : [], stop)),
+        new("/play/store/apps/dev", static (c, stop) => Html(c, c.Request.QueryString["id"] switch
+        {
+            "555" => AndroidAccountPage(TargetApp),
+            "557" => AndroidAccountPage(BrokenApp),
+            _ => AndroidAccountPage(null),
+        }, stop)),
+        new("/play/store/apps/details", static (c, stop) => Html(c, c.Request.QueryString["id"] switch
+        {
+            TargetApp => Bytes(AndroidAppPage()),
+            BrokenApp => Bytes(AndroidAppPage(without: "artworkUrl100")),
+            _ => [],
+        }, stop)),
         new("/ios/us/developer/id555", static (c, stop) => Html(c, IOSAccountPage(TargetTrackId), stop)),
         new("/lookup/", static (c, stop) => Html(c, Bytes(Lookup(TargetTrackId, "com.kiro.target", Description(60))), stop)),
         new("/page/normal", static (c, stop) => Html(c, Bytes(AndroidAppPage()), stop)),
