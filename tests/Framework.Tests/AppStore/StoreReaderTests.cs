@@ -205,5 +205,21 @@ public sealed class StoreReaderTests : IDisposable
         Assert.Empty(_server.Requests);
     }
 
+    [Fact]
+    public void A_frame_allocates_nothing_while_a_slow_page_downloads()
+    {
+        using var app = NewHost();
+        StoreWeb.Timeout = TimeSpan.FromSeconds(30);
+        ApplicationInfo? record = null;
+        new ApplicationInfoLoader(DevicePlatform.Android, r => record = r).LoadAppInfo(_server.Url("/page/slow"));
+        app.Pump(() => !_server.Requests.IsEmpty);
+        app.Host.Step(30);
+
+        Assert.Equal(0, Allocations.Steady(() => app.Host.Step(60)));
+        Assert.Null(record); // still under way while measured
+        app.Pump(() => record is not null);
+        Assert.Equal("Cosy Farm", record?.name);
+    }
+
     private const string ApplicationInfoLoaderUserAgent = "Mozilla/5.0 (Windows; U; WindowsNT 5.1; en-US; rv1.8.1.6) Gecko/20070725 Firefox/2.0.0.6";
 }
