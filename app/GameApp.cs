@@ -95,6 +95,8 @@ public static class GameApp
         if (options.DeveloperControls)
             Kiro.Services.FrameworkStartup.AddAfterFirstScene("ScreenShootTaker.Create", static () => Kiro.ScreenShootTaker.Create(Engine.Key.F10, Engine.Key.F12, false));
         Kiro.Services.FrameworkStartup.Register(runtime);
+        // The store's pages open in the browser, at the details page the settings name.
+        runtime.Store = new DesktopStoreService(runtime.Application, static () => Kiro.KiroSettings.store_addresses.store_page_url);
         Kiro.Localization.Languages.RunOverride = ToFrameworkLanguage(options.Language);
     }
 

@@ -49,6 +49,14 @@ public sealed class KiroSettingsData
     // Local notifications: the class name the native notifications plug-in is reached by.
     public string native_notifications_class = "com.kiro.notifications.LocalNotifications";
 
+    // What the last page after an interstitial promotes until the publisher's app is read from the stores.
+    public string last_page_ad_headline = "";
+    public string last_page_ad_text = "";
+    public string last_page_ad_android_url = "";
+    public string last_page_ad_ios_url = "";
+    public string last_page_ad_image_url = "";
+    public string last_page_ad_icon_url = "";
+
     /// <summary>
     /// The analytics id of the mobile platform the build targets. A desktop build is neither,
     /// so it has none.
