@@ -53,7 +53,8 @@ public static class GameScenes
         }
         if (name == nameof(Scenes.RateMeScene))
         {
-            RateMeSceneBuilder.Build();
+            var panel = RateMeSceneBuilder.Build();
+            if (options.Autoplay) new GameObject("Autoplay").AddComponent(new RateMeAutoplay { close = panel.GetComponentInChildren<RateMePlugin.CloseButton>(true) });
             return;
         }
         for (var i = 0; i < options.Levels.Count; i++)
