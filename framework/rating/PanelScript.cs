@@ -55,4 +55,7 @@ public class PanelScript : Behaviour, IOrderedView
     }
 
     protected override void OnDisable() => OrderedViewsManager.RemoveView(this);
+
+    // A scene that unloads with the panel on screen must not leave a dead view among the overlays.
+    protected override void OnDestroy() => OrderedViewsManager.RemoveView(this);
 }
