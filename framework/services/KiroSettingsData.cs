@@ -47,6 +47,9 @@ public sealed class KiroSettingsData
     public Key resized_capture_hotkey = Key.F12;
     public bool locking_capture_aspects;
 
+    // Analytics: where the desktop's SDK stand-in also sends its events (https, or http to this machine); empty keeps them in the file.
+    public string analytics_collector_url = "";
+
     /// <summary>
     /// The analytics id of the mobile platform the build targets. A desktop build is neither,
     /// so it has none.

@@ -1,0 +1,27 @@
+using System.Buffers;
+
+namespace Desktop;
+
+/// <summary>
+/// One analytics call as the frame handed it over: copied, stamped and queued, formatted later
+/// by the worker. <see cref="Fields"/> is rented from the shared pool and goes back to it once
+/// the record is written (or dropped).
+/// </summary>
+internal readonly record struct AnalyticsRecord(
+    AnalyticsRecordKind Kind,
+    DateTime Time,
+    string Name,
+    string? Detail,
+    string FieldsName,
+    AnalyticsField[]? Fields,
+    int FieldCount)
+{
+    public ReadOnlySpan<AnalyticsField> FieldSpan => Fields is null ? default : Fields.AsSpan(0, FieldCount);
+
+    public void Release()
+    {
+        if (Fields is null) return;
+        Fields.AsSpan(0, FieldCount).Clear();
+        ArrayPool<AnalyticsField>.Shared.Return(Fields);
+    }
+}
