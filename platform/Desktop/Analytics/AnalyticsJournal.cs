@@ -29,6 +29,7 @@ internal sealed class AnalyticsJournal : IDisposable
     private readonly Channel<AnalyticsRecord> _records;
     private readonly Task _worker;
     private readonly ArrayBufferWriter<byte> _buffer = new(512);
+    private readonly AnalyticsFieldPool _pool = new();
     private Serilog.Core.Logger? _file;
     private bool _fileFailed;
     private long _dropped;
@@ -50,7 +51,7 @@ internal sealed class AnalyticsJournal : IDisposable
             },
             dropped =>
             {
-                dropped.Release();
+                Release(dropped);
                 Interlocked.Increment(ref _dropped);
             });
         _worker = Task.Run(Run);
@@ -66,10 +67,18 @@ internal sealed class AnalyticsJournal : IDisposable
 
     public AnalyticsCollector? Collector => _collector;
 
+    /// <summary>An array for the fields of one record, at least <paramref name="count"/> long.</summary>
+    public AnalyticsField[] RentFields(int count) => _pool.Rent(count);
+
     /// <summary>Queues one record; never waits. After disposal the record is let go.</summary>
     public void Add(in AnalyticsRecord record)
     {
-        if (!_records.Writer.TryWrite(record)) record.Release();
+        if (!_records.Writer.TryWrite(record)) Release(record);
+    }
+
+    private void Release(in AnalyticsRecord record)
+    {
+        if (record.Fields is { } fields) _pool.Return(fields);
     }
 
     /// <summary>
@@ -103,7 +112,7 @@ internal sealed class AnalyticsJournal : IDisposable
                 while (reader.TryRead(out var record))
                 {
                     try { Write(record); }
-                    finally { record.Release(); }
+                    finally { Release(record); }
                 }
                 ReportDrops();
             }

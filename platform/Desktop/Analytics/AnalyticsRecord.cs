@@ -1,10 +1,8 @@
-using System.Buffers;
-
 namespace Desktop;
 
 /// <summary>
 /// One analytics call as the frame handed it over: copied, stamped and queued, formatted later
-/// by the worker. <see cref="Fields"/> is rented from the shared pool and goes back to it once
+/// by the worker. <see cref="Fields"/> comes from the journal's pool and goes back to it once
 /// the record is written (or dropped).
 /// </summary>
 internal readonly record struct AnalyticsRecord(
@@ -17,11 +15,4 @@ internal readonly record struct AnalyticsRecord(
     int FieldCount)
 {
     public ReadOnlySpan<AnalyticsField> FieldSpan => Fields is null ? default : Fields.AsSpan(0, FieldCount);
-
-    public void Release()
-    {
-        if (Fields is null) return;
-        Fields.AsSpan(0, FieldCount).Clear();
-        ArrayPool<AnalyticsField>.Shared.Return(Fields);
-    }
 }

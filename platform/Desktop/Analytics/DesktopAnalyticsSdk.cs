@@ -1,4 +1,3 @@
-using System.Buffers;
 using Engine;
 
 namespace Desktop;
@@ -33,7 +32,7 @@ public sealed class DesktopAnalyticsSdk : IAnalyticsSdk, IDisposable
 
     public void LogEvent(string name, ReadOnlySpan<AnalyticsParameter> parameters)
     {
-        var fields = ArrayPool<AnalyticsField>.Shared.Rent(Math.Max(1, parameters.Length));
+        var fields = _journal.RentFields(parameters.Length);
         for (var i = 0; i < parameters.Length; i++) fields[i] = AnalyticsField.Of(parameters[i]);
         _journal.Add(new AnalyticsRecord(AnalyticsRecordKind.Event, DateTime.UtcNow, name, null, "parameters", fields, parameters.Length));
     }

@@ -1,4 +1,3 @@
-using System.Buffers;
 using Engine;
 
 namespace Desktop;
@@ -55,7 +54,7 @@ public sealed class DesktopAnalyticsService : IAnalyticsService, IAnalyticsPriva
             _journal.Add(new AnalyticsRecord(AnalyticsRecordKind.Event, DateTime.UtcNow, name, null, "data", null, 0));
             return;
         }
-        var fields = ArrayPool<AnalyticsField>.Shared.Rent(parameters.Count);
+        var fields = _journal.RentFields(parameters.Count);
         var count = 0;
         // The concrete dictionary walks without boxing its enumerator.
         if (parameters is Dictionary<string, object> dictionary)
@@ -79,7 +78,7 @@ public sealed class DesktopAnalyticsService : IAnalyticsService, IAnalyticsPriva
 
     private void WritePrivacy()
     {
-        var fields = ArrayPool<AnalyticsField>.Shared.Rent(2);
+        var fields = _journal.RentFields(2);
         fields[0] = AnalyticsField.Of("limit_user_tracking", _limitUserTracking);
         fields[1] = AnalyticsField.Of("device_statistics", _deviceStatistics);
         _journal.Add(new AnalyticsRecord(AnalyticsRecordKind.Note, DateTime.UtcNow, "privacy", null, "", fields, 2));
@@ -88,7 +87,7 @@ public sealed class DesktopAnalyticsService : IAnalyticsService, IAnalyticsPriva
     private void WriteDevice()
     {
         _deviceWritten = true;
-        var fields = ArrayPool<AnalyticsField>.Shared.Rent(3);
+        var fields = _journal.RentFields(3);
         fields[0] = AnalyticsField.Of("system", (object)System.Runtime.InteropServices.RuntimeInformation.OSDescription);
         fields[1] = AnalyticsField.Of("processors", (object)Environment.ProcessorCount);
         fields[2] = AnalyticsField.Of("dotnet", (object)Environment.Version.ToString());
