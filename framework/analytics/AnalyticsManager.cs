@@ -130,6 +130,9 @@ public static class AnalyticsManager
         s.started = true;
         if (Runtime.Current is not { } runtime) return;
         runtime.Scenes.ActiveSceneChanged += ActiveSceneChanged;
+        // On the desktop the start event would be refused by Log anyway; not queuing it leaves
+        // the next-frame queue to those who need it.
+        if (!runtime.Application.IsMobilePlatform) return;
         // "The next frame" is the app's first frame, after the first scene: the forwarders that
         // subscribe once it has loaded hear the start too. Before any scene of the build has
         // loaded, the start waits for it.
