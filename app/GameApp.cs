@@ -52,12 +52,14 @@ public static class GameApp
             runtime.Input.PointerScripted = options.Autoplay;
             using var file = new RollingFileLogSink(runtime.Application.LogFolderPath);
             Log.AddSink(file);
+            DesktopAnalytics? analytics = null;
             try
             {
                 runtime.ListenForQuitSignals();
                 Log.Info($"{GameIdentity.Title} {runtime.Application.Version} starting ({(options.Headless ? "headless" : "window")}, scene {start}); logs in {file.Folder}", LogContext);
                 if (options.ResetProgress) ResetProgress(runtime);
                 catalog.RegisterAll(runtime, options);
+                analytics = StartAnalytics(runtime);
                 StartFramework(runtime, options);
                 using var notifications = StartNotifications(runtime);
                 started?.Invoke(runtime);
@@ -66,6 +68,8 @@ public static class GameApp
             }
             finally
             {
+                // What the analytics queued reaches its file (and collector) within a bound, before the last log lines.
+                analytics?.Dispose();
                 // Disposing writes the preferences, the one write of the way out; its log lines
                 // belong in the file too.
                 runtime.Dispose();
@@ -125,6 +129,22 @@ public static class GameApp
         return Enum.TryParse<Kiro.Localization.Languages.Language>(system.ToString(), out var language)
             ? language
             : Kiro.Localization.Languages.Language.None;
+    }
+
+    /// <summary>
+    /// The desktop's analytics SDK and engine analytics: JSON lines under the data folder's
+    /// "analytics", and the SDK's events also to the settings' collector address when it is one
+    /// that may be used. Nothing is sent on the desktop platform itself (the funnel's rule).
+    /// </summary>
+    internal static DesktopAnalytics StartAnalytics(Runtime runtime)
+    {
+        var analytics = new DesktopAnalytics(new DesktopAnalyticsOptions
+        {
+            Folder = Path.Combine(runtime.Application.PersistentDataPath, "analytics"),
+            CollectorAddress = AnalyticsCollectorAddress.Check(Kiro.KiroSettings.settings.analytics_collector_url),
+        });
+        analytics.Attach(runtime);
+        return analytics;
     }
 
     internal static RuntimeOptions BuildRuntimeOptions(AppOptions options)

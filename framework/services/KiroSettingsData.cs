@@ -57,6 +57,9 @@ public sealed class KiroSettingsData
     public string last_page_ad_image_url = "";
     public string last_page_ad_icon_url = "";
 
+    // Analytics: where the desktop's SDK stand-in also sends its events (https, or http to this machine); empty keeps them in the file.
+    public string analytics_collector_url = "";
+
     /// <summary>
     /// The analytics id of the mobile platform the build targets. A desktop build is neither,
     /// so it has none.
