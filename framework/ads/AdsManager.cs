@@ -85,8 +85,8 @@ public partial class AdsManager
     /// <summary>Makes the promo manager (a second mediation service) when the settings ask for one; the composition root sets it.</summary>
     public static Func<IAdMediation?>? PromoMediationFactory
     {
-        get => S.promoFactory;
-        set => S.promoFactory = value;
+        get => Runtime.CurrentState<Statics>().promoFactory;
+        set => Runtime.CurrentState<Statics>().promoFactory = value;
     }
 
     // ---- events ----
