@@ -92,6 +92,7 @@ public static class GameApp
         // Ads: the game's own house adverts stand in for the phone's mediation; the rules keep them off the desktop game.
         runtime.AdMediation = new Kiro.ADS.HouseAds.HouseAdMediation();
         Kiro.AdsManager.PromoMediationFactory = static () => new Kiro.ADS.HouseAds.HouseAdMediation();
+        Assets._Scripts.Game.SmallBanner.Show = static () => Kiro.AdsManager.ShowSmallBanner();
         Kiro.Services.FrameworkStartup.AddAfterFirstScene("AdsManager.AwakeManager", Kiro.AdsManager.AwakeManager);
         Kiro.Services.FrameworkStartup.AddAfterFirstScene("SmallBannerLifecycle.StaticAwake", Kiro.ADS.SmallBannerLifecycle.StaticAwake);
         // Testers' screenshots: F12 saves the window as it is, F10 a series at the store's sizes.

@@ -14,7 +14,7 @@ namespace Kiro;
 public partial class AdsManager
 {
     /// <summary>The ads log tag every line starts with.</summary>
-    public const string Tag = "[Ads] ";
+    public const string Tag = "ADS ► ";
     private const string LogContext = "Ads";
     public const float ManagerStartDelay = 5f;
 

@@ -188,6 +188,7 @@ public sealed class HouseAdMediation : IAdMediation
             _cardLeft = _timing.InterstitialSeconds;
             _view!.ShowCard(advert, null, IsTestMode);
         }
+        Log.Info("House " + (kind == AdKind.Rewarded ? "rewarded" : "interstitial") + " card shown: " + advert.HeadlineKey, LogContext);
         SafeRaise.Invoke(Shown, kind, LogContext);
         SafeRaise.Invoke(RevenuePaid, new AdRevenue(kind, NetworkName, 0d, "USD"), LogContext);
         return true;
@@ -324,6 +325,7 @@ public sealed class HouseAdMediation : IAdMediation
         _showing = null;
         _onLastPage = false;
         _view?.HideCard();
+        Log.Info("House " + (kind == AdKind.Rewarded ? "rewarded" : "interstitial") + " card closed", LogContext);
         if (kind == AdKind.Interstitial) RestartInterstitialInterval();
         SafeRaise.Invoke(Closed, kind, LogContext);
     }

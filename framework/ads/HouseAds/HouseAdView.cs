@@ -39,6 +39,7 @@ public sealed class HouseAdView : Behaviour
     private Text _lastText = null!;
     private AudioSource _jingle = null!;
     private bool _jingleLoaded;
+    private bool _quitting;
 
     public GameObject BannerObject => _banner;
 
@@ -147,7 +148,13 @@ public sealed class HouseAdView : Behaviour
 
     protected override void Update() => _mediation.Tick(Engine.Time.UnscaledDeltaTime);
 
-    protected override void OnDestroy() => _mediation.OnViewDestroyed(this);
+    // Closing the app takes the view with it; that is no advert failing.
+    protected override void OnApplicationQuit() => _quitting = true;
+
+    protected override void OnDestroy()
+    {
+        if (!_quitting) _mediation.OnViewDestroyed(this);
+    }
 
     internal void SetMuted(bool muted) => _jingle.Mute = muted;
 
