@@ -198,6 +198,25 @@ public sealed class AdsManagerTests
     }
 
     [Fact]
+    public void A_mediation_that_answers_ready_and_then_refuses_to_show_does_not_leave_the_game_frozen()
+    {
+        var fake = new FakeAdMediation();
+        using var ads = new AdsHost(mediation: fake);
+        ads.Start();
+        var closed = 0;
+        AdsManager.OnInterstitialClosed += () => closed++;
+        // Something else has the mediation's screen, so its show of the ready interstitial is refused.
+        Assert.True(fake.Show(AdKind.Rewarded));
+
+        Assert.True(AdsManager.IsInterstitialReady());
+        AdsManager.ShowInterstitial();
+
+        Assert.Equal(1, closed);
+        Assert.False(AdsInterop.isFullscreenAdVisible);
+        Assert.Equal(1f, ads.Host.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
     public void A_game_paused_by_the_player_stays_paused_after_a_full_screen_ad()
     {
         var fake = new FakeAdMediation();
