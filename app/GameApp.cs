@@ -95,6 +95,12 @@ public static class GameApp
     internal static void StartFramework(Runtime runtime, AppOptions options)
     {
         Kiro.Services.FrameworkStartup.AddAfterFirstScene("InitLocalization.Init", Kiro.Localization.InitLocalization.Init);
+        // Ads: the game's own house adverts stand in for the phone's mediation; the rules keep them off the desktop game.
+        runtime.AdMediation = new Kiro.ADS.HouseAds.HouseAdMediation();
+        Kiro.AdsManager.PromoMediationFactory = static () => new Kiro.ADS.HouseAds.HouseAdMediation();
+        Assets._Scripts.Game.SmallBanner.Show = static () => Kiro.AdsManager.ShowSmallBanner();
+        Kiro.Services.FrameworkStartup.AddAfterFirstScene("AdsManager.AwakeManager", Kiro.AdsManager.AwakeManager);
+        Kiro.Services.FrameworkStartup.AddAfterFirstScene("SmallBannerLifecycle.StaticAwake", Kiro.ADS.SmallBannerLifecycle.StaticAwake);
         // Testers' screenshots: F12 saves the window as it is, F10 a series at the store's sizes.
         if (options.DeveloperControls)
             Kiro.Services.FrameworkStartup.AddAfterFirstScene("ScreenShootTaker.Create", static () => Kiro.ScreenShootTaker.Create(Engine.Key.F10, Engine.Key.F12, false));
