@@ -72,8 +72,9 @@ public partial class AdsManager
         sdk.LoadFailed += LoadFailedHandler;
         if (sdk.IsInitialized) OnMediationInitialized();
 
-        // The last-page advert promotes the publisher's other app; test adverts get none.
-        if (!sdk.IsTestMode) LastPageAd.Init();
+        // The last-page advert promotes the publisher's other app; test adverts get none, and
+        // neither does the desktop, where no interstitial ever comes before a last page.
+        if (!sdk.IsTestMode && Runtime.CurrentOrThrow.Application.IsMobilePlatform) LastPageAd.Init();
 
         if (s.small_banner_lifecycle is { } lifecycle)
         {
