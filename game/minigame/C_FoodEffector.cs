@@ -5,14 +5,18 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// The multicooker pot: open and closed pictures, the steam while it cooks, and the dish it
-/// gives out. The pot's sounds are asked for by name so the bot and tests can follow them.
+/// The multicooker pot: its animator's states "open", "close" and "open2" (each reached by the
+/// trigger of its name) show the open or the closed pot with a squash or a hop, the steam rises
+/// while it cooks, and it gives out the dish. The pot's sounds are asked for by name so the bot
+/// and tests can follow them.
 /// </summary>
 public sealed class C_FoodEffector : Behaviour
 {
-    public Image? _pot;
-    public Sprite? _openSprite;
-    public Sprite? _closedSprite;
+    private static readonly string[] TriggerNames = ["open", "close", "open2"];
+
+    /// <summary>The pot's root, which jiggles as items land; its animator drives the pictures below it.</summary>
+    public Transform? _pot;
+    public Animator? _animator;
     public GameObject? _steam;
 
     /// <summary>Where the cooked dish appears, and the picture that shows it.</summary>
@@ -42,9 +46,8 @@ public sealed class C_FoodEffector : Behaviour
     {
         State = state;
         // Each state change is seen as well as heard: the lid snaps shut with a squash, opens with a hop.
-        Bump(state == MultivarkaState.close ? new Vector3(0.12f, -0.15f, 0f) : new Vector3(-0.06f, 0.12f, 0f));
+        _animator?.SetTrigger(TriggerNames[(int)state]);
         StopRoutine(nameof(Cooking));
-        if (_pot is not null) _pot.Sprite = state == MultivarkaState.close ? _closedSprite : _openSprite;
         if (state == MultivarkaState.close)
         {
             LevelAudio.Fx("mik zak");
@@ -59,7 +62,7 @@ public sealed class C_FoodEffector : Behaviour
     public void Bump(Vector3 punch)
     {
         if (_pot is null) return;
-        var t = _pot.Transform;
+        var t = _pot;
         t.KillTweens();
         t.LocalScale = Vector3.One;
         t.TweenPunchScale(punch, 0.35f).SetUpdate(unscaled: true);
@@ -82,11 +85,11 @@ public sealed class C_FoodEffector : Behaviour
     {
         StopRoutine(nameof(Cooking));
         State = MultivarkaState.open;
+        _animator?.Play(TriggerNames[(int)MultivarkaState.open]);
         if (_pot is not null)
         {
-            _pot.Sprite = _openSprite;
-            _pot.Transform.KillTweens();
-            _pot.Transform.LocalScale = Vector3.One;
+            _pot.KillTweens();
+            _pot.LocalScale = Vector3.One;
         }
         _steam?.SetActive(false);
         if (_food is null) return;

@@ -81,8 +81,13 @@ public static class MiniGameSceneBuilder
 
     private static C_FoodEffector BuildPot(Transform canvas, GameObject controllerObject, MiniGameData data, C_MniGameController game)
     {
-        var pot = CafeUi.Image(canvas, "Pot", CafeArt.Load("Pictures/UI/pot_open"), data.PotX, data.PotY, data.PotSize, data.PotSize);
-        pot.PreserveAspect = true;
+        var pot = GameObject.CreateUI("Pot", canvas);
+        CafeUi.Rect(pot, data.PotX, data.PotY, data.PotSize, data.PotSize);
+        CafeUi.Image(pot.Transform, "Open", CafeArt.Load("Pictures/UI/pot_open"), 0f, 0f, data.PotSize, data.PotSize);
+        CafeUi.Image(pot.Transform, "Closed", CafeArt.Load("Pictures/UI/pot_closed"), 0f, 0f, data.PotSize, data.PotSize).GameObject.SetActive(false);
+        var potAnimator = pot.AddComponent<Animator>();
+        potAnimator.UpdateMode = AnimatorUpdateMode.Unscaled;
+        potAnimator.Controller = PotController();
         var food = CafeUi.Image(canvas, "Cooked dish", null, data.PotX, data.PotY + data.PotSize * 0.1f, data.PotSize * 0.45f, data.PotSize * 0.45f);
         food.PreserveAspect = true;
 
@@ -101,12 +106,54 @@ public static class MiniGameSceneBuilder
         var steam = puffs.GameObject;
 
         var effector = controllerObject.AddComponent<C_FoodEffector>();
-        effector._pot = pot;
-        effector._openSprite = pot.Sprite;
-        effector._closedSprite = CafeArt.Load("Pictures/UI/pot_closed");
+        effector._pot = pot.Transform;
+        effector._animator = potAnimator;
         effector._steam = steam;
         effector._food = food;
         return effector;
+    }
+
+    /// <summary>
+    /// The pot's states: open at rest; "close" shows the closed pot with a squash as the lid snaps
+    /// down; "open2" opens it again with a hop when the dish is ready.
+    /// </summary>
+    private static AnimatorController PotController()
+    {
+        static AnimatorCurve Shown(string path, bool on) => new() { Path = path, Property = AnimatorProperty.Active, Keys = [new(0f, on ? 1f : 0f)] };
+        static AnimatorCurve Curve(string path, AnimatorProperty property, params FloatKey[] keys) => new() { Path = path, Property = property, Keys = keys };
+        return new AnimatorController
+        {
+            Name = "Multivarka",
+            States =
+            [
+                new AnimatorControllerState
+                {
+                    Name = "open", Length = 0.1f, IsDefault = true,
+                    Curves = [Shown("Open", true), Shown("Closed", false), Curve("Open", AnimatorProperty.Scale, new FloatKey(0f, 1f))],
+                },
+                new AnimatorControllerState
+                {
+                    Name = "close", Length = 0.35f,
+                    Curves =
+                    [
+                        Shown("Open", false), Shown("Closed", true),
+                        Curve("Closed", AnimatorProperty.ScaleX, new(0f, 1f), new(0.12f, 1.12f), new(0.24f, 0.96f), new(0.35f, 1f)),
+                        Curve("Closed", AnimatorProperty.ScaleY, new(0f, 1f), new(0.12f, 0.85f), new(0.24f, 1.04f), new(0.35f, 1f)),
+                    ],
+                },
+                new AnimatorControllerState
+                {
+                    Name = "open2", Length = 0.4f,
+                    Curves = [Shown("Open", true), Shown("Closed", false), Curve("Open", AnimatorProperty.Scale, new(0f, 1f), new(0.15f, 1.1f), new(0.4f, 1f))],
+                },
+            ],
+            Triggers =
+            [
+                new AnimatorTriggerTransition { Trigger = "open", To = "open" },
+                new AnimatorTriggerTransition { Trigger = "close", To = "close" },
+                new AnimatorTriggerTransition { Trigger = "open2", To = "open2" },
+            ],
+        };
     }
 
     /// <summary>The pot's pouring effects, by the names the item list uses, drawn over the pot.</summary>

@@ -76,6 +76,10 @@ public sealed class MiniGameTests : IDisposable
         Assert.Equal(asked.Count, asked.Distinct().Count());
         Assert.Equal(Element.fire, asked[^1]._elementType);
         Assert.Equal(MultivarkaState.close, game._foodEffector!.State);
+        Host.Step();
+        Assert.True(game._foodEffector._animator!.IsInState("close"), "the pot's animator did not close it");
+        var pot = game._foodEffector._pot!;
+        Assert.True(!pot.GetChild(0).GameObject.ActiveSelf && pot.GetChild(1).GameObject.ActiveSelf, "the closed pot is not the one shown");
         Assert.Equal(0, game._healthBar!.CountItems);
     }
 
