@@ -47,6 +47,9 @@ public sealed class KiroSettingsData
     public Key resized_capture_hotkey = Key.F12;
     public bool locking_capture_aspects;
 
+    // The testers' diagnostics window: the four digits that open it (never logged).
+    public string passValue = "8251";
+
     /// <summary>
     /// The analytics id of the mobile platform the build targets. A desktop build is neither,
     /// so it has none.
