@@ -41,6 +41,7 @@ public static class MainMenuSceneBuilder
         AddStrip(canvas.Transform, data, built);
         var title = CafeUi.Words(canvas.Transform, "Title", "mainmenu.title", "Cosy Café", 0f, data.TitleY, 900f, 110f, data.TitleSize, Ink);
         // Six quick presses on the title open the testers' diagnostics window behind its code.
+        title.RaycastTarget = true;
         title.GameObject.AddComponent<HiddenInformation>();
 
         built.Play = CafeUi.Button(canvas.Transform, "Play", CafeArt.Load("Pictures/UI/button_play"), data.PlayX, data.PlayY, data.PlaySize,
