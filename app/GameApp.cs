@@ -49,6 +49,7 @@ public static class GameApp
             Assets._Scripts.All.DeveloperControls.Enabled = options.DeveloperControls;
             // Headless, whatever seeds from the millisecond tick reads the simulated clock, so a bot's run repeats.
             runtime.Time.TickFollowsClock = options.Headless;
+            runtime.Input.PointerScripted = options.Autoplay;
             using var file = new RollingFileLogSink(runtime.Application.LogFolderPath);
             Log.AddSink(file);
             try
@@ -58,6 +59,7 @@ public static class GameApp
                 if (options.ResetProgress) ResetProgress(runtime);
                 catalog.RegisterAll(runtime, options);
                 StartFramework(runtime, options);
+                using var notifications = StartNotifications(runtime);
                 started?.Invoke(runtime);
                 runtime.Scenes.LoadScene(start);
                 return options.Headless ? RunHeadless(runtime, options) : RunWindow(runtime, options);
@@ -93,7 +95,26 @@ public static class GameApp
         if (options.DeveloperControls)
             Kiro.Services.FrameworkStartup.AddAfterFirstScene("ScreenShootTaker.Create", static () => Kiro.ScreenShootTaker.Create(Engine.Key.F10, Engine.Key.F12, false));
         Kiro.Services.FrameworkStartup.Register(runtime);
+        // The store's pages open in the browser, at the details page the settings name.
+        runtime.Store = new DesktopStoreService(runtime.Application, static () => Kiro.KiroSettings.store_addresses.store_page_url);
         Kiro.Localization.Languages.RunOverride = ToFrameworkLanguage(options.Language);
+    }
+
+    /// <summary>
+    /// The desktop's notifications plug-in answers the framework's notification calls: shown over
+    /// D-Bus, kept in the data folder, handed to the user's timers where there are any. Only a
+    /// phone platform schedules notifications, so only then does it start (and connect) at once.
+    /// </summary>
+    internal static DesktopNotifications StartNotifications(Runtime runtime)
+    {
+        var plugin = DesktopNotifications.Register(runtime.NativePlugins, Kiro.KiroSettings.settings.native_notifications_class,
+            new DesktopNotificationsOptions
+            {
+                DataFolder = runtime.Application.PersistentDataPath,
+                Timers = SystemdUserTimers.TryCreate(Environment.GetEnvironmentVariable),
+            });
+        if (runtime.Application.DevicePlatform == DevicePlatform.Android) plugin.Start();
+        return plugin;
     }
 
     internal static Kiro.Localization.Languages.Language ToFrameworkLanguage(string? code)

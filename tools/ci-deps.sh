@@ -1,17 +1,18 @@
 #!/usr/bin/env bash
 # System packages for the off-screen rendering tests: SDL's offscreen video driver draws through
 # EGL with Mesa's software rasteriser (llvmpipe), so no display or GPU is needed. The base image
-# usually has them all; this installs only what is missing.
+# usually has them all; this installs only what is missing. dbus gives the notification tests a
+# private session bus of their own.
 set -euo pipefail
 
-packages=(libegl1 libegl-mesa0 libgl1-mesa-dri libgles2 libgbm1)
+packages=(libegl1 libegl-mesa0 libgl1-mesa-dri libgles2 libgbm1 dbus)
 missing=()
 for p in "${packages[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
 done
 
 if [ ${#missing[@]} -gt 0 ]; then
-  echo "Installing for the rendering tests: ${missing[*]}"
+  echo "Installing for the rendering and notification tests: ${missing[*]}"
   export DEBIAN_FRONTEND=noninteractive
   apt-get update -qq
   apt-get install -y -qq --no-install-recommends "${missing[@]}"

@@ -23,7 +23,7 @@ public static class ConstSettings
     private sealed class Statics
     {
         public StorePlatform CurrentStore = StorePlatform.Desktop;
-        public Func<string?>? AppStoreTrackId;
+        public Func<string?>? AppStoreTrackId = AppStore.ApplicationInfo.OwnTrackId;
     }
 
     private static Statics S => Runtime.CurrentState<Statics>();

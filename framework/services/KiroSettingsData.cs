@@ -46,6 +46,16 @@ public sealed class KiroSettingsData
     public bool static_awake_initialization = true;
     public Key resized_capture_hotkey = Key.F12;
     public bool locking_capture_aspects;
+    // Local notifications: the class name the native notifications plug-in is reached by.
+    public string native_notifications_class = "com.kiro.notifications.LocalNotifications";
+
+    // What the last page after an interstitial promotes until the publisher's app is read from the stores.
+    public string last_page_ad_headline = "";
+    public string last_page_ad_text = "";
+    public string last_page_ad_android_url = "";
+    public string last_page_ad_ios_url = "";
+    public string last_page_ad_image_url = "";
+    public string last_page_ad_icon_url = "";
 
     // The testers' diagnostics window: the four digits that open it (never logged).
     public string passValue = "8251";

@@ -24,4 +24,14 @@ public sealed class StoreAddresses
 
     /// <summary>The store's own link scheme (such as "market") that may be opened besides https; empty: none.</summary>
     public string store_scheme = "";
+
+    // The stores' public pages the store information reader reads; empty (the default): nothing is read.
+    /// <summary>The Android store's web address that app and publisher pages hang below ("/store/apps/details?id=").</summary>
+    public string android_store_url = "";
+
+    /// <summary>The iOS store's public look-up service (asked with "/" + country + "/lookup?id=").</summary>
+    public string ios_lookup_url = "";
+
+    /// <summary>The iOS store's web address of publisher pages (asked with "/us/developer/id" + account).</summary>
+    public string ios_developer_url = "";
 }

@@ -106,13 +106,7 @@ public sealed class MiniGameAutoplay : Behaviour
     /// <summary>Presses the middle of a canvas object; the release follows in the next frame.</summary>
     private bool Press(GameObject target)
     {
-        if (target.RectTransform is not { } rt) return false;
-        Canvas? canvas = null;
-        for (var t = target.Transform; t is not null; t = t.Parent)
-            if (t.GameObject.GetComponent<Canvas>() is { } c) canvas = c;
-        if (canvas is null) return false;
-        var world = rt.TransformPoint(new Vector3(rt.Rect.Center, 0f));
-        _pressPoint = Vector2.Transform(new Vector2(world.X, world.Y), canvas.WorldToDesign);
+        if (!Autoplay.MapAutoplay.TryDesignPoint(target, out _pressPoint)) return false;
         Runtime.Input.FeedPointer(_pressPoint, true);
         _releaseNext = true;
         return true;

@@ -42,6 +42,19 @@ internal static class CafeUi
         return image;
     }
 
+    /// <summary>
+    /// A particle effect drawn among the canvas's pictures (after the ones made before it), with
+    /// speeds and sizes in canvas units; world effects would hide under every canvas.
+    /// </summary>
+    public static ParticleEmitter Particles(Transform parent, string name, float x, float y, ParticleEmitter emitter)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        Rect(go, x, y, 1f, 1f);
+        go.AddComponent(emitter);
+        go.AddComponent<UiParticles>();
+        return emitter;
+    }
+
     /// <summary>The game's cream panel as a nine-slice image stretched to its rectangle.</summary>
     public static Image Panel(Transform parent, string name, float x, float y, float width, float height, bool raycast = false)
     {

@@ -1,10 +1,13 @@
+using System.Numerics;
 using Engine;
 
 namespace Game;
 
 /// <summary>
 /// Leafs through the cooking book as a curious child does: once a spread has been looked at for
-/// a moment it turns on, to the last spread and back again, for as long as the scene is shown.
+/// a moment it turns on, to the last spread and back again. Back on the first spreads after a
+/// round it cooks an open recipe it can see, with a real press on its card, and then goes on
+/// leafing when the kitchen brings it back.
 /// </summary>
 public sealed class CoockingBookAutoplay : Behaviour
 {
@@ -15,9 +18,19 @@ public sealed class CoockingBookAutoplay : Behaviour
 
     private float _still;
     private int _direction = 1;
+    private bool _leafedRound;
+    private bool _releaseNext;
+    private Vector2 _pressPoint;
+    private readonly List<ShopItem> _found = [];
 
     protected override void Update()
     {
+        if (_releaseNext)
+        {
+            Runtime.Input.FeedPointer(_pressPoint, false);
+            _releaseNext = false;
+            return;
+        }
         if (book is null || book.IsFlipping || Kiro.SceneManagement.SceneLoaderBase.IsLoadingLevel())
         {
             _still = 0f;
@@ -26,11 +39,34 @@ public sealed class CoockingBookAutoplay : Behaviour
         _still += Engine.Time.UnscaledDeltaTime;
         if (_still < lookSeconds) return;
         _still = 0f;
+        if (_leafedRound && PressOpenRecipe()) return;
         if (_direction > 0 ? !book.FlipForward() : !book.FlipBack())
         {
             _direction = -_direction;
+            // Forward again means the last spread and the way back have been seen.
+            if (_direction > 0) _leafedRound = true;
             if (_direction > 0) book.FlipForward();
             else book.FlipBack();
         }
+    }
+
+    /// <summary>Presses the first open recipe card on the spread in view; false when none shows.</summary>
+    private bool PressOpenRecipe()
+    {
+        _found.Clear();
+        var pages = book!.pages;
+        for (var p = 0; p < pages.Count; p++)
+            if (pages[p].ActiveInHierarchy) pages[p].GetComponentsInChildren(_found);
+        for (var i = 0; i < _found.Count; i++)
+        {
+            var item = _found[i];
+            if (!item.isBook || !item.isUnion) continue;
+            if (!Autoplay.MapAutoplay.TryDesignPoint(item.GameObject, out _pressPoint)) continue;
+            Log.Info($"Autoplay CoockingBook: cooking {item.Food}", "Autoplay");
+            Runtime.Input.FeedPointer(_pressPoint, true);
+            _releaseNext = true;
+            return true;
+        }
+        return false;
     }
 }

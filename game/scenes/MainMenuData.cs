@@ -50,4 +50,9 @@ public sealed record MainMenuData
 
     /// <summary>What a tapped animal says.</summary>
     public string AnimalSound { get; init; } = "Random 1";
+
+    /// <summary>The daily reminder to come back: minutes after midnight, period (ms) and the key that marks it scheduled.</summary>
+    public long ReminderMinutes { get; init; } = 600;
+    public long ReminderRepeatMillis { get; init; } = 24L * 60 * 60 * 1000;
+    public string ReminderPrefKey { get; init; } = "DailyReminderScheduled";
 }

@@ -56,7 +56,21 @@ public static class MainMenuSceneBuilder
         AddSoundSwitch(canvas.Transform, data, built);
         AddSettings(canvas.Transform, data, built);
         quit.panels_closed_first = [built.SettingsPanel];
+        AddDailyReminder(built.Controller.GameObject, data);
         return built;
+    }
+
+    /// <summary>
+    /// A phone reminds the child once a day to come back to the café. The texts are read from the
+    /// text tables only where a notification can be scheduled.
+    /// </summary>
+    private static void AddDailyReminder(GameObject owner, MainMenuData data)
+    {
+        var reminder = owner.AddComponent<NotificationBuilder>();
+        reminder.prefsIndicatorName = data.ReminderPrefKey;
+        reminder.info = new NativeNotifications.Builder { targetTime = data.ReminderMinutes, repeatRate = data.ReminderRepeatMillis };
+        if (Runtime.CurrentOrThrow.Application.DevicePlatform == DevicePlatform.Android)
+            reminder.localizedText = LocalizedNotify.FromTextTables("notify.daily.title", "notify.daily.message");
     }
 
     /// <summary>

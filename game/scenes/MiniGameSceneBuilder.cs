@@ -66,7 +66,7 @@ public static class MiniGameSceneBuilder
         game._needItem = () => NewItem(panelRoot);
         game._spicePictures = MiniGameItems.SpisePictures();
         game._elementPictures = MiniGameItems.ElementPictures();
-        var effects = BuildPotEffects(game._cattle!.Transform);
+        var effects = BuildPotEffects(canvas.Transform, data);
         ParticleEmitter? Effect(string name) => effects.TryGetValue(name, out var e) ? e : null;
         game._addtypeIngridients = MiniGameItems.IngridientAddTypes(Effect);
         game._addtypeSpices = MiniGameItems.SpiceAddTypes(Effect);
@@ -91,16 +91,14 @@ public static class MiniGameSceneBuilder
         cattle.Transform.Position = new Vector3(data.PotX, data.PotY + data.PotSize * 0.22f, 0f);
         game._cattle = cattle;
 
-        var steam = new GameObject("Steam", cattle.Transform);
-        steam.Transform.LocalPosition = new Vector3(0f, data.PotSize * 0.1f, 0f);
-        var puffs = steam.AddComponent(new ParticleEmitter
+        var puffs = CafeUi.Particles(canvas, "Steam", data.PotX, data.PotY + data.PotSize * 0.32f, new ParticleEmitter
         {
-            Sprite = CafeArt.Load("Pictures/Level/steam"), Loop = true, PlayOnAwake = true, RateOverTime = 6f,
+            Sprite = CafeArt.Load("Pictures/Level/fx_puff"), Loop = true, PlayOnAwake = true, RateOverTime = 8f,
             LifetimeMin = 1.2f, LifetimeMax = 1.8f, SpeedMin = 60f, SpeedMax = 110f, Direction = 90f, Spread = 25f,
-            SizeMin = 0.6f, SizeMax = 0.9f, EndSizeMultiplier = 2f, StartColor = new ColorF(1f, 1f, 1f, 0.8f), EndColor = new ColorF(1f, 1f, 1f, 0f),
-            UpdateMode = AnimatorUpdateMode.Unscaled, SortingLayerName = "Bubbles",
+            SizeMin = 60f, SizeMax = 90f, EndSizeMultiplier = 2f, StartColor = new ColorF(1f, 1f, 1f, 0.8f), EndColor = new ColorF(1f, 1f, 1f, 0f),
+            UpdateMode = AnimatorUpdateMode.Unscaled,
         });
-        puffs.Transform.LocalScale = new Vector3(100f, 100f, 1f);
+        var steam = puffs.GameObject;
 
         var effector = controllerObject.AddComponent<C_FoodEffector>();
         effector._pot = pot;
@@ -111,21 +109,21 @@ public static class MiniGameSceneBuilder
         return effector;
     }
 
-    /// <summary>The pot's pouring effects, by the names the item list uses.</summary>
-    private static Dictionary<string, ParticleEmitter> BuildPotEffects(Transform cattle)
+    /// <summary>The pot's pouring effects, by the names the item list uses, drawn over the pot.</summary>
+    private static Dictionary<string, ParticleEmitter> BuildPotEffects(Transform canvas, MiniGameData data)
     {
         var effects = new Dictionary<string, ParticleEmitter>(StringComparer.Ordinal);
+        var mouthY = data.PotY + data.PotSize * 0.22f;
         void Add(string name, string picture, ColorF colour, float direction, float spread)
         {
-            var go = new GameObject("Pour " + name, cattle);
-            go.Transform.LocalPosition = new Vector3(0f, 120f, 0f);
-            go.Transform.LocalScale = new Vector3(100f, 100f, 1f);
-            effects[name] = go.AddComponent(new ParticleEmitter
+            // Pours start above the mouth and fall in; fire sparks rise from the mouth itself.
+            var y = direction > 180f ? mouthY + 120f : mouthY;
+            effects[name] = CafeUi.Particles(canvas, "Pour " + name, data.PotX, y, new ParticleEmitter
             {
                 Sprite = CafeArt.Load(picture), Loop = false, PlayOnAwake = false, Duration = 0.6f, RateOverTime = 30f,
                 LifetimeMin = 0.5f, LifetimeMax = 0.8f, SpeedMin = 80f, SpeedMax = 160f, Direction = direction, Spread = spread,
-                SizeMin = 0.25f, SizeMax = 0.4f, StartColor = colour, EndColor = new ColorF(colour.R, colour.G, colour.B, 0f),
-                UpdateMode = AnimatorUpdateMode.Unscaled, SortingLayerName = "Bubbles",
+                SizeMin = 25f, SizeMax = 40f, StartColor = colour, EndColor = new ColorF(colour.R, colour.G, colour.B, 0f),
+                UpdateMode = AnimatorUpdateMode.Unscaled,
             });
         }
         Add("water", "Pictures/Level/fx_puff", new ColorF(0.45f, 0.7f, 1f), 270f, 20f);
@@ -258,16 +256,14 @@ public static class MiniGameSceneBuilder
         var picture = CafeUi.Image(panel.Transform, "Dish", null, 0f, 0f, 200f, 200f);
         picture.PreserveAspect = true;
 
-        var confetti = new GameObject("Confetti");
-        confetti.Transform.Position = new Vector3(0f, 400f, 0f);
-        confetti.Transform.LocalScale = new Vector3(100f, 100f, 1f);
-        var burst = confetti.AddComponent(new ParticleEmitter
+        // Confetti rains from the top edge over the dish.
+        var burst = CafeUi.Particles(panel.Transform, "Confetti", 0f, CafeUi.Design.Y * 0.5f + 20f, new ParticleEmitter
         {
-            Sprite = CafeArt.Load("Pictures/Level/fx_sparkle"), Loop = false, PlayOnAwake = false, Duration = 1.5f, RateOverTime = 60f,
-            LifetimeMin = 1.5f, LifetimeMax = 2.5f, SpeedMin = 100f, SpeedMax = 260f, Direction = 270f, Spread = 70f,
-            SizeMin = 0.2f, SizeMax = 0.35f, RotationSpeedMin = -180f, RotationSpeedMax = 180f, Gravity = new Vector2(0f, -200f),
+            Sprite = CafeArt.Load("Pictures/Level/fx_sparkle"), Loop = false, PlayOnAwake = false, Duration = 1.5f, RateOverTime = 80f,
+            LifetimeMin = 2f, LifetimeMax = 3f, SpeedMin = 150f, SpeedMax = 420f, Direction = 270f, Spread = 170f,
+            SizeMin = 26f, SizeMax = 44f, RotationSpeedMin = -180f, RotationSpeedMax = 180f, Gravity = new Vector2(0f, -260f),
             StartColor = new ColorF(1f, 0.8f, 0.3f), EndColor = new ColorF(1f, 0.4f, 0.6f, 0f),
-            UpdateMode = AnimatorUpdateMode.Unscaled, SortingLayerName = "Bubbles", SortingOrder = 90,
+            UpdateMode = AnimatorUpdateMode.Unscaled,
         });
 
         var end = controllerObject.AddComponent<C_EndPanelController>();

@@ -19,7 +19,11 @@ public sealed partial class DesktopHost
         var box = Letterbox.Fit(width, height, _runtime.Rendering.ViewSize.Width, _runtime.Rendering.ViewSize.Height);
 
         var touches = TouchPanel.GetState();
-        if (touches.Count > 0)
+        if (input.PointerScripted)
+        {
+            // A bot plays: the devices' pointer stays out of its taps.
+        }
+        else if (touches.Count > 0)
         {
             var touch = touches[0];
             var pressed = touch.State is TouchLocationState.Pressed or TouchLocationState.Moved;

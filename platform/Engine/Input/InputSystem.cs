@@ -28,6 +28,13 @@ public sealed partial class InputSystem
         _runtime = runtime;
     }
 
+    /// <summary>
+    /// The pointer is driven by a script (the autoplay bot), not by the devices: a window host
+    /// leaves the mouse and touch out, so a mouse resting in the window cannot move a bot's
+    /// press elsewhere before it is released. Keys still come from the devices.
+    /// </summary>
+    public bool PointerScripted { get; set; }
+
     /// <summary>Pointer position in design pixels (origin top-left, Y down).</summary>
     public Vector2 PointerPosition { get; private set; }
 

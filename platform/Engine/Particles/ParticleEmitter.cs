@@ -125,7 +125,14 @@ public sealed class ParticleEmitter : Behaviour, IWorldDrawable
     }
 
     public Vector3 SortPosition => Transform.Position;
-    public bool IsVisible => _count > 0;
+
+    /// <summary>
+    /// False when a canvas draws the particles instead (<see cref="UiParticles"/>), so they sit
+    /// among the interface pictures rather than under every canvas.
+    /// </summary>
+    public bool DrawsInWorld { get; set; } = true;
+
+    public bool IsVisible => _count > 0 && DrawsInWorld;
 
     /// <summary>True while emitting (from Play until Stop or the end of a non-looping cycle).</summary>
     public bool IsPlaying { get; private set; }
@@ -298,6 +305,21 @@ public sealed class ParticleEmitter : Behaviour, IWorldDrawable
             cmd.Color = ColorF.Lerp(StartColor, EndColor, life);
             cmd.Owner = this;
         }
+    }
+
+    /// <summary>
+    /// A live particle as drawn now: its position in the emitter's own space (world space for
+    /// world-simulated emitters), its size with the size-over-life applied, its turn in degrees
+    /// and its colour over life.
+    /// </summary>
+    public void GetParticle(int index, out Vector2 position, out float size, out float rotation, out ColorF color)
+    {
+        ref readonly var p = ref _particles[index];
+        var life = p.Age / p.Lifetime;
+        position = p.Position;
+        size = p.Size * (StartSizeMultiplier + (EndSizeMultiplier - StartSizeMultiplier) * life);
+        rotation = p.Rotation;
+        color = ColorF.Lerp(StartColor, EndColor, life);
     }
 
     /// <summary>Position of a live particle in world units, for tests and tools.</summary>

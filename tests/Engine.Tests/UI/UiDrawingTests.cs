@@ -209,4 +209,30 @@ public sealed class UiDrawingTests
 
         AssertRect(new RectF(590, 310, 100, 100), host.CommandsOf(image).Single().Bounds);
     }
+
+    [Fact]
+    public void Canvas_particles_draw_among_the_canvas_pictures_in_canvas_units_and_not_in_the_world()
+    {
+        using var host = new HeadlessHost();
+        new GameObject("Camera").AddComponent<Camera>();
+        var canvas = NewCanvas();
+        var pot = AddElement<Image>(canvas.Transform, default, new Vector2(100, 100), "Pot");
+        var steamObject = GameObject.CreateUI("Steam", canvas.Transform);
+        steamObject.RectTransform!.AnchoredPosition = new Vector2(0, 100);
+        steamObject.SetActive(false);
+        var steam = steamObject.AddComponent<ParticleEmitter>();
+        steam.Seed = 3;
+        steam.RateOverTime = 0f;
+        steam.Bursts = [new ParticleBurst(0f, 1)];
+        steam.SpeedMin = steam.SpeedMax = 0f;
+        steam.SizeMin = steam.SizeMax = 40f;
+        steamObject.AddComponent<UiParticles>();
+        var lid = AddElement<Image>(canvas.Transform, default, new Vector2(10, 10), "Lid");
+        steamObject.SetActive(true);
+        host.Step();
+
+        Assert.Equal(new object[] { pot, steamObject.GetComponent<UiParticles>()!, lid }, host.DrawList.Commands.ToArray().Select(c => c.Owner!).ToArray());
+        // 40 canvas units square, centred 100 units above the middle of a 1280 × 720 design.
+        AssertRect(new RectF(620, 240, 40, 40), host.DrawList[1].Bounds);
+    }
 }
