@@ -26,6 +26,8 @@ public partial class HiddenInformation
         private const float InfoLineHeight = 32f;
         private const float ContentBottom = 0.17f;
         private const string RateMeScene = "RateMeScene";
+        private const long TestPushSeconds = 10;
+        private const int TestPushStyle = 1;
 
         private static readonly ColorF BackgroundColour = new(0f, 0.208f, 0.208f, 1f);
         private static readonly ColorF HandleColour = new(0.63f, 1f, 0.63f, 1f);
@@ -99,12 +101,32 @@ public partial class HiddenInformation
             var gameplay = AddHorizontal(column);
             var music = AudioControllerBase.GetGroup(AudioControllerBase.MUSIC);
             Toggle(gameplay, "Enable Music", "hidden.toggle.music", music is not null && !music.IsMuted(), static (_, on) => AudioControllerBase.GetGroup(AudioControllerBase.MUSIC)?.Mute(!on));
+            BuildSdkButtons(gameplay);
+            Button(gameplay, "Test Push", "hidden.button.testpush", TestPush);
             BuildAdButtons(column);
             Grow(ButtonsHeight);
         }
 
         /// <summary>The store page of this app, through the desktop's opener (which logs and checks the address).</summary>
         public static void RateApp() => Runtime.CurrentOrThrow.Application.OpenUrl(ConstSettings.GetApplicationMarketURL());
+
+        /// <summary>
+        /// A notification 10 s from now, then the game quits so that the tester sees it arrive
+        /// from outside. Only a device that schedules notifications gets one (see <see cref="NativeNotifications"/>).
+        /// </summary>
+        public static void TestPush()
+        {
+            new NativeNotifications.Builder(
+                    LocalizationManager.GetStringOrDefault("hidden.push.title", "Test Title"),
+                    LocalizationManager.GetStringOrDefault("hidden.push.message", "Test message"))
+                .DelaySeconds(TestPushSeconds)
+                .StyleType(TestPushStyle)
+                .Build();
+            Runtime.CurrentOrThrow.Application.Quit();
+        }
+
+        /// <summary>The plug-in's list of what is scheduled; empty where nothing can be scheduled.</summary>
+        private static string ScheduledNotifications() => NativeNotifications.CallNative<string>("getAllSavedNotificationsString") ?? "";
 
         public static void SwitchTestHelper(ChangeToggle toggle, bool on)
         {

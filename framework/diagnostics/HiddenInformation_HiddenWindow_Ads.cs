@@ -47,7 +47,10 @@ public partial class HiddenInformation
                 .Replace("{4}", unknown, StringComparison.Ordinal);
         }
 
-        private static string ScheduledNotifications() => "";
+        private void BuildSdkButtons(RectTransform gameplay)
+        {
+            _ = gameplay;
+        }
 
         private void BuildAdButtons(RectTransform column)
         {

@@ -15,9 +15,9 @@ public sealed class HiddenInformationTests
 {
     private const string Menu = "Menu";
 
-    private static FrameworkHost OpenMenu(string? settings = null)
+    private static FrameworkHost OpenMenu(string? settings = null, ApplicationOptions? application = null)
     {
-        var fw = new FrameworkHost(settings);
+        var fw = new FrameworkHost(settings, application: application);
         fw.Host.Scenes.Register(Menu, _ =>
         {
             var canvas = CanvasConstructor.CreateCanvas("Menu Canvas", CanvasRenderMode.ScreenSpaceOverlay, 0);
@@ -51,9 +51,10 @@ public sealed class HiddenInformationTests
         fw.Host.Step(2);
     }
 
-    private static FrameworkHost OpenWindow()
+    private static FrameworkHost OpenWindow(ApplicationOptions? application = null, INativePlugin? notifications = null)
     {
-        var fw = OpenMenu();
+        var fw = OpenMenu(application: application);
+        if (notifications is not null) fw.Host.Runtime.NativePlugins.Register(NativeNotifications.class_name, notifications);
         Tap(fw, 6, 0.2f);
         Type(fw, "8251");
         fw.Host.Advance(0.6f); // the cover lifts
@@ -169,5 +170,32 @@ public sealed class HiddenInformationTests
         fw.Host.Step();
         Assert.Null(HiddenInformation.TestHelper.agent);
         Assert.Null(GameObject.Find("TestHelper"));
+    }
+
+    [Theory]
+    [InlineData(DevicePlatform.Android, true)]
+    [InlineData(DevicePlatform.Desktop, false)]
+    public void Test_push_schedules_a_style_one_notification_ten_seconds_ahead_where_notifications_exist_then_quits(DevicePlatform platform, bool schedules)
+    {
+        var calls = new List<object?[]>();
+        var plugin = new DelegateNativePlugin()
+            .On("initNotificationToTime", args => { calls.Add(args); return 1; })
+            .On("getAllSavedNotificationsString", _ => "7: Come back, 10:00");
+        using var fw = OpenWindow(new ApplicationOptions { DevicePlatform = platform }, plugin);
+        Assert.Equal(schedules, fw.Host.ShowsText("7: Come back, 10:00"));
+
+        var before = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        fw.Host.TapObject(GameObject.Find("Test Push")!);
+
+        Assert.True(fw.Host.Runtime.Application.IsQuitRequested);
+        if (!schedules)
+        {
+            Assert.Empty(calls);
+            return;
+        }
+        var call = Assert.Single(calls);
+        Assert.Equal(("Test Title", "Test message"), ((string?)call[0], (string?)call[1]));
+        Assert.InRange((long)call[2]! - before, 9_000L, 11_000L);
+        Assert.Equal(1, call[8]);
     }
 }
