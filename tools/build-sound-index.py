@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""List every clip under content/Sounds and content/Melody with its length (soxi -D) in
+"""List every clip under content/Sounds, content/Melody and content/RateMeModuleRes with its length (soxi -D) in
 content/Sounds/sounds.json, so the engine can know a clip's length without decoding it."""
 import os
 import sys
@@ -15,7 +15,7 @@ CONTENT = os.path.join(os.path.dirname(TOOLS), "content")
 
 def main():
     clips = []
-    for folder in ("Sounds", "Melody"):
+    for folder in ("Sounds", "Melody", "RateMeModuleRes"):
         base = os.path.join(CONTENT, folder)
         for dirpath, dirnames, filenames in os.walk(base):
             dirnames.sort()
@@ -27,6 +27,8 @@ def main():
                 clip = {"name": f[:-4], "path": rel[:-4], "seconds": seconds(os.path.join(dirpath, f))}
                 if parts[:2] == ["Sounds", "MultiLanguage"]:
                     clip["language"] = parts[2]
+                elif parts[0] == "RateMeModuleRes" and "_" in clip["name"]:
+                    clip["language"] = clip["name"].split("_")[1]
                 clips.append(clip)
     clips.sort(key=lambda c: c["path"])
     manifest.write_json(os.path.join(CONTENT, "Sounds", "sounds.json"), {

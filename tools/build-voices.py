@@ -3,7 +3,9 @@
 
 The table maps a sound name ("n-41") to its text per language; the language names are the
 folder names under content/Sounds/MultiLanguage (English, Russian). Keys starting with "_"
-(such as "_when") are notes. Each line is spoken to WAV, trimmed of silence, normalised and
+(such as "_when") are notes, except "_folder": a line with one is stored in that resource folder as
+<name>_<Language> (the rating dialog's "RateMeModuleRes/rateme_English") instead of the language
+folders. Each line is spoken to WAV, trimmed of silence, normalised and
 stored as mono OGG Vorbis (22050 Hz, quality 3). Deterministic; re-run after editing the table.
 """
 import json
@@ -37,12 +39,13 @@ def main():
             text = texts[lang]
             wav = os.path.join(CACHE, f"voice_{lang}_{name}.wav")
             subprocess.run(["espeak-ng", *args, "-w", wav, text], check=True)
-            out = os.path.join(CONTENT, "Sounds", "MultiLanguage", lang, name + ".ogg")
+            folder = texts.get("_folder")
+            path = f"{folder}/{name}_{lang}" if folder else f"Sounds/MultiLanguage/{lang}/{name}"
+            out = os.path.join(CONTENT, *path.split("/")) + ".ogg"
             os.makedirs(os.path.dirname(out), exist_ok=True)
             sox(wav, "-r", 22050, "-c", 1, "-C", 3, out,
                 "silence", 1, 0.01, "0.5%", "reverse", "silence", 1, 0.01, "0.5%", "reverse",
                 "pad", 0.05, 0.1, "gain", "-n", -1)
-            path = f"Sounds/MultiLanguage/{lang}/{name}"
             entries[path] = {"path": path, "file": path + ".ogg", "kind": "voice", "language": lang, "text": text,
                              "source": "espeak-ng " + " ".join(args) + " (tools/build-voices.py)",
                              "licence": manifest.PROJECT_LICENCE}

@@ -45,6 +45,11 @@ def main():
         for lang in LANGUAGES:
             if not os.path.exists(os.path.join(CONTENT, "Sounds", "MultiLanguage", lang, v + ".ogg")):
                 missing.append(f"Sounds/MultiLanguage/{lang}/{v}")
+    for lang in LANGUAGES:
+        if not os.path.exists(os.path.join(CONTENT, "RateMeModuleRes", f"rateme_{lang}.ogg")):
+            missing.append(f"RateMeModuleRes/rateme_{lang}")
+    if not os.path.exists(os.path.join(CONTENT, "RateMeModuleRes", "RateMeText.txt")):
+        missing.append("RateMeModuleRes/RateMeText")
     if sorted(dishes) != sorted(ENUMS["Food"].split()):
         missing.append("Texts/dish_sound_names.json: not one entry per dish")
     for m in missing:

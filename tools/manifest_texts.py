@@ -11,6 +11,7 @@ TEXTS = {
     "Sounds/sounds.json": "every sound clip with its length in seconds; written by tools/build-sound-index.py",
     "Pictures/Skeleton/parts.json": "size, pivot and attachment points of the skeleton parts; written by tools/build-pictures.py",
     "Fonts/OFL.txt": "licence of the Comfortaa font",
+    "RateMeModuleRes/RateMeText.txt": "the rating dialog's words, one \"Language:words\" line per language (the same words as the key rateme.text of the text tables)",
     "README.md": "map of this folder",
 }
 # Sprite settings beside pictures (nine-slice borders, pivots), written by tools/build-sprite-sidecars.py.

@@ -25,7 +25,6 @@ public partial class HiddenInformation
         private const float ButtonsHeight = 400f;
         private const float InfoLineHeight = 32f;
         private const float ContentBottom = 0.17f;
-        private const string RateMeScene = "RateMeScene";
         private const long TestPushSeconds = 10;
         private const int TestPushStyle = 1;
 
@@ -160,15 +159,14 @@ public partial class HiddenInformation
             return text.ToString();
         }
 
-        /// <summary>The rate-the-app offer as the scene loader holds it: which scenes it follows and how often.</summary>
+        /// <summary>
+        /// The rate-the-app offer as the scene loader holds it: which scenes it follows and how
+        /// often. Where it is not registered (a platform without the prompt) the app's own offer
+        /// is asked why.
+        /// </summary>
         private static string RateMeLine()
         {
-            var offer = SceneLoaderBase.FindOffer<SceneOfferBase>();
-            if (offer is null || offer.OfferScene() != RateMeScene)
-            {
-                Kiro_Utils.LogException(new InvalidOperationException("no rate-the-app offer is registered with the scene loader"));
-                return LocalizationManager.GetStringOrDefault("hidden.info.rateme.undefined", "Rate Me is not defined!");
-            }
+            SceneOfferBase offer = SceneLoaderBase.FindOffer<RataMeBaseOffer>() ?? new RateMeOffer();
             if (offer.IsEmpty()) return LocalizationManager.GetStringOrDefault("hidden.info.rateme.disabled", "Rate Me is disabled!");
             var scenes = new StringBuilder();
             if (offer.ScenesList() is { } list)

@@ -299,14 +299,15 @@ public partial class HiddenInformation
             return rect is null ? new Vector2(Runtime.Rendering.DesignWidth, Runtime.Rendering.DesignHeight) : rect.Size;
         }
 
-        /// <summary>Gathers the log's errors (not warnings or plain lines) of this runtime, from any thread.</summary>
+        /// <summary>
+        /// Gathers the log's errors (not warnings or plain lines) written while this runtime is
+        /// the current one; sinks are process-wide, and another runtime's lines are not this game's.
+        /// </summary>
         private sealed class ErrorCollector(TestHelper owner, Runtime runtime) : ILogSink
         {
             public void Write(in LogEntry entry)
             {
-                if (entry.Level < LogLevel.Error) return;
-                var current = Runtime.Current;
-                if (current is not null && !ReferenceEquals(current, runtime)) return;
+                if (entry.Level < LogLevel.Error || !ReferenceEquals(Runtime.Current, runtime)) return;
                 lock (owner._errorsGate)
                 {
                     owner.errorsList.Append("-- ").Append(entry.ToString()).Append('\n');

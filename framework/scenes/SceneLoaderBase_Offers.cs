@@ -11,7 +11,7 @@ public abstract partial class SceneLoaderBase
 
         // Offer types created at the registry's first use, in this order; the framework's own
         // come first, others add themselves with RegisterInitializeSceneOffer.
-        public readonly List<Type> offer_types = [typeof(InterstitialAdsOffer), typeof(SleeplessSceneOffer)];
+        public readonly List<Type> offer_types = [typeof(InterstitialAdsOffer), typeof(RateMeOffer), typeof(SleeplessSceneOffer)];
     }
 
     private static OfferStatics Offer => Runtime.CurrentState<OfferStatics>();

@@ -64,6 +64,7 @@ public static class FrameworkStartup
         FadeScreenTemplate.Register(runtime);
         WarningPanelTemplate.Register(runtime);
         ServiceMessageTemplate.Register(runtime);
+        RateMePlugin.RateMeCanvasTemplate.Register(runtime);
         RunAll(Before);
         _onSceneLoaded = OnFirstSceneLoaded;
         runtime.Scenes.SceneLoaded += _onSceneLoaded;

@@ -2,14 +2,14 @@ using Engine;
 
 namespace Game;
 
-/// <summary>Registers the game's scenes with the engine: the main menu, the map, the cooking scene, the cooking book and the four cafés.</summary>
+/// <summary>Registers the game's scenes with the engine: the main menu, the map, the cooking scene, the cooking book, the rating prompt and the four cafés.</summary>
 public static class GameScenes
 {
-    /// <summary>The game's scene names in build order: the main menu, the map, the cooking scene, the cooking book, then the cafés of <paramref name="options"/>.</summary>
+    /// <summary>The game's scene names in build order: the main menu, the map, the cooking scene, the cooking book, the rating prompt, then the cafés of <paramref name="options"/>.</summary>
     public static IReadOnlyList<string> Names(GameSceneOptions? options = null)
     {
         options ??= new GameSceneOptions();
-        var names = new List<string>(options.Levels.Count + 4) { nameof(Scenes.MainMenu), nameof(Scenes.GameMap), nameof(Scenes.MiniGame), nameof(Scenes.CoockingBook) };
+        var names = new List<string>(options.Levels.Count + 5) { nameof(Scenes.MainMenu), nameof(Scenes.GameMap), nameof(Scenes.MiniGame), nameof(Scenes.CoockingBook), nameof(Scenes.RateMeScene) };
         for (var i = 0; i < options.Levels.Count; i++) names.Add(options.Levels[i].SceneName);
         return names;
     }
@@ -49,6 +49,12 @@ public static class GameScenes
         {
             var book = CoockingBookSceneBuilder.Build(options.Book);
             if (options.Autoplay) new GameObject("Autoplay").AddComponent(new CoockingBookAutoplay { book = book.book });
+            return;
+        }
+        if (name == nameof(Scenes.RateMeScene))
+        {
+            var panel = RateMeSceneBuilder.Build();
+            if (options.Autoplay) new GameObject("Autoplay").AddComponent(new RateMeAutoplay { close = panel.GetComponentInChildren<RateMePlugin.CloseButton>(true) });
             return;
         }
         for (var i = 0; i < options.Levels.Count; i++)

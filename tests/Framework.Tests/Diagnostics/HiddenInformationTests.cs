@@ -26,6 +26,7 @@ public sealed class HiddenInformationTests
             title.Value = "Cosy Café";
             title.GameObject.AddComponent<HiddenInformation>();
         });
+        fw.Host.Scenes.Register("RateMeScene", _ => new GameObject("RateMeRoot"));
         fw.StartIn(Menu);
         return fw;
     }
@@ -197,5 +198,14 @@ public sealed class HiddenInformationTests
         Assert.Equal(("Test Title", "Test message"), ((string?)call[0], (string?)call[1]));
         Assert.InRange((long)call[2]! - before, 9_000L, 11_000L);
         Assert.Equal(1, call[8]);
+    }
+
+    [Theory]
+    [InlineData(DevicePlatform.IOS, "Rate Me after: Game1 Game2 scenes. With interval: 120 sec")]
+    [InlineData(DevicePlatform.Desktop, "Rate Me is disabled!")]
+    public void The_facts_tell_after_which_scenes_and_how_often_the_rating_prompt_comes(DevicePlatform platform, string line)
+    {
+        using var fw = OpenWindow(new ApplicationOptions { DevicePlatform = platform });
+        Assert.True(fw.Host.ShowsText(line));
     }
 }
