@@ -25,6 +25,8 @@ public partial class HiddenInformation
         private const float ButtonsHeight = 400f;
         private const float InfoLineHeight = 32f;
         private const float ContentBottom = 0.17f;
+        private const float MaxFontSize = 30f;
+        private const float GlyphWidth = 0.55f;
         private const long TestPushSeconds = 10;
         private const int TestPushStyle = 1;
 
@@ -37,6 +39,7 @@ public partial class HiddenInformation
         public ScrollRect? mainScrollRect;
 
         private float _contentHeight;
+        private ScrollBarFollower? _scrollBar;
         private bool _closed;
 
         public HiddenWindow(string backToSceneName)
@@ -73,15 +76,14 @@ public partial class HiddenInformation
             AddScrollBar(view);
 
             var information = InformationText();
-            var lines = 1;
-            for (var i = 0; i < information.Length; i++)
-                if (information[i] == '\n') lines++;
-            var height = lines * TextLineHeight;
+            // Right after the canvas is made its size may not be known yet; the design width stands in.
+            var width = view.Size.X > 0f ? view.Size.X : Runtime.CurrentOrThrow.Rendering.DesignWidth - rightScrollOffset;
+            var height = WrappedLines(information, width) * TextLineHeight;
             var text = AddText(mainContentTran, new Vector4(0f, 1f, 1f, 1f), new RectF(0f, -_contentHeight, 0f, height), 0.5f, 1f);
             text.GameObject.Name = "Information";
             text.Color = ColorF.White;
             text.Value = information;
-            text.GetComponent<BestFitText>()!.maxSize = 30f;
+            text.GetComponent<BestFitText>()!.maxSize = MaxFontSize;
             Grow(height);
         }
 
@@ -179,10 +181,20 @@ public partial class HiddenInformation
                 .Replace("{1}", interval.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
         }
 
+        /// <summary>Lines of the text once wrapped at <paramref name="width"/>, judged as the text fitter judges a glyph.</summary>
+        private static int WrappedLines(string text, float width)
+        {
+            var perLine = Math.Max(1, (int)(width / (MaxFontSize * GlyphWidth)));
+            var lines = 0;
+            foreach (var line in text.AsSpan().EnumerateLines()) lines += Math.Max(1, (line.Length + perLine - 1) / perLine);
+            return lines;
+        }
+
         private void Grow(float height)
         {
             _contentHeight += height;
             if (mainContentTran is not null) mainContentTran.SizeDelta = new Vector2(0f, _contentHeight);
+            _scrollBar?.Refresh();
         }
 
         private static Engine.Button Button(RectTransform row, string english, string key, Action onClick)
@@ -207,10 +219,8 @@ public partial class HiddenInformation
             var barObject = AddObject("Scrollbar", baseTran, out var bar, new Vector4(1f, ContentBottom, 1f, 1f), new RectF(0f, 0f, rightScrollOffset, 0f), 1f, 0.5f);
             barObject.AddComponent<Image>().Color = BarColour;
             AddObject("Handle", bar, out var handle).AddComponent<Image>().Color = HandleColour;
-            var follower = barObject.AddComponent<ScrollBarFollower>();
-            follower.scroll = mainScrollRect;
-            follower.view = view;
-            follower.handle = handle;
+            _scrollBar = barObject.AddComponent<ScrollBarFollower>();
+            _scrollBar.Attach(mainScrollRect, view, handle);
         }
     }
 }

@@ -18,12 +18,28 @@ internal sealed class ScrollBarFollower : Behaviour
 
     private Action<Vector2>? _moved;
 
+    /// <summary>Follows <paramref name="scrollRect"/> from now on; the parts are given after the component is added, so it hears them here.</summary>
+    public void Attach(ScrollRect? scrollRect, RectTransform viewRect, RectTransform handleRect)
+    {
+        OnDisable();
+        scroll = scrollRect;
+        view = viewRect;
+        handle = handleRect;
+        OnEnable();
+    }
+
     protected override void OnEnable()
     {
         if (scroll is null) return;
         _moved ??= Follow;
         scroll.OnValueChanged += _moved;
         Follow(scroll.NormalizedPosition);
+    }
+
+    /// <summary>The content's height can change after it was built (rows added over frames).</summary>
+    public void Refresh()
+    {
+        if (scroll is not null) Follow(scroll.NormalizedPosition);
     }
 
     protected override void OnDisable()
