@@ -52,12 +52,14 @@ public static class GameApp
             runtime.Input.PointerScripted = options.Autoplay;
             using var file = new RollingFileLogSink(runtime.Application.LogFolderPath);
             Log.AddSink(file);
+            DesktopAnalytics? analytics = null;
             try
             {
                 runtime.ListenForQuitSignals();
                 Log.Info($"{GameIdentity.Title} {runtime.Application.Version} starting ({(options.Headless ? "headless" : "window")}, scene {start}); logs in {file.Folder}", LogContext);
                 if (options.ResetProgress) ResetProgress(runtime);
                 catalog.RegisterAll(runtime, options);
+                analytics = StartAnalytics(runtime);
                 StartFramework(runtime, options);
                 using var notifications = StartNotifications(runtime);
                 started?.Invoke(runtime);
@@ -66,6 +68,8 @@ public static class GameApp
             }
             finally
             {
+                // What the analytics queued reaches its file (and collector) within a bound, before the last log lines.
+                analytics?.Dispose();
                 // Disposing writes the preferences, the one write of the way out; its log lines
                 // belong in the file too.
                 runtime.Dispose();
@@ -91,6 +95,12 @@ public static class GameApp
     internal static void StartFramework(Runtime runtime, AppOptions options)
     {
         Kiro.Services.FrameworkStartup.AddAfterFirstScene("InitLocalization.Init", Kiro.Localization.InitLocalization.Init);
+        // Ads: the game's own house adverts stand in for the phone's mediation; the rules keep them off the desktop game.
+        runtime.AdMediation = new Kiro.ADS.HouseAds.HouseAdMediation();
+        Kiro.AdsManager.PromoMediationFactory = static () => new Kiro.ADS.HouseAds.HouseAdMediation();
+        Assets._Scripts.Game.SmallBanner.Show = static () => Kiro.AdsManager.ShowSmallBanner();
+        Kiro.Services.FrameworkStartup.AddAfterFirstScene("AdsManager.AwakeManager", Kiro.AdsManager.AwakeManager);
+        Kiro.Services.FrameworkStartup.AddAfterFirstScene("SmallBannerLifecycle.StaticAwake", Kiro.ADS.SmallBannerLifecycle.StaticAwake);
         // Testers' screenshots: F12 saves the window as it is, F10 a series at the store's sizes.
         if (options.DeveloperControls)
             Kiro.Services.FrameworkStartup.AddAfterFirstScene("ScreenShootTaker.Create", static () => Kiro.ScreenShootTaker.Create(Engine.Key.F10, Engine.Key.F12, false));
@@ -125,6 +135,22 @@ public static class GameApp
         return Enum.TryParse<Kiro.Localization.Languages.Language>(system.ToString(), out var language)
             ? language
             : Kiro.Localization.Languages.Language.None;
+    }
+
+    /// <summary>
+    /// The desktop's analytics SDK and engine analytics: JSON lines under the data folder's
+    /// "analytics", and the SDK's events also to the settings' collector address when it is one
+    /// that may be used. Nothing is sent on the desktop platform itself (the funnel's rule).
+    /// </summary>
+    internal static DesktopAnalytics StartAnalytics(Runtime runtime)
+    {
+        var analytics = new DesktopAnalytics(new DesktopAnalyticsOptions
+        {
+            Folder = Path.Combine(runtime.Application.PersistentDataPath, "analytics"),
+            CollectorAddress = AnalyticsCollectorAddress.Check(Kiro.KiroSettings.settings.analytics_collector_url),
+        });
+        analytics.Attach(runtime);
+        return analytics;
     }
 
     internal static RuntimeOptions BuildRuntimeOptions(AppOptions options)

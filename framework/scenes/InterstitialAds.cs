@@ -4,69 +4,33 @@ using Kiro.ADS.Core;
 namespace Kiro.SceneManagement;
 
 /// <summary>
-/// The scene flow's way to an interstitial: the ad mediation service shows one when it has one
-/// ready, and the full-screen flag of <see cref="AdsInterop"/> is raised while it is up, so a
-/// waiting transition goes on when it closes. Interstitials are a phone's: on the desktop
-/// platform (the default) none is ever shown.
+/// The scene flow's way to an interstitial, through the ads manager. Interstitials between
+/// scenes are a phone's: off a phone, or with interstitials disabled
+/// (<see cref="AdsInterop.AllowAdditionalAd"/>), none is asked for.
 /// </summary>
 public static class InterstitialAds
 {
-    private sealed class Statics
-    {
-        public IAdMediation? watched;
-    }
-
-    private static ref IAdMediation? watched => ref Runtime.CurrentState<Statics>().watched;
-
-    private static readonly Action<AdKind> ClosedHandler = OnClosed;
-    private static readonly Action<AdKind, string> ShowFailedHandler = OnShowFailed;
     private static readonly Action ReportNoAdAction = ReportNoAd;
 
-    /// <summary>Shows an interstitial if the platform allows one and the service has one ready; true when it is up.</summary>
+    /// <summary>Shows an interstitial if the platform allows one and the ads manager has one ready; true when it is up.</summary>
     public static bool Show()
     {
-        var runtime = Runtime.CurrentOrThrow;
-        if (!runtime.Application.IsMobilePlatform) return false;
-        var ads = runtime.AdMediation;
-        if (ads is null || !ads.IsInitialized || !ads.IsReady(AdKind.Interstitial)) return false;
-        Watch(ads);
-        if (!ads.Show(AdKind.Interstitial)) return false;
-        AdsInterop.isFullscreenAdVisible = true;
-        return true;
+        if (!Runtime.CurrentOrThrow.Application.IsMobilePlatform || !AdsManager.IsAdsEnabled()) return false;
+        return AdsManager.Show(AdFormat.Interstitial);
     }
 
     /// <summary>
-    /// The simulated transition's ad: shown if possible, and otherwise "no full-screen ad" is
-    /// reported on the next frame, which lets the transition go on as a closed ad would.
+    /// The simulated transition's ad: the ads manager's interstitial, which reports its end (or
+    /// that there was none) through the full-screen flag, so the transition goes on either way.
     /// </summary>
     public static void ShowForTransition()
     {
-        if (!Show()) NextFrameCall.Add(ReportNoAdAction);
-    }
-
-    private static void Watch(IAdMediation ads)
-    {
-        if (ReferenceEquals(watched, ads)) return;
-        if (watched is not null)
+        if (!Runtime.CurrentOrThrow.Application.IsMobilePlatform || !AdsManager.IsAdsEnabled())
         {
-            watched.Closed -= ClosedHandler;
-            watched.ShowFailed -= ShowFailedHandler;
+            NextFrameCall.Add(ReportNoAdAction);
+            return;
         }
-        watched = ads;
-        ads.Closed += ClosedHandler;
-        ads.ShowFailed += ShowFailedHandler;
-    }
-
-    private static void OnClosed(AdKind kind)
-    {
-        if (kind == AdKind.Interstitial) ReportNoAd();
-    }
-
-    private static void OnShowFailed(AdKind kind, string message)
-    {
-        if (kind != AdKind.Interstitial) return;
-        Log.Warning("Interstitial could not be shown: " + message, "Ads");
-        ReportNoAd();
+        AdsManager.ShowInterstitial();
     }
 
     private static void ReportNoAd() => AdsInterop.isFullscreenAdVisible = false;

@@ -22,6 +22,7 @@ public static class FrameworkStartup
         public readonly List<(string Name, Action Step)> Before =
         [
             ("SmartAspectRatio.AdaptEveryScene", SmartAspectRatio.AdaptEveryScene),
+            ("AnalyticsTesselLog.Subscrbe", Kiro.AnalyticsLog.AnalyticsTesselLog.Subscrbe),
         ];
         public readonly List<(string Name, Action Step)> After =
         [
@@ -31,6 +32,7 @@ public static class FrameworkStartup
             ("QualitySettingsMenu.ApplyStoredLevel", QualitySettingsMenu.ApplyStoredLevel),
             ("CheckVersionModule.StaticAwake", CheckVersionModule.StaticAwake),
             ("StorePage.ApplySettings", StorePage.ApplySettings),
+            ("AnalyticsQuillon.Subscribe", Kiro.AnalyticsLog.AnalyticsQuillon.Subscribe),
         ];
 
         public Runtime? runtime;

@@ -57,6 +57,17 @@ public sealed class KiroSettingsData
     public string last_page_ad_image_url = "";
     public string last_page_ad_icon_url = "";
 
+    // Analytics: where the desktop's SDK stand-in also sends its events (https, or http to this machine); empty keeps them in the file.
+    public string analytics_collector_url = "";
+
+    // The ad mediation's own configuration: its manager ids (a second id adds the promo manager), the kinds it allows, test and debug modes, the app key, the interstitial interval.
+    public string[] ads_manager_ids = ["KiroCafeHouse"];
+    public Kiro.ADS.Core.AdTypeFlags ads_allowed_kinds = Kiro.ADS.Core.AdTypeFlags.Everything;
+    public bool ads_test_mode;
+    public bool ads_debug_mode;
+    public string ads_app_key = "";
+    public float ads_interstitial_interval = 60f;
+
     // The testers' diagnostics window: the four digits that open it (never logged).
     public string passValue = "8251";
 

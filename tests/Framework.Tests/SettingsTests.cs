@@ -78,7 +78,7 @@ public sealed class SettingsTests
         fw.Host.Step(10);
 
         Assert.False(AwakeStatic.enabled);
-        Assert.Equal(4, fw.Log.Count("by Kiro Settings.")); // scene loader, tween set-up, pause manager, version check
+        Assert.Equal(6, fw.Log.Count("by Kiro Settings.")); // scene loader, tween set-up, pause manager, version check, both analytics forwarders
         Assert.Equal("InitScene", fw.Host.Scenes.ActiveScene.Name);
         Assert.False(SceneLoaderBase.IsLoadingLevel());
         Assert.False(TweenLibraryInit.IsInitialized);

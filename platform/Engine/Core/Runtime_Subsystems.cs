@@ -21,6 +21,9 @@ public sealed partial class Runtime
 
     public IAnalyticsService? Analytics { get; set; }
 
+    /// <summary>The analytics SDK (events with typed parameters, the current screen); null until the composition root sets one.</summary>
+    public IAnalyticsSdk? AnalyticsSdk { get; set; }
+
     public IStoreService? Store { get; set; }
 
     /// <summary>

@@ -1,0 +1,162 @@
+using System.Text;
+using System.Threading.Channels;
+using Engine;
+using Microsoft.Extensions.Http.Resilience;
+using Polly;
+
+namespace Desktop;
+
+/// <summary>
+/// Sends JSON lines to the collector address in batches (one POST of "application/x-ndjson" per
+/// batch) from a worker of its own. Each attempt has a time-out and a failed one is retried with
+/// a growing, jittered pause (the standard HTTP resilience strategies: server errors, 408, 429,
+/// connection failures and time-outs are retried). Lines wait in a bounded queue: while the
+/// collector is down or slow the oldest lines make room for new ones, so memory stays bounded
+/// and the caller never waits. A batch that fails every attempt is dropped; the file has it.
+/// </summary>
+internal sealed class AnalyticsCollector : IDisposable
+{
+    private const string Context = "Analytics";
+    private readonly Uri _address;
+    private readonly DesktopAnalyticsOptions _options;
+    private readonly Channel<string> _lines;
+    private readonly HttpClient _http;
+    private readonly CancellationTokenSource _stop = new();
+    private readonly CancellationTokenSource _hurry = new();
+    private readonly Task _worker;
+    private readonly List<string> _batch;
+    private readonly StringBuilder _body = new();
+    private long _dropped;
+    private long _sent;
+    private long _lost;
+    private bool _failing;
+    private int _disposed;
+
+    public AnalyticsCollector(Uri address, DesktopAnalyticsOptions options, HttpMessageHandler? transport = null)
+    {
+        _address = address;
+        _options = options;
+        _batch = new List<string>(Math.Max(1, options.BatchSize));
+        _lines = Channel.CreateBounded<string>(
+            new BoundedChannelOptions(Math.Max(1, options.CollectorQueueCapacity))
+            {
+                FullMode = BoundedChannelFullMode.DropOldest,
+                SingleReader = true,
+            },
+            _ => Interlocked.Increment(ref _dropped));
+        var pipeline = new ResiliencePipelineBuilder<HttpResponseMessage>()
+            .AddRetry(new HttpRetryStrategyOptions
+            {
+                MaxRetryAttempts = Math.Max(0, options.RetryAttempts),
+                Delay = options.RetryDelay,
+                BackoffType = DelayBackoffType.Exponential,
+                UseJitter = true,
+                // The collector is asked to slow down by the pause it names, within reason.
+                ShouldRetryAfterHeader = true,
+            })
+            .AddTimeout(new HttpTimeoutStrategyOptions { Timeout = options.AttemptTimeout })
+            .Build();
+        // A redirect is not followed: the address that was checked is the only one events go to.
+        transport ??= new SocketsHttpHandler { AllowAutoRedirect = false, ConnectTimeout = options.AttemptTimeout };
+        _http = new HttpClient(new ResilienceHandler(pipeline) { InnerHandler = transport })
+        {
+            Timeout = Timeout.InfiniteTimeSpan,
+        };
+        _worker = Task.Run(Run);
+    }
+
+    /// <summary>Lines pushed out of the full queue before they were sent.</summary>
+    public long Dropped => Interlocked.Read(ref _dropped);
+
+    /// <summary>Lines the collector took.</summary>
+    public long Sent => Interlocked.Read(ref _sent);
+
+    /// <summary>Lines of batches that failed every attempt, or were still queued when quitting ended.</summary>
+    public long Lost => Interlocked.Read(ref _lost);
+
+    /// <summary>Queues one line; never waits.</summary>
+    public void Add(string line) => _lines.Writer.TryWrite(line);
+
+    /// <summary>Sends what is queued until <paramref name="deadline"/>, then gives up on the rest.</summary>
+    public void Complete(DateTime deadline)
+    {
+        _lines.Writer.TryComplete();
+        _hurry.Cancel();
+        var left = deadline - DateTime.UtcNow;
+        if (left > TimeSpan.Zero && _worker.Wait(left)) return;
+        _stop.Cancel();
+        _worker.Wait(TimeSpan.FromMilliseconds(500));
+    }
+
+    public void Dispose()
+    {
+        if (Interlocked.Exchange(ref _disposed, 1) != 0) return;
+        Complete(DateTime.UtcNow + _options.ShutdownBound);
+        var unsent = _lines.Reader.Count;
+        if (unsent > 0) Interlocked.Add(ref _lost, unsent);
+        if (Lost + Dropped > 0)
+            Log.Info($"Analytics ► the collector at {_address.Authority} took {Sent} events; {Lost + Dropped} were not sent (they are in the file)", Context);
+        _http.Dispose();
+        _stop.Dispose();
+        _hurry.Dispose();
+    }
+
+    private async Task Run()
+    {
+        var reader = _lines.Reader;
+        try
+        {
+            while (await reader.WaitToReadAsync(_stop.Token).ConfigureAwait(false))
+            {
+                // A lone event waits a moment for others, so a scene change sends one request, not three.
+                if (reader.Count < _options.BatchSize && !_hurry.IsCancellationRequested)
+                {
+                    try { await Task.Delay(_options.BatchWindow, _hurry.Token).ConfigureAwait(false); }
+                    catch (OperationCanceledException) { }
+                }
+                _batch.Clear();
+                while (_batch.Count < _options.BatchSize && reader.TryRead(out var line)) _batch.Add(line);
+                if (_batch.Count > 0) await Send(_batch).ConfigureAwait(false);
+            }
+        }
+        catch (OperationCanceledException) when (_stop.IsCancellationRequested)
+        {
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, Context, "Analytics ► the collector's worker stopped");
+        }
+    }
+
+    private async Task Send(List<string> batch)
+    {
+        _body.Clear();
+        for (var i = 0; i < batch.Count; i++) _body.Append(batch[i]).Append('\n');
+        string? failure;
+        try
+        {
+            using var content = new StringContent(_body.ToString(), Encoding.UTF8, "application/x-ndjson");
+            using var response = await _http.PostAsync(_address, content, _stop.Token).ConfigureAwait(false);
+            failure = response.IsSuccessStatusCode ? null : $"status {(int)response.StatusCode}";
+        }
+        catch (OperationCanceledException) when (_stop.IsCancellationRequested)
+        {
+            failure = "quitting";
+        }
+        catch (Exception e) when (e is HttpRequestException or Polly.Timeout.TimeoutRejectedException or OperationCanceledException or IOException)
+        {
+            failure = e is HttpRequestException { StatusCode: null, HttpRequestError: var error } ? error.ToString() : e.GetType().Name;
+        }
+        if (failure is null)
+        {
+            Interlocked.Add(ref _sent, batch.Count);
+            if (_failing) Log.Info($"Analytics ► the collector at {_address.Authority} takes events again", Context);
+            _failing = false;
+            return;
+        }
+        Interlocked.Add(ref _lost, batch.Count);
+        // One line per outage, not one per batch.
+        if (!_failing) Log.Warning($"Analytics ► the collector at {_address.Authority} did not take {batch.Count} events ({failure}); they stay in the file only", Context);
+        _failing = true;
+    }
+}

@@ -1,0 +1,238 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Net;
+using System.Text;
+using Desktop;
+using Engine;
+using Tests.Shared;
+using Xunit;
+
+namespace Desktop.Tests.Analytics;
+
+public sealed class AnalyticsStandInTests
+{
+    /// <summary>A collector on the loopback: keeps every body it took; it can answer 503 or hold requests until released.</summary>
+    private sealed class Collector : IDisposable
+    {
+        private readonly LoopbackServer _server;
+
+        public Collector()
+        {
+            _server = new LoopbackServer([new LoopbackRoute("/collect", Answer)], static (context, _) =>
+            {
+                context.Response.StatusCode = 404;
+                return Task.CompletedTask;
+            });
+        }
+
+        public ConcurrentQueue<string> Bodies { get; } = new();
+        public ConcurrentQueue<string?> ContentTypes { get; } = new();
+        public int Hits => _server.Hits.GetValueOrDefault("/collect");
+        public HttpStatusCode Status { get; set; } = HttpStatusCode.OK;
+        public TaskCompletionSource Held { get; set; } = Released();
+        public Uri Address => new(_server.Url("/collect"));
+
+        public List<string> Lines() => Bodies.SelectMany(b => b.Split('\n', StringSplitOptions.RemoveEmptyEntries)).ToList();
+
+        public static TaskCompletionSource Released()
+        {
+            var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            done.SetResult();
+            return done;
+        }
+
+        private async Task Answer(HttpListenerContext context, CancellationToken stop)
+        {
+            using var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8);
+            var body = await reader.ReadToEndAsync(stop);
+            await Held.Task.WaitAsync(stop);
+            context.Response.StatusCode = (int)Status;
+            if (Status == HttpStatusCode.OK)
+            {
+                Bodies.Enqueue(body);
+                ContentTypes.Enqueue(context.Request.ContentType);
+            }
+        }
+
+        public void Dispose()
+        {
+            Held.TrySetResult();
+            _server.Dispose();
+        }
+    }
+
+    [Fact]
+    public void Both_stand_ins_write_each_call_as_one_JSON_line_with_its_values_as_given()
+    {
+        using var folder = new AnalyticsFolder();
+        using (var analytics = new DesktopAnalytics(folder.Options()))
+        {
+            analytics.Sdk.LogEvent("StartApplication");
+            analytics.Sdk.LogEvent("LevelComplete",
+            [
+                AnalyticsParameter.Of("level", 3L),
+                AnalyticsParameter.Of("score", 2.0),
+                AnalyticsParameter.Of("ratio", 0.1),
+                AnalyticsParameter.Of("who", "лиса \"fox\""),
+            ]);
+            analytics.Sdk.SetCurrentScreen("GameMap", "game.scene");
+            analytics.Service.LimitUserTracking = true;
+            analytics.Service.DeviceStatisticsEnabled = false;
+            analytics.Service.LogEvent("StartApplication");
+            analytics.Service.LogEvent("LogScreen", new Dictionary<string, object> { ["screen"] = "GameMap" });
+            analytics.Service.LogEvent("Custom", new Dictionary<string, object> { ["n"] = 3, ["f"] = 0.5f, ["whole"] = 4f, ["t"] = "x" });
+        }
+
+        Assert.Equal(
+            [
+                """{"event":"StartApplication"}""",
+                """{"event":"LevelComplete","parameters":{"level":3,"score":2.0,"ratio":0.1,"who":"лиса \u0022fox\u0022"}}""",
+                """{"screen":"GameMap","screen_class":"game.scene"}""",
+            ],
+            folder.Untimed("sdk"));
+        Assert.Equal(
+            [
+                """{"privacy":{"limit_user_tracking":true,"device_statistics":false}}""",
+                """{"event":"StartApplication"}""",
+                """{"event":"LogScreen","data":{"screen":"GameMap"}}""",
+                """{"event":"Custom","data":{"n":3,"f":0.5,"whole":4.0,"t":"x"}}""",
+            ],
+            folder.Untimed("engine"));
+    }
+
+    [Fact]
+    public void The_SDK_sends_its_lines_to_the_collector_in_batches_and_keeps_them_in_the_file()
+    {
+        using var folder = new AnalyticsFolder();
+        using var collector = new Collector();
+        using (var sdk = new DesktopAnalyticsSdk(folder.Options(collector.Address) with { BatchSize = 4 }))
+        {
+            for (var i = 0; i < 10; i++) sdk.LogEvent("Custom", [AnalyticsParameter.Of("n", (long)i)]);
+        }
+
+        var file = folder.Lines("sdk");
+        Assert.Equal(10, file.Count);
+        Assert.Equal(file, collector.Lines());
+        Assert.InRange(collector.Bodies.Count, 3, 10);
+        Assert.All(collector.Bodies, body => Assert.InRange(body.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length, 1, 4));
+        Assert.All(collector.ContentTypes, type => Assert.StartsWith("application/x-ndjson", type));
+        Assert.Empty(folder.Lines("engine"));
+    }
+
+    [Theory]
+    [InlineData("answers 503")]
+    [InlineData("nobody listens")]
+    public void A_collector_that_is_down_is_retried_then_given_up_with_one_line_and_the_file_keeps_everything(string fault)
+    {
+        using var folder = new AnalyticsFolder();
+        using var collector = new Collector { Status = HttpStatusCode.ServiceUnavailable };
+        var address = fault == "answers 503" ? collector.Address : new Uri($"http://127.0.0.1:{LoopbackServer.FreePort()}/collect");
+        var options = folder.Options(address) with { BatchSize = 1000, BatchWindow = TimeSpan.FromMilliseconds(1) };
+        var clock = Stopwatch.StartNew();
+        DesktopAnalyticsSdk sdk;
+        using (sdk = new DesktopAnalyticsSdk(options))
+        {
+            for (var i = 0; i < 5; i++) sdk.LogEvent("Custom", [AnalyticsParameter.Of("n", (long)i)]);
+            Assert.True(SpinWait.SpinUntil(() => sdk.Journal.Collector!.Lost > 0, TimeSpan.FromSeconds(10)));
+        }
+
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), clock.Elapsed.ToString());
+        Assert.Equal(5, folder.Lines("sdk").Count);
+        Assert.Equal(0, sdk.Journal.Collector!.Sent);
+        Assert.Equal(1, folder.Capture.Count("did not take"));
+        // The first attempt and its two retries, with pauses between them.
+        if (fault == "answers 503") Assert.Equal(1 + options.RetryAttempts, collector.Hits);
+    }
+
+    [Fact]
+    public void A_slow_collector_never_holds_up_the_caller_and_its_full_queue_drops_the_oldest_lines()
+    {
+        using var folder = new AnalyticsFolder();
+        using var collector = new Collector { Held = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously) };
+        var options = folder.Options(collector.Address) with
+        {
+            CollectorQueueCapacity = 10,
+            BatchSize = 100,
+            BatchWindow = TimeSpan.FromMilliseconds(1),
+            AttemptTimeout = TimeSpan.FromSeconds(10),
+        };
+        var slowest = TimeSpan.Zero;
+        DesktopAnalyticsSdk sdk;
+        using (sdk = new DesktopAnalyticsSdk(options))
+        {
+            sdk.LogEvent("Custom", [AnalyticsParameter.Of("n", 0L)]);
+            Assert.True(SpinWait.SpinUntil(() => collector.Hits == 1, TimeSpan.FromSeconds(10)));
+            // The first request hangs in the collector; 100 more events come meanwhile.
+            for (var i = 1; i <= 100; i++)
+            {
+                var call = Stopwatch.StartNew();
+                sdk.LogEvent("Custom", [AnalyticsParameter.Of("n", (long)i)]);
+                if (call.Elapsed > slowest) slowest = call.Elapsed;
+            }
+            Assert.True(SpinWait.SpinUntil(() => folder.Lines("sdk").Count == 101, TimeSpan.FromSeconds(10)));
+            collector.Held.SetResult();
+        }
+
+        Assert.True(slowest < TimeSpan.FromMilliseconds(50), $"the slowest call took {slowest.TotalMilliseconds} ms");
+        var sent = collector.Lines().ConvertAll(line => line[(line.IndexOf("\"n\":", StringComparison.Ordinal) + 4)..^2]);
+        Assert.Equal(Enumerable.Range(91, 10).Select(n => n.ToString()).Prepend("0"), sent);
+        Assert.Equal(90, sdk.Journal.Collector!.Dropped);
+        Assert.Equal(101, folder.Lines("sdk").Count);
+    }
+
+    [Fact]
+    public void Quitting_writes_and_sends_what_is_queued_and_with_a_hung_collector_still_ends_within_its_bound()
+    {
+        using var folder = new AnalyticsFolder();
+        using var collector = new Collector();
+        using (var sdk = new DesktopAnalyticsSdk(folder.Options(collector.Address) with { BatchWindow = TimeSpan.FromSeconds(30) }))
+        {
+            for (var i = 0; i < 2000; i++) sdk.LogEvent("Custom", [AnalyticsParameter.Of("n", (long)i)]);
+        }
+        Assert.Equal(2000, folder.Lines("sdk").Count);
+        Assert.Equal(2000, collector.Lines().Count);
+
+        collector.Held = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var options = folder.Options(collector.Address) with { AttemptTimeout = TimeSpan.FromSeconds(30), ShutdownBound = TimeSpan.FromMilliseconds(500) };
+        var hung = new DesktopAnalyticsSdk(options);
+        for (var i = 0; i < 10; i++) hung.LogEvent("Promo");
+        Assert.True(SpinWait.SpinUntil(() => collector.Hits > 2000 / 100, TimeSpan.FromSeconds(10)));
+        var clock = Stopwatch.StartNew();
+        hung.Dispose();
+
+        Assert.InRange(clock.Elapsed, TimeSpan.Zero, TimeSpan.FromSeconds(1.5));
+        Assert.Equal(2010, folder.Lines("sdk").Count);
+        Assert.Equal(10, hung.Journal.Collector!.Lost);
+    }
+
+    [Theory]
+    [InlineData("https://collect.example/events", true)]
+    [InlineData("http://127.0.0.1:8080/events", true)]
+    [InlineData("http://localhost/events", true)]
+    [InlineData("http://[::1]:9/events", true)]
+    [InlineData("http://collect.example/events", false)]
+    [InlineData("http://localhost.collect.example/events", false)]
+    [InlineData("ftp://collect.example/events", false)]
+    [InlineData("https://user:secret@collect.example/events", false)]
+    [InlineData("/events", false)]
+    [InlineData("not an address", false)]
+    public void Only_https_or_http_to_this_machine_without_credentials_is_a_collector_address(string text, bool used)
+    {
+        using var folder = new AnalyticsFolder();
+
+        var address = AnalyticsCollectorAddress.Check(text);
+
+        Assert.Equal(used, address is not null);
+        Assert.Equal(used ? 0 : 1, folder.Capture.Count("the collector address is not used"));
+        Assert.DoesNotContain("secret", string.Join("\n", folder.Capture.Entries));
+    }
+
+    [Fact]
+    public void No_collector_address_is_no_collector_and_no_line()
+    {
+        using var folder = new AnalyticsFolder();
+        Assert.Null(AnalyticsCollectorAddress.Check(""));
+        Assert.Null(AnalyticsCollectorAddress.Check("  "));
+        Assert.Empty(folder.Capture.Entries);
+    }
+}
