@@ -1,4 +1,4 @@
-using Engine;
+using Kiro.ADS.Core;
 
 namespace Kiro;
 
@@ -6,32 +6,28 @@ public partial class HiddenInformation
 {
     public sealed partial class TestHelper
     {
-        private IAdMediation? _countedSdk;
-        private Action<AdKind>? _adShown;
+        private Action? _adShown;
 
         private void SubscribeAds()
         {
-            _countedSdk = Runtime.AdMediation;
-            if (_countedSdk is null) return;
             _adShown ??= AdShown;
-            _countedSdk.Shown += _adShown;
+            AdsManager.OnInterstitialShown += _adShown;
+            AdsManager.OnRewardedShown += _adShown;
         }
 
         private void UnsubscribeAds()
         {
-            if (_countedSdk is not null && _adShown is not null) _countedSdk.Shown -= _adShown;
-            _countedSdk = null;
+            if (_adShown is null) return;
+            AdsManager.OnInterstitialShown -= _adShown;
+            AdsManager.OnRewardedShown -= _adShown;
         }
 
-        private void AdShown(AdKind kind)
-        {
-            if (kind is AdKind.Interstitial or AdKind.Rewarded) interShownCount++;
-        }
+        private void AdShown() => interShownCount++;
 
-        private bool InterstitialReady() => Runtime.AdMediation?.IsReady(AdKind.Interstitial) ?? false;
+        private static bool InterstitialReady() => AdsManager.IsInterstitialReady();
 
-        private string LastInterstitialNetwork() => Runtime.AdMediation?.LastNetwork(AdKind.Interstitial) ?? "";
+        private static string LastInterstitialNetwork() => AdsManager.GetInfoLastActiveAd(AdFormat.Interstitial);
 
-        private bool BannerVisible() => Runtime.AdMediation?.IsBannerVisible ?? false;
+        private static bool BannerVisible() => AdsManager.GetBannerVisible();
     }
 }

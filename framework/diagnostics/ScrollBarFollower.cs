@@ -36,6 +36,15 @@ internal sealed class ScrollBarFollower : Behaviour
         Follow(scroll.NormalizedPosition);
     }
 
+    /// <summary>Moves the bar beside the view when the view moves out of the banner's way.</summary>
+    public void Place(float bottom, float top)
+    {
+        if (RectTransform is not { } bar) return;
+        bar.AnchorMin = new Vector2(1f, bottom);
+        bar.AnchorMax = new Vector2(1f, top);
+        Refresh();
+    }
+
     /// <summary>The content's height can change after it was built (rows added over frames).</summary>
     public void Refresh()
     {

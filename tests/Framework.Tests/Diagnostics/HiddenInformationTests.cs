@@ -4,6 +4,7 @@ using Kiro;
 using Kiro.Audio;
 using Tests.Shared;
 using Xunit;
+using static Framework.Tests.Diagnostics.HiddenWindowFixture;
 
 namespace Framework.Tests.Diagnostics;
 
@@ -13,55 +14,7 @@ namespace Framework.Tests.Diagnostics;
 /// </summary>
 public sealed class HiddenInformationTests
 {
-    private const string Menu = "Menu";
-
-    private static FrameworkHost OpenMenu(string? settings = null, ApplicationOptions? application = null)
-    {
-        var fw = new FrameworkHost(settings, application: application);
-        fw.Host.Scenes.Register(Menu, _ =>
-        {
-            var canvas = CanvasConstructor.CreateCanvas("Menu Canvas", CanvasRenderMode.ScreenSpaceOverlay, 0);
-            var title = CanvasConstructor.AddText(canvas, new Vector2(0.3f, 0.8f), new Vector2(0.7f, 0.8f), 100f);
-            title.GameObject.Name = "Title";
-            title.Value = "Cosy Café";
-            title.GameObject.AddComponent<HiddenInformation>();
-        });
-        fw.Host.Scenes.Register("RateMeScene", _ => new GameObject("RateMeRoot"));
-        fw.StartIn(Menu);
-        return fw;
-    }
-
-    private static void Tap(FrameworkHost fw, int times, float secondsApart)
-    {
-        for (var i = 0; i < times; i++)
-        {
-            if (i > 0) fw.Host.Advance(secondsApart);
-            fw.Host.TapObject(GameObject.Find("Title")!);
-        }
-        fw.Host.Step(2);
-    }
-
-    private static bool AccessWindowOpen(FrameworkHost fw) =>
-        fw.Host.Scenes.ActiveScene.Name == HiddenInformation.sceneName && GameObject.Find("AccessWindow") is not null;
-
-    private static void Type(FrameworkHost fw, string code)
-    {
-        foreach (var c in code) fw.Host.Input.FeedText(c);
-        fw.Host.Step();
-        fw.Host.PressKey(Key.Enter);
-        fw.Host.Step(2);
-    }
-
-    private static FrameworkHost OpenWindow(ApplicationOptions? application = null, INativePlugin? notifications = null)
-    {
-        var fw = OpenMenu(application: application);
-        if (notifications is not null) fw.Host.Runtime.NativePlugins.Register(NativeNotifications.class_name, notifications);
-        Tap(fw, 6, 0.2f);
-        Type(fw, "8251");
-        fw.Host.Advance(0.6f); // the cover lifts
-        Assert.NotNull(GameObject.Find("Close"));
-        return fw;
-    }
+    private const string Menu = HiddenWindowFixture.Menu;
 
     [Theory]
     [InlineData(5, 0.2f, false)]  // one short
@@ -165,6 +118,9 @@ public sealed class HiddenInformationTests
         Tap(fw, 6, 0.2f);
         Type(fw, "8251");
         fw.Host.Advance(0.6f);
+        // The overlay lies over every window; folded, it leaves the toggle free.
+        fw.Host.TapObject(GameObject.Find("TestHelper button")!);
+        fw.Host.Step();
         var toggle = GameObject.Find("Test Helper")!.GetComponent<Toggle>()!;
         Assert.True(toggle.IsOn);
         fw.Host.TapObject(toggle.GameObject);
