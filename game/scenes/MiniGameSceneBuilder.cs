@@ -144,7 +144,8 @@ public static class MiniGameSceneBuilder
         cook.AddComponent<PersonSkeletonAnimator>();
 
         var bubble = new GameObject("Wish", root.Transform);
-        bubble.Transform.Position = new Vector3(x + 150f, y + 540f, 0f);
+        // Above the cook's head and clear of the health bar, which as a canvas picture would cover it.
+        bubble.Transform.Position = new Vector3(x + 110f, y + 470f, 0f);
         bubble.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
         var cloud = bubble.AddComponent<SpriteRenderer>();
         cloud.Sprite = CafeArt.Load("Pictures/UI/cloud");
@@ -152,7 +153,7 @@ public static class MiniGameSceneBuilder
         var wished = CafeSceneBuilder.Sprite("Wished item", bubble.Transform, null, 0f, 0.2f, 1f, "Bubbles", 1);
 
         // The fill timer sits on the bubble's corner; it fills in the four seconds the wish lasts.
-        var timerRing = CafeUi.Image(canvas, "Wish timer", CafeArt.Load("Pictures/UI/ring"), x + 300f, y + 450f, 84f, 84f);
+        var timerRing = CafeUi.Image(canvas, "Wish timer", CafeArt.Load("Pictures/UI/ring"), x + 240f, y + 410f, 84f, 84f);
         var fill = CafeUi.Image(timerRing.Transform, "Fill", CafeArt.Load("Pictures/UI/ring_filled"), 0f, 0f, 84f, 84f);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Radial360;
