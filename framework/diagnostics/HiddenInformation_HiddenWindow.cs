@@ -56,8 +56,11 @@ public partial class HiddenInformation
         {
             BuildInformation();
             yield return null;
+            if (_closed) yield break;
             BuildButtons();
             yield return null;
+            // Closed in between: the interval must not be held with nobody left to give it back.
+            if (_closed) yield break;
             BuildAdLines();
         }
 
@@ -89,8 +92,7 @@ public partial class HiddenInformation
 
         private void BuildButtons()
         {
-            var block = AddObject("Buttons", mainContentTran!, out var rect, new Vector4(0f, 1f, 1f, 1f), new RectF(0f, -_contentHeight, 0f, ButtonsHeight), 0.5f, 1f);
-            _ = block;
+            AddObject("Buttons", mainContentTran!, out var rect, new Vector4(0f, 1f, 1f, 1f), new RectF(0f, -_contentHeight, 0f, ButtonsHeight), 0.5f, 1f);
             var column = AddVertical(rect);
 
             var utilities = AddHorizontal(column);
