@@ -68,6 +68,9 @@ public sealed class KiroSettingsData
     public string ads_app_key = "";
     public float ads_interstitial_interval = 60f;
 
+    // The testers' diagnostics window: the four digits that open it (never logged).
+    public string passValue = "8251";
+
     /// <summary>
     /// The analytics id of the mobile platform the build targets. A desktop build is neither,
     /// so it has none.

@@ -40,7 +40,9 @@ public static class MainMenuSceneBuilder
         var canvas = CafeUi.Canvas("Main Menu Canvas", 0);
         AddStrip(canvas.Transform, data, built);
         var title = CafeUi.Words(canvas.Transform, "Title", "mainmenu.title", "Cosy Café", 0f, data.TitleY, 900f, 110f, data.TitleSize, Ink);
-        title.RaycastTarget = false;
+        // Six quick presses on the title open the testers' diagnostics window behind its code.
+        title.RaycastTarget = true;
+        title.GameObject.AddComponent<HiddenInformation>();
 
         built.Play = CafeUi.Button(canvas.Transform, "Play", CafeArt.Load("Pictures/UI/button_play"), data.PlayX, data.PlayY, data.PlaySize,
             static () => SceneLoader.SwitchToScene(Scenes.GameMap));

@@ -11,8 +11,11 @@ public sealed class InputField : Selectable
     private const float CaretBlinkSeconds = 0.5f;
 
     private string _text = "";
+    private string _shown = "";
     private string _withCaret = "|";
     private float _caretClock;
+    private char _mask;
+    private int _focusFrame = -1;
 
     public event Action<string>? OnValueChanged;
     public event Action<string>? OnEndEdit;
@@ -32,12 +35,27 @@ public sealed class InputField : Selectable
     /// <summary>Accepts digits (and a leading minus) only, for number entries.</summary>
     public bool IntegersOnly { get; set; }
 
+    /// <summary>Shown in place of every character (a code being typed), or '\0' to show the text itself.</summary>
+    public char MaskCharacter
+    {
+        get => _mask;
+        set
+        {
+            if (_mask == value) return;
+            _mask = value;
+            Shape(_text);
+            Refresh();
+        }
+    }
+
     public bool IsFocused { get; private set; }
 
     public void Focus()
     {
         if (IsFocused || !IsInteractable()) return;
         IsFocused = true;
+        // A field focused by code during a press (the press that opened its window) keeps the focus.
+        _focusFrame = GameObject.Runtime.Time.FrameCount;
         _caretClock = 0f;
         Refresh();
     }
@@ -76,7 +94,7 @@ public sealed class InputField : Selectable
     {
         if (!IsFocused) return;
         var input = GameObject.Runtime.Input;
-        if (input.PointerDown && (input.PressTarget is not { } target || !target.Transform.IsChildOf(Transform)))
+        if (input.PointerDown && _focusFrame != GameObject.Runtime.Time.FrameCount && (input.PressTarget is not { } target || !target.Transform.IsChildOf(Transform)))
         {
             EndEdit();
             return;
@@ -116,8 +134,7 @@ public sealed class InputField : Selectable
         if (CharacterLimit > 0 && value.Length > CharacterLimit) value = value[..CharacterLimit];
         if (value == _text) return;
         _text = value;
-        // Built once per change so the caret's blinking costs no strings.
-        _withCaret = value + "|";
+        Shape(value);
         _caretClock = 0f;
         Refresh();
         if (!notify) return;
@@ -131,10 +148,17 @@ public sealed class InputField : Selectable
         }
     }
 
+    // Built once per change so the caret's blinking costs no strings.
+    private void Shape(string value)
+    {
+        _shown = _mask == '\0' ? value : new string(_mask, value.Length);
+        _withCaret = _shown + "|";
+    }
+
     private void Refresh()
     {
         var caretOn = IsFocused && ((int)(_caretClock / CaretBlinkSeconds) & 1) == 0;
-        if (TextComponent is not null) TextComponent.Value = caretOn ? _withCaret : _text;
+        if (TextComponent is not null) TextComponent.Value = caretOn ? _withCaret : _shown;
         if (Placeholder is not null) Placeholder.Enabled = _text.Length == 0 && !IsFocused;
     }
 }
