@@ -24,6 +24,7 @@ public class StoreReaderBenchmark
     private long _longest;
     private long _frames;
     private long _overOneMs;
+    private long _overOneMsInCollection;
     // The first frames include compiling the method; they say nothing about the download.
     private const long WarmFrames = 10_000;
 
@@ -50,7 +51,7 @@ public class StoreReaderBenchmark
     public void Cleanup()
     {
         Console.WriteLine($"Longest frame while the page downloaded: {Stopwatch.GetElapsedTime(0, _longest).TotalMilliseconds:0.000} ms; " +
-                          $"{_overOneMs} of {_frames - WarmFrames} frames over 1 ms; {_server.BytesSent} bytes arrived; still under way: {_loader.operation is { IsDone: false }}");
+                          $"{_overOneMs} of {_frames - WarmFrames} frames over 1 ms, {_overOneMsInCollection} of them during a collection; {_server.BytesSent} bytes arrived; still under way: {_loader.operation is { IsDone: false }}");
         _loader.operation?.Cancel();
         _host.Dispose();
         _server.Dispose();
@@ -59,12 +60,16 @@ public class StoreReaderBenchmark
     [Benchmark]
     public void SteadyFrameWhileAPageDownloads()
     {
+        var collections = GC.CollectionCount(0);
         var start = Stopwatch.GetTimestamp();
         _host.Step();
         var took = Stopwatch.GetTimestamp() - start;
         if (++_frames <= WarmFrames) return;
         if (took > _longest) _longest = took;
-        if (took > Stopwatch.Frequency / 1000) _overOneMs++;
+        if (took <= Stopwatch.Frequency / 1000) return;
+        _overOneMs++;
+        // The frame allocates nothing, but the download's thread does; its collections stop every thread.
+        if (GC.CollectionCount(0) != collections) _overOneMsInCollection++;
     }
 
     /// <summary>Answers every connection with a page that never ends: headers, then a byte every 5 ms.</summary>
