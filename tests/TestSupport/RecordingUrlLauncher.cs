@@ -1,6 +1,6 @@
 namespace Engine;
 
-/// <summary>A launcher for tests and headless runs: remembers each address instead of opening it.</summary>
+/// <summary>A launcher for tests: remembers each address instead of opening it.</summary>
 public sealed class RecordingUrlLauncher : IUrlLauncher
 {
     private readonly List<string> _opened = [];
