@@ -14,15 +14,27 @@ public static class ConstSettings
         IOS = 2,
     }
 
-    /// <summary>The platform the store links are made for; desktop unless a test says otherwise.</summary>
-    internal static ref StorePlatform CurrentStore => ref S.CurrentStore;
+    /// <summary>
+    /// The platform the store links are made for: the store of the device the game behaves as
+    /// (none on the desktop), unless a test sets another.
+    /// </summary>
+    internal static StorePlatform CurrentStore
+    {
+        get => S.CurrentStore ?? Runtime.Current?.Application.DevicePlatform switch
+        {
+            DevicePlatform.Android => StorePlatform.Android,
+            DevicePlatform.IOS => StorePlatform.IOS,
+            _ => StorePlatform.Desktop,
+        };
+        set => S.CurrentStore = value;
+    }
 
     /// <summary>The numeric id of the app's own store record on iOS; set by the store information reader.</summary>
     internal static ref Func<string?>? AppStoreTrackId => ref S.AppStoreTrackId;
 
     private sealed class Statics
     {
-        public StorePlatform CurrentStore = StorePlatform.Desktop;
+        public StorePlatform? CurrentStore;
         public Func<string?>? AppStoreTrackId = AppStore.ApplicationInfo.OwnTrackId;
     }
 

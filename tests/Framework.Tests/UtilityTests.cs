@@ -95,6 +95,17 @@ public sealed class UtilityTests
         Assert.True(fw.Log.Contains("ConstSettings: GetMarketURL( app_alias ) is empty", LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData(DevicePlatform.Desktop, ConstSettings.StorePlatform.Desktop)]
+    [InlineData(DevicePlatform.Android, ConstSettings.StorePlatform.Android)]
+    [InlineData(DevicePlatform.IOS, ConstSettings.StorePlatform.IOS)]
+    public void The_store_links_are_made_for_the_device_the_game_behaves_as(DevicePlatform device, ConstSettings.StorePlatform store)
+    {
+        using var fw = new FrameworkHost(application: new ApplicationOptions { DevicePlatform = device });
+
+        Assert.Equal(store, ConstSettings.CurrentStore);
+    }
+
     [Fact]
     public void Screen_resolution_text_swaps_for_portrait() =>
         Assert.Equal("(720x1280)", new Kiro.Utility.ScreenResolution(640, 360, 2).ToString(false));
