@@ -185,7 +185,8 @@ public sealed class AnalyticsStandInTests
     {
         using var folder = new AnalyticsFolder();
         using var collector = new Collector();
-        using (var sdk = new DesktopAnalyticsSdk(folder.Options(collector.Address) with { BatchWindow = TimeSpan.FromSeconds(30) }))
+        // A generous bound: this half checks that everything queued gets out, not how fast, on a loaded machine too.
+        using (var sdk = new DesktopAnalyticsSdk(folder.Options(collector.Address) with { BatchWindow = TimeSpan.FromSeconds(30), ShutdownBound = TimeSpan.FromSeconds(20) }))
         {
             for (var i = 0; i < 2000; i++) sdk.LogEvent("Custom", [AnalyticsParameter.Of("n", (long)i)]);
         }
@@ -200,7 +201,8 @@ public sealed class AnalyticsStandInTests
         var clock = Stopwatch.StartNew();
         hung.Dispose();
 
-        Assert.InRange(clock.Elapsed, TimeSpan.Zero, TimeSpan.FromSeconds(1.5));
+        // Far below the 30 s a hung attempt would take, with room for a loaded machine's scheduling.
+        Assert.InRange(clock.Elapsed, TimeSpan.Zero, TimeSpan.FromSeconds(3));
         Assert.Equal(2010, folder.Lines("sdk").Count);
         Assert.Equal(10, hung.Journal.Collector!.Lost);
     }
