@@ -104,6 +104,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         base.Initialize();
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += OnTextInput;
+        _pointerEvents = new SdlPointerEvents();
         _runtime.Screen.FullscreenChanged += ApplyFullscreen;
         _runtime.Scenes.ActiveSceneChanged += OnActiveSceneChanged;
         _runtime.Application.QuitRequested += Exit;
@@ -213,6 +214,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         // The engine must not call into voices that are about to be released.
         if (_audio is not null) _runtime.Audio.Backend = null;
         _screenSaver?.Dispose();
+        _pointerEvents?.Dispose();
         _audio?.Dispose();
         _networkWatch?.Dispose();
         _renderer?.Dispose();

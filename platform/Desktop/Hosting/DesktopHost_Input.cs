@@ -10,6 +10,7 @@ public sealed partial class DesktopHost
     private bool _scrollKnown;
     private bool _fullscreenKeyHeld;
     private bool _pointerPressed;
+    private SdlPointerEvents? _pointerEvents;
 
     /// <summary>Reads the devices once per frame, before the engine's input step; window pixels go to design pixels through the letterbox.</summary>
     private void FeedInput()
@@ -22,6 +23,7 @@ public sealed partial class DesktopHost
         if (input.PointerScripted)
         {
             // A bot plays: the devices' pointer stays out of its taps.
+            while (_pointerEvents is not null && _pointerEvents.TryTake(out _, out _, out _)) { }
         }
         else if (touches.Count > 0)
         {
@@ -32,6 +34,12 @@ public sealed partial class DesktopHost
         }
         else
         {
+            // Presses and releases since the last frame first, in order, so a quick tap is not lost.
+            while (_pointerEvents is not null && _pointerEvents.TryTake(out var x, out var y, out var down))
+            {
+                input.FeedPointer(box.WindowToDesign(new System.Numerics.Vector2(x, y)), down);
+                _pointerPressed = down;
+            }
             var mouse = Mouse.GetState(Window);
             var pressed = mouse.LeftButton == ButtonState.Pressed;
             var inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < width && mouse.Y < height;

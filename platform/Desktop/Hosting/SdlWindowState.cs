@@ -25,6 +25,9 @@ internal static class SdlWindowState
         }
     }
 
+    /// <summary>Makes sure the resolver that finds SDL's library is set before another type of this assembly calls SDL.</summary>
+    public static void EnsureResolver() { }
+
     public static bool IsMinimized(IntPtr window)
     {
         if (_unavailable || window == IntPtr.Zero) return false;
