@@ -4,14 +4,16 @@ namespace Game;
 
 /// <summary>
 /// The cooking book's controller: keeps the two page-turn buttons in step with the spread shown
-/// (no way back from the first spread, no way on from the last) and leaves for the main menu on
-/// the back key. The recipes look after themselves.
+/// (no way back from the first spread, no way on from the last) and leaves on the back key for
+/// where the book was opened from: the map or the main menu (a dish cooked from the book in
+/// between does not change that). The recipes look after themselves.
 /// </summary>
 public sealed class CoockinGBookController : Behaviour
 {
     private sealed class State
     {
         public CoockinGBookController? Instance;
+        public Scenes BackTo = Scenes.MainMenu;
     }
 
     /// <summary>The controller created last.</summary>
@@ -21,6 +23,9 @@ public sealed class CoockinGBookController : Behaviour
         set => Runtime.CurrentState<State>().Instance = value;
     }
 
+    /// <summary>The scene the back button and the back key lead to.</summary>
+    public static Scenes BackScene => Runtime.CurrentState<State>().BackTo;
+
     public Book? book;
 
     /// <summary>Index 0 turns forward, index 1 turns back; any others are always shown.</summary>
@@ -29,7 +34,14 @@ public sealed class CoockinGBookController : Behaviour
     private Action<int>? _checkButtons;
     private bool _leaving;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        // Coming back from the kitchen keeps the way out the book was opened with.
+        var from = SceneLoader.GetPreviousSceneName();
+        if (from == nameof(Scenes.GameMap)) Runtime.CurrentState<State>().BackTo = Scenes.GameMap;
+        else if (from != nameof(Scenes.MiniGame)) Runtime.CurrentState<State>().BackTo = Scenes.MainMenu;
+    }
 
     protected override void Start()
     {
@@ -65,6 +77,6 @@ public sealed class CoockinGBookController : Behaviour
     protected override void Update()
     {
         if (_leaving || !Runtime.Input.BackKeyHeld) return;
-        _leaving = SceneLoader.SwitchToScene(Scenes.MainMenu) is not null;
+        _leaving = SceneLoader.SwitchToScene(BackScene) is not null;
     }
 }

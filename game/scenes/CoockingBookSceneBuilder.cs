@@ -74,7 +74,7 @@ public static class CoockingBookSceneBuilder
         forward.Transform.TweenScale(1.08f, 0.6f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine).SetUpdate(unscaled: true);
 
         CafeUi.Pin(CafeUi.Button(canvas.Transform, "Back", CafeArt.Load("Pictures/UI/button_back"), data.BackX, data.BackY, data.BackSize,
-            static () => SceneLoader.SwitchToScene(Scenes.MainMenu)), Alignment.hAlignment.left, Alignment.vAlignment.top);
+            static () => SceneLoader.SwitchToScene(CoockinGBookController.BackScene)), Alignment.hAlignment.left, Alignment.vAlignment.top);
         return controller;
     }
 

@@ -76,9 +76,8 @@ public static partial class GameMapSceneBuilder
         var menu = CafeUi.Button(canvas.Transform, "Back", CafeArt.Load("Pictures/UI/button_back"), data.MenuCorner.X, data.MenuCorner.Y, data.ButtonSize,
             static () => SceneLoader.SwitchToScene(Scenes.MainMenu));
         CafeUi.Pin(menu, Alignment.hAlignment.left, Alignment.vAlignment.top);
-        // The cooking book has no scene of its own yet: its button is shown, greyed, and does nothing.
-        var book = CafeUi.Button(canvas.Transform, "Cooking book", CafeArt.Load("Pictures/UI/book_open"), data.MenuCorner.X + data.ButtonSize * 1.2f, data.MenuCorner.Y, data.ButtonSize, static () => { });
-        book.Interactable = false;
+        var book = CafeUi.Button(canvas.Transform, "Cooking book", CafeArt.Load("Pictures/UI/book_open"), data.MenuCorner.X + data.ButtonSize * 1.2f, data.MenuCorner.Y, data.ButtonSize,
+            static () => SceneLoader.SwitchToScene(Scenes.CoockingBook));
         CafeUi.Pin(book, Alignment.hAlignment.left, Alignment.vAlignment.top);
 
         var block = CafeUi.Veil(canvas.Transform, "Block", 0.12f, raycast: true);

@@ -159,6 +159,22 @@ public sealed class CookingBookTests
     }
 
     [Fact]
+    public void A_book_opened_from_the_map_leads_back_to_the_map()
+    {
+        using var host = new CafeSceneHost();
+        host.Load(nameof(Scenes.GameMap));
+        host.Host.RunUntil(() => GameObject.Find("Cooking book") is { ActiveInHierarchy: true }, 30f);
+
+        host.Host.TapObject(GameObject.Find("Cooking book")!);
+        host.Host.RunUntil(() => host.ActiveScene == nameof(Scenes.CoockingBook), 5f);
+        host.Host.Advance(1f); // the fade clears
+        Assert.Equal(Scenes.GameMap, CoockinGBookController.BackScene);
+
+        host.Host.TapObject(GameObject.Find("Back")!);
+        host.Host.RunUntil(() => host.ActiveScene == nameof(Scenes.GameMap), 5f);
+    }
+
+    [Fact]
     public void A_book_frame_allocates_nothing_at_rest_or_while_a_page_turns()
     {
         using var host = OpenBook(Ingridient.potatoes, Ingridient.bow, Ingridient.vegetables);
