@@ -3,11 +3,11 @@ using Engine;
 namespace Kiro;
 
 /// <summary>
-/// Zooms its camera for screens wider or narrower than the 16:9 the scenes are made for, by a
-/// table of aspect ratios: the first entry the screen is at least as wide as decides. Type 0
-/// keeps the size, type 1 meets the reference half-way, type 2 keeps the reference width whole.
-/// A window can change shape at any time, so the camera is adapted again from its first size
-/// whenever the window is resized.
+/// Keeps a scene laid out for 16:9 looking right in a window of another shape by changing its
+/// camera's orthographic size. The window's width-to-height ratio picks the first row of
+/// <see cref="aspects"/> it reaches; that row's type says how much to zoom: 0 not at all, 1 half
+/// of the way to showing the whole 16:9 width, 2 all of the way. Windows are resized while the
+/// game runs, so the size is worked out again from the camera's original size on every resize.
 /// </summary>
 public class SmartAspectRatio : Behaviour
 {
