@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Assets._Scripts.All;
 using Assets._Scripts.Game;
 using Engine;
@@ -30,8 +29,7 @@ public sealed class CafeAutoplay : Behaviour
     private Collider? _target;
     private Food? _targetFood;
     private float _tapAt = -1f;
-    private bool _pressed;
-    private Vector2 _pressPoint;
+    private readonly BotFinger _finger = new();
 
     private int _lastCoins;
     private bool _ended;
@@ -100,12 +98,7 @@ public sealed class CafeAutoplay : Behaviour
         var cafe = _cafe;
         if (cafe is null) return;
         var input = Runtime.Input;
-        if (_pressed)
-        {
-            input.FeedPointer(_pressPoint, false);
-            _pressed = false;
-            return;
-        }
+        if (_finger.Lift(input)) return;
         if (!_ended && EndPanelShown(cafe)) _ended = true;
         if (!cafe.Level.IsPlay || Engine.Time.TimeScale == 0f)
         {
@@ -124,9 +117,7 @@ public sealed class CafeAutoplay : Behaviour
         _target = null;
         if (!StillWorthTapping(cafe, target)) return;
         if (Camera.Main is not { } camera) return;
-        _pressPoint = camera.WorldToScreenPoint(target.WorldCenter);
-        input.FeedPointer(_pressPoint, true);
-        _pressed = true;
+        _finger.Press(input, camera.WorldToScreenPoint(target.WorldCenter));
         Count(cafe, target);
     }
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text;
 using Assets._Scripts.Game.Code;
 using Engine;
@@ -22,9 +21,8 @@ public sealed class MapAutoplay : Behaviour
     private C_GameMapController? _map;
     private bool _quitWhenDone;
     private float _settledSince = -1f;
-    private bool _pressed;
     private bool _acted;
-    private Vector2 _pressPoint;
+    private readonly BotFinger _finger = new();
     private string? _did;
     private float _pressedAt;
 
@@ -65,10 +63,8 @@ public sealed class MapAutoplay : Behaviour
             _acted = false;
             _did = null;
         }
-        if (_pressed)
+        if (_finger.Lift(input))
         {
-            input.FeedPointer(_pressPoint, false);
-            _pressed = false;
             _acted = true;
             return;
         }
@@ -113,13 +109,11 @@ public sealed class MapAutoplay : Behaviour
 
     private void Press(GameObject target)
     {
-        if (!TryDesignPoint(target, out _pressPoint))
+        if (!_finger.Press(Runtime.Input, target))
         {
             Log.Warning("Autoplay cannot find '" + target.Name + "' on the screen", LogContext);
             return;
         }
-        Runtime.Input.FeedPointer(_pressPoint, true);
-        _pressed = true;
         _pressedAt = Engine.Time.UnscaledElapsed;
     }
 
@@ -217,20 +211,6 @@ public sealed class MapAutoplay : Behaviour
         foreach (var i in Enum.GetValues<Ingridient>()) if (i != Ingridient.none) yield return i.ToString();
         foreach (var f in Enum.GetValues<GameFood>()) if (f != GameFood.none) yield return f.ToString();
         for (var level = Scenes.Game1; level <= Scenes.Game4; level++) yield return level.ToString();
-    }
-
-    /// <summary>Where a UI object's middle is, in design pixels of the screen, as a finger would press it.</summary>
-    internal static bool TryDesignPoint(GameObject go, out Vector2 point)
-    {
-        point = default;
-        if (go.RectTransform is not { } rt) return false;
-        Canvas? canvas = null;
-        for (var t = go.Transform; t is not null; t = t.Parent)
-            if (t.GameObject.GetComponent<Canvas>() is { } c) canvas = c;
-        if (canvas is null) return false;
-        var world = rt.TransformPoint(new Vector3(rt.Rect.Center, 0f));
-        point = Vector2.Transform(new Vector2(world.X, world.Y), canvas.WorldToDesign);
-        return true;
     }
 
     private sealed class Run

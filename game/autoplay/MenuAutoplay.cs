@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 
 namespace Game.Autoplay;
@@ -17,8 +16,7 @@ public sealed class MenuAutoplay : Behaviour
 
     private Button? _play;
     private float _shownAt = -1f;
-    private bool _pressed;
-    private Vector2 _pressPoint;
+    private readonly BotFinger _finger = new();
 
     public void Configure(Button play) => _play = play;
 
@@ -26,10 +24,8 @@ public sealed class MenuAutoplay : Behaviour
     {
         if (_play is null) return;
         var input = Runtime.Input;
-        if (_pressed)
+        if (_finger.Lift(input))
         {
-            input.FeedPointer(_pressPoint, false);
-            _pressed = false;
             _shownAt = -1f;
             return;
         }
@@ -41,14 +37,11 @@ public sealed class MenuAutoplay : Behaviour
         var now = Engine.Time.UnscaledElapsed;
         if (_shownAt < 0f) _shownAt = now;
         if (now - _shownAt < LookSeconds) return;
-        if (!MapAutoplay.TryDesignPoint(_play.GameObject, out _pressPoint))
+        if (!_finger.Press(input, _play.GameObject))
         {
             Log.Warning("Autoplay cannot find the menu's Play button on the screen", LogContext);
             _play = null;
-            return;
         }
-        input.FeedPointer(_pressPoint, true);
-        _pressed = true;
     }
 
     protected override void OnDestroy()

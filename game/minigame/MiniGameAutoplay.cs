@@ -1,4 +1,3 @@
-using System.Numerics;
 using Assets._Scripts.All;
 using Engine;
 
@@ -18,8 +17,7 @@ public sealed class MiniGameAutoplay : Behaviour
     private bool _quitAfter;
     private C_Icon? _seenWish;
     private float _tapAt = float.MaxValue;
-    private bool _releaseNext;
-    private Vector2 _pressPoint;
+    private readonly Autoplay.BotFinger _finger = new();
     private int _taps;
     private int _wrongTaps;
     private int _replays;
@@ -47,12 +45,7 @@ public sealed class MiniGameAutoplay : Behaviour
     {
         if (_game is null) return;
         var input = Runtime.Input;
-        if (_releaseNext)
-        {
-            input.FeedPointer(_pressPoint, false);
-            _releaseNext = false;
-            return;
-        }
+        if (_finger.Lift(input)) return;
         var now = Engine.Time.UnscaledElapsed;
         if (_game.IsGameOver)
         {
@@ -103,14 +96,7 @@ public sealed class MiniGameAutoplay : Behaviour
 
     private GameObject? Find(string name) => GameObject.Find(name);
 
-    /// <summary>Presses the middle of a canvas object; the release follows in the next frame.</summary>
-    private bool Press(GameObject target)
-    {
-        if (!Autoplay.MapAutoplay.TryDesignPoint(target, out _pressPoint)) return false;
-        Runtime.Input.FeedPointer(_pressPoint, true);
-        _releaseNext = true;
-        return true;
-    }
+    private bool Press(GameObject target) => _finger.Press(Runtime.Input, target);
 
     protected override void OnDestroy()
     {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 
 namespace Game;
@@ -19,18 +18,12 @@ public sealed class CoockingBookAutoplay : Behaviour
     private float _still;
     private int _direction = 1;
     private bool _leafedRound;
-    private bool _releaseNext;
-    private Vector2 _pressPoint;
+    private readonly Autoplay.BotFinger _finger = new();
     private readonly List<ShopItem> _found = [];
 
     protected override void Update()
     {
-        if (_releaseNext)
-        {
-            Runtime.Input.FeedPointer(_pressPoint, false);
-            _releaseNext = false;
-            return;
-        }
+        if (_finger.Lift(Runtime.Input)) return;
         if (book is null || book.IsFlipping || Kiro.SceneManagement.SceneLoaderBase.IsLoadingLevel())
         {
             _still = 0f;
@@ -61,10 +54,8 @@ public sealed class CoockingBookAutoplay : Behaviour
         {
             var item = _found[i];
             if (!item.isBook || !item.isUnion) continue;
-            if (!Autoplay.MapAutoplay.TryDesignPoint(item.GameObject, out _pressPoint)) continue;
+            if (!_finger.Press(Runtime.Input, item.GameObject)) continue;
             Log.Info($"Autoplay CoockingBook: cooking {item.Food}", "Autoplay");
-            Runtime.Input.FeedPointer(_pressPoint, true);
-            _releaseNext = true;
             return true;
         }
         return false;
