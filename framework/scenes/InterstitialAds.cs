@@ -15,8 +15,7 @@ public static class InterstitialAds
     /// <summary>Shows an interstitial if the platform allows one and the ads manager has one ready; true when it is up.</summary>
     public static bool Show()
     {
-        if (!Runtime.CurrentOrThrow.Application.IsMobilePlatform || !AdsManager.IsAdsEnabled()) return false;
-        return AdsManager.Show(AdFormat.Interstitial);
+        return Allowed() && AdsManager.Show(AdFormat.Interstitial);
     }
 
     /// <summary>
@@ -25,13 +24,15 @@ public static class InterstitialAds
     /// </summary>
     public static void ShowForTransition()
     {
-        if (!Runtime.CurrentOrThrow.Application.IsMobilePlatform || !AdsManager.IsAdsEnabled())
+        if (!Allowed())
         {
             NextFrameCall.Add(ReportNoAdAction);
             return;
         }
         AdsManager.ShowInterstitial();
     }
+
+    private static bool Allowed() => Runtime.CurrentOrThrow.Application.IsMobilePlatform && AdsManager.IsAdsEnabled();
 
     private static void ReportNoAd() => AdsInterop.isFullscreenAdVisible = false;
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Engine;
 
@@ -54,8 +53,7 @@ internal sealed class ScreenSaverSwitch : IDisposable
 
     private static void SetSdlScreenSaver(bool enabled)
     {
-        // The window state's static set-up points "SDL2" at the library MonoGame loaded.
-        RuntimeHelpers.RunClassConstructor(typeof(SdlWindowState).TypeHandle);
+        SdlLibrary.EnsureResolver();
         if (enabled) SDL_EnableScreenSaver();
         else SDL_DisableScreenSaver();
     }

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime.InteropServices;
 
 namespace Desktop;
@@ -13,20 +12,7 @@ internal static class SdlWindowState
     private const uint Minimized = 0x00000040;
     private static bool _unavailable;
 
-    static SdlWindowState()
-    {
-        try
-        {
-            NativeLibrary.SetDllImportResolver(typeof(SdlWindowState).Assembly, Resolve);
-        }
-        catch (InvalidOperationException)
-        {
-            // A resolver is already set for this assembly; the default probing still applies.
-        }
-    }
-
-    /// <summary>Makes sure the resolver that finds SDL's library is set before another type of this assembly calls SDL.</summary>
-    public static void EnsureResolver() { }
+    static SdlWindowState() => SdlLibrary.EnsureResolver();
 
     public static bool IsMinimized(IntPtr window)
     {
@@ -122,21 +108,4 @@ internal static class SdlWindowState
 
     [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
     private static extern void SDL_GL_GetDrawableSize(IntPtr window, out int width, out int height);
-
-    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path)
-    {
-        if (name != "SDL2") return IntPtr.Zero;
-        string[] candidates = OperatingSystem.IsWindows() ? ["SDL2.dll"]
-            : OperatingSystem.IsMacOS() ? ["libSDL2.dylib", "libSDL2-2.0.0.dylib"]
-            : ["libSDL2-2.0.so.0", "libSDL2.so"];
-        foreach (var candidate in candidates)
-        {
-            if (NativeLibrary.TryLoad(candidate, assembly, path, out var handle)) return handle;
-            var beside = Path.Combine(AppContext.BaseDirectory, candidate);
-            if (NativeLibrary.TryLoad(beside, out handle)) return handle;
-            var native = Path.Combine(AppContext.BaseDirectory, "runtimes", RuntimeInformation.RuntimeIdentifier, "native", candidate);
-            if (NativeLibrary.TryLoad(native, out handle)) return handle;
-        }
-        return IntPtr.Zero;
-    }
 }

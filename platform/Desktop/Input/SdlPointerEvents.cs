@@ -31,7 +31,7 @@ internal sealed unsafe class SdlPointerEvents : IDisposable
         _self = GCHandle.Alloc(this);
         try
         {
-            SdlWindowState.EnsureResolver();
+            SdlLibrary.EnsureResolver();
             SDL_AddEventWatch(&OnEvent, GCHandle.ToIntPtr(_self));
             IsWatching = true;
         }
