@@ -9,46 +9,63 @@ public partial class AdsManager
     private static readonly Action RewardedClosedAction = OnRewardedClosedReport;
     private static readonly Action CompletedThenClosedAction = OnCompletedThenClosed;
 
+    // How a request to show ended: handed to the mediation, not asked (nothing ready, no manager,
+    // one on screen already), or refused by a mediation that had answered ready, whose failure
+    // report has then run already (flag down, failure callbacks called, closed event raised).
+    private enum ShowOutcome : byte
+    {
+        Shown,
+        NotShown,
+        Refused,
+    }
+
     /// <summary>
-    /// Shows an ad of the kind; true when it was handed to the mediation (or, for a rewarded video
-    /// while those are disabled, when the request succeeds without one on the next frame).
+    /// Shows an ad of the kind; true when the mediation took it (or, for a rewarded video while
+    /// those are disabled, when the request succeeds without one on the next frame). A refusal by
+    /// the mediation answers false and has already ended the request as failed.
     /// </summary>
-    public static bool Show(AdFormat kind)
+    public static bool Show(AdFormat kind) => ShowAd(kind) == ShowOutcome.Shown;
+
+    private static ShowOutcome ShowAd(AdFormat kind)
     {
         if (kind == AdFormat.Rewarded && !IsAdsEnabled(AdTypeFlags.Rewarded))
         {
             Info("Rewarded ads are disabled: the request succeeds without an ad");
             NextFrameCall.Add(CompletedThenClosedAction);
-            return true;
+            return ShowOutcome.Shown;
         }
         var sdk = S.current;
         if (sdk is null)
         {
             Warning("Show error: Ads Manager bridge not found");
-            return false;
+            return ShowOutcome.NotShown;
         }
         if (!IsAdReady(kind))
         {
             Info("Show " + KindName(kind) + " failed. Ad not ready.");
-            return false;
+            return ShowOutcome.NotShown;
         }
         if (kind is AdFormat.Interstitial or AdFormat.Rewarded)
         {
             if (AdsInterop.isFullscreenAdVisible)
             {
                 Warning("Show error: Fullscreen Ad already visible");
-                return false;
+                return ShowOutcome.NotShown;
             }
             SetFullscreen();
             if (kind == AdFormat.Interstitial) S.interstitialShowEvent?.Invoke();
             else S.rewardedShowEvent?.Invoke();
         }
         Info("Call Show " + KindName(kind));
-        if (kind == AdFormat.Banner) sdk.ShowBanner();
-        // The mediation answered ready, so it shows; should it refuse all the same, its failure
-        // report (or none at all) must not leave the flag up, so the refusal counts as a failure.
-        else if (!sdk.Show(ToKind(kind)!.Value)) OnFullscreenRefused(kind);
-        return true;
+        if (kind == AdFormat.Banner)
+        {
+            sdk.ShowBanner();
+            return ShowOutcome.Shown;
+        }
+        if (sdk.Show(ToKind(kind)!.Value)) return ShowOutcome.Shown;
+        // It answered ready and then would not show; no report of its own follows a refusal.
+        OnFullscreenRefused(kind);
+        return ShowOutcome.Refused;
     }
 
     public static void ShowInterstitial()
@@ -58,7 +75,7 @@ public partial class AdsManager
             Warning("Show error: Fullscreen Ad already visible");
             return;
         }
-        if (!Show(AdFormat.Interstitial)) NextFrameCall.Add(InterstitialClosedAction);
+        if (ShowAd(AdFormat.Interstitial) == ShowOutcome.NotShown) NextFrameCall.Add(InterstitialClosedAction);
     }
 
     public static bool ShowInterstitial(bool ignore_delay)
@@ -69,9 +86,9 @@ public partial class AdsManager
             Warning("Show error: Fullscreen Ad already visible");
             return false;
         }
-        if (Show(AdFormat.Interstitial)) return true;
-        NextFrameCall.Add(InterstitialClosedAction);
-        return false;
+        var outcome = ShowAd(AdFormat.Interstitial);
+        if (outcome == ShowOutcome.NotShown) NextFrameCall.Add(InterstitialClosedAction);
+        return outcome == ShowOutcome.Shown;
     }
 
     public static bool ShowRewardedVideoAd()
@@ -81,9 +98,9 @@ public partial class AdsManager
             Warning("Show error: Fullscreen Ad already visible");
             return false;
         }
-        if (Show(AdFormat.Rewarded)) return true;
-        NextFrameCall.Add(RewardedClosedAction);
-        return false;
+        var outcome = ShowAd(AdFormat.Rewarded);
+        if (outcome == ShowOutcome.NotShown) NextFrameCall.Add(RewardedClosedAction);
+        return outcome == ShowOutcome.Shown;
     }
 
     public static bool ShowRewardedVideoAd(bool ignore_delay)
@@ -114,15 +131,21 @@ public partial class AdsManager
             NextFrameCall.Add(CompletedThenClosedAction);
             return true;
         }
-        if (Show(AdFormat.Rewarded))
-        {
-            s.rewardedSuccessfulOnceEvent += successful;
-            s.rewardedFailOnceEvent += fail;
-            return true;
-        }
+        // Both wait before the mediation is asked, so that a refusal (whose failure report runs
+        // inside the request) calls fail at once instead of leaving them for the next close.
+        s.rewardedSuccessfulOnceEvent += successful;
         s.rewardedFailOnceEvent += fail;
-        NextFrameCall.Add(RewardedClosedAction);
-        return false;
+        switch (ShowAd(AdFormat.Rewarded))
+        {
+            case ShowOutcome.Shown:
+                return true;
+            case ShowOutcome.NotShown:
+                s.rewardedSuccessfulOnceEvent -= successful;
+                NextFrameCall.Add(RewardedClosedAction);
+                return false;
+            default:
+                return false;
+        }
     }
 
     public static bool ShowRewardedElseInterAd(Action? successful, Action? fail, bool successOnDisabled = true) =>
@@ -231,7 +254,8 @@ public partial class AdsManager
         OnRewardedClosedReport();
     }
 
-    // A mediation that answered "ready" and then would not show reports nothing: treated as its failure.
+    // A mediation that answered "ready" and then would not show reports nothing: treated as its
+    // failure, so the flag comes down and whoever waits hears the end now.
     private static void OnFullscreenRefused(AdFormat kind)
     {
         if (kind == AdFormat.Interstitial) OnInterstitialFailedReport("the mediation refused to show it");

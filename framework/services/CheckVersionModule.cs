@@ -83,12 +83,15 @@ public static class CheckVersionModule
 
     /// <summary>
     /// Reads the version after the "Current Version" label of a store page and acts on it. False
-    /// when the page has no version at all; true when one was found, even one of the wrong size.
+    /// when the page has no version at all (the caller then drops the pending update, as after a
+    /// failed download); true when one was found, even one of the wrong size, which leaves the
+    /// stored keys as they were.
     /// </summary>
     internal static bool ParsePage(string page)
     {
         var at = page.IndexOf(Marker, StringComparison.Ordinal);
-        if (at <= 0) return NotFound();
+        // A label at the very first character is found too: only -1 means there is none.
+        if (at < 0) return NotFound();
         var start = at + Marker.Length;
         var piece = page.AsSpan(start, Math.Min(PieceLength, page.Length - start));
         for (var i = 0; i < piece.Length - 1; i++)

@@ -38,6 +38,9 @@ public sealed class FakeAdMediation : IAdMediation
 
     public LastPageAdContent? LastPageAd { get; private set; }
 
+    /// <summary>While set, <see cref="Show"/> answers false although the advert is ready, as a provider that changes its mind.</summary>
+    public bool RefuseShows { get; set; }
+
     public void SetLastPageAd(LastPageAdContent content)
     {
         Record($"SetLastPageAd({content.DestinationUrl})");
@@ -116,7 +119,7 @@ public sealed class FakeAdMediation : IAdMediation
     public bool Show(AdKind kind, string? placement = null)
     {
         Record($"Show({kind}{(placement is null ? "" : ", " + placement)})");
-        if (kind == AdKind.Banner || Showing is not null || !IsReady(kind)) return false;
+        if (kind == AdKind.Banner || Showing is not null || !IsReady(kind) || RefuseShows) return false;
         _ready.Remove(kind);
         Showing = kind;
         ShowingPlacement = placement;

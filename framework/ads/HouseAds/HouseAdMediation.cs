@@ -167,28 +167,55 @@ public sealed class HouseAdMediation : IAdMediation
     public bool IsReady(AdKind kind) =>
         IsInitialized && IsEnabled(kind) && _ready[(int)kind] && (kind != AdKind.Interstitial || !IntervalBlocks());
 
+    /// <summary>
+    /// Puts a card on screen; false, with nothing shown and no report to follow, when none is
+    /// ready, one is up already, or the card cannot be seen (its window was switched off or taken
+    /// apart by something else: that window is dropped and the next request builds a new one).
+    /// </summary>
     public bool Show(AdKind kind, string? placement = null)
     {
         _ = placement;
-        if (kind == AdKind.Banner || _showing is not null || !IsReady(kind) || EnsureView() is null) return false;
-        _ready[(int)kind] = false;
+        if (kind == AdKind.Banner || !IsReady(kind)) return false;
+        if (_showing is { } other)
+        {
+            Log.Info("House " + CardName(kind) + " card refused: the " + CardName(other) + " card is on screen", LogContext);
+            return false;
+        }
+        if (EnsureView() is not { } view) return false;
         _showing = kind;
         _onLastPage = false;
         _rewardPaid = false;
         var advert = CurrentAdvert(kind);
+        var countdown = (string?)null;
         if (kind == AdKind.Rewarded)
         {
             _cardLeft = _timing.RewardedSeconds;
             _countdown = CountdownTexts(_timing.RewardedSeconds);
             _countdownShown = _timing.RewardedSeconds;
-            _view!.ShowCard(advert, _countdown[_countdownShown], IsTestMode);
+            countdown = _countdown[_countdownShown];
         }
-        else
+        else _cardLeft = _timing.InterstitialSeconds;
+        // A card nobody can see would also never leave by itself (the window's frames tick it),
+        // and the app would wait behind it for good: such a show is refused, not reported.
+        var onScreen = false;
+        try
         {
-            _cardLeft = _timing.InterstitialSeconds;
-            _view!.ShowCard(advert, null, IsTestMode);
+            view.ShowCard(advert, countdown, IsTestMode);
+            onScreen = view.IsAlive && view.CardObject.ActiveInHierarchy;
         }
-        Log.Info("House " + (kind == AdKind.Rewarded ? "rewarded" : "interstitial") + " card shown: " + advert.HeadlineKey, LogContext);
+        catch (Exception e)
+        {
+            Log.Exception(e, LogContext, "The house " + CardName(kind) + " card failed to build");
+        }
+        if (!onScreen)
+        {
+            _showing = null;
+            Log.Warning("House " + CardName(kind) + " card refused: its window cannot be seen; a new one is built for the next advert", LogContext);
+            DropView(view);
+            return false;
+        }
+        _ready[(int)kind] = false;
+        Log.Info("House " + CardName(kind) + " card shown: " + advert.HeadlineKey, LogContext);
         SafeRaise.Invoke(Shown, kind, LogContext);
         SafeRaise.Invoke(RevenuePaid, new AdRevenue(kind, NetworkName, 0d, "USD"), LogContext);
         return true;
@@ -325,7 +352,7 @@ public sealed class HouseAdMediation : IAdMediation
         _showing = null;
         _onLastPage = false;
         _view?.HideCard();
-        Log.Info("House " + (kind == AdKind.Rewarded ? "rewarded" : "interstitial") + " card closed", LogContext);
+        Log.Info("House " + CardName(kind) + " card closed", LogContext);
         if (kind == AdKind.Interstitial) RestartInterstitialInterval();
         SafeRaise.Invoke(Closed, kind, LogContext);
     }
@@ -349,6 +376,13 @@ public sealed class HouseAdMediation : IAdMediation
         _onLastPage = false;
         Log.Warning("The house advert's window went away while it was shown", LogContext);
         SafeRaise.Invoke(ShowFailed, kind, "the advert's window went away", LogContext);
+    }
+
+    // The banner on it is reported hidden as when the window goes away; the card was never up.
+    private void DropView(HouseAdView view)
+    {
+        OnViewDestroyed(view);
+        if (view.IsAlive) GameObject.Destroy(view.GameObject);
     }
 
     private HouseAdView? EnsureView()
@@ -382,6 +416,8 @@ public sealed class HouseAdMediation : IAdMediation
             texts[i] = LocalizationManager.Format("ads.reward_in", "A gift in {0}", i.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return texts;
     }
+
+    private static string CardName(AdKind kind) => kind == AdKind.Rewarded ? "rewarded" : "interstitial";
 
     private static bool Valid(AdKind kind) => (int)kind is >= 0 and < Kinds;
 }

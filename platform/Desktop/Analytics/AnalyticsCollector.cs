@@ -13,10 +13,12 @@ namespace Desktop;
 /// connection failures and time-outs are retried). Lines wait in a bounded queue: while the
 /// collector is down or slow the oldest lines make room for new ones, so memory stays bounded
 /// and the caller never waits. A batch that fails every attempt is dropped; the file has it.
+/// Only a reply's status is read, never its body.
 /// </summary>
 internal sealed class AnalyticsCollector : IDisposable
 {
     private const string Context = "Analytics";
+    private const int ReplyDrainBytes = 16 * 1024;
     private readonly Uri _address;
     private readonly DesktopAnalyticsOptions _options;
     private readonly Channel<string> _lines;
@@ -57,7 +59,14 @@ internal sealed class AnalyticsCollector : IDisposable
             .AddTimeout(new HttpTimeoutStrategyOptions { Timeout = options.AttemptTimeout })
             .Build();
         // A redirect is not followed: the address that was checked is the only one events go to.
-        transport ??= new SocketsHttpHandler { AllowAutoRedirect = false, ConnectTimeout = options.AttemptTimeout };
+        // Only a reply's status is used; what little of its body fits the drain keeps the
+        // connection for the next batch, anything longer closes it.
+        transport ??= new SocketsHttpHandler
+        {
+            AllowAutoRedirect = false,
+            ConnectTimeout = options.AttemptTimeout,
+            MaxResponseDrainSize = ReplyDrainBytes,
+        };
         _http = new HttpClient(new ResilienceHandler(pipeline) { InnerHandler = transport })
         {
             Timeout = Timeout.InfiniteTimeSpan,
@@ -135,8 +144,13 @@ internal sealed class AnalyticsCollector : IDisposable
         string? failure;
         try
         {
-            using var content = new StringContent(_body.ToString(), Encoding.UTF8, "application/x-ndjson");
-            using var response = await _http.PostAsync(_address, content, _stop.Token).ConfigureAwait(false);
+            using var request = new HttpRequestMessage(HttpMethod.Post, _address)
+            {
+                Content = new StringContent(_body.ToString(), Encoding.UTF8, "application/x-ndjson"),
+            };
+            // The status says whether the events were taken; the body is never read (a reply that
+            // is huge or never ends would otherwise be buffered whole, outside every time-out).
+            using var response = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, _stop.Token).ConfigureAwait(false);
             failure = response.IsSuccessStatusCode ? null : $"status {(int)response.StatusCode}";
         }
         catch (OperationCanceledException) when (_stop.IsCancellationRequested)

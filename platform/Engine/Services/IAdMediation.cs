@@ -28,7 +28,11 @@ public interface IAdMediation
 
     bool IsReady(AdKind kind);
 
-    /// <summary>Shows a loaded full-screen advert; false (and nothing shown) when none is ready.</summary>
+    /// <summary>
+    /// Shows a loaded full-screen advert. False when it will not (none ready, one on screen
+    /// already, or it cannot put it on screen): then nothing is shown and no <see cref="Shown"/>,
+    /// <see cref="Closed"/> or <see cref="ShowFailed"/> follows for it.
+    /// </summary>
     bool Show(AdKind kind, string? placement = null);
 
     /// <summary>Name of the network that served the last advert of the kind; empty when none did.</summary>

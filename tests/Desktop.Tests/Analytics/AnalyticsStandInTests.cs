@@ -11,7 +11,10 @@ namespace Desktop.Tests.Analytics;
 
 public sealed class AnalyticsStandInTests
 {
-    /// <summary>A collector on the loopback: keeps every body it took; it can answer 503 or hold requests until released.</summary>
+    /// <summary>
+    /// A collector on the loopback: keeps every body it took; it can answer 503, hold requests
+    /// until released, or follow its 200 with a reply that never ends (counting what it got out).
+    /// </summary>
     private sealed class Collector : IDisposable
     {
         private readonly LoopbackServer _server;
@@ -31,6 +34,12 @@ public sealed class AnalyticsStandInTests
         public HttpStatusCode Status { get; set; } = HttpStatusCode.OK;
         public TaskCompletionSource Held { get; set; } = Released();
         public Uri Address => new(_server.Url("/collect"));
+        public bool EndlessReply { get; init; }
+        public long ReplyBytes => Interlocked.Read(ref _replyBytes);
+        public int RepliesCut => Volatile.Read(ref _repliesCut);
+
+        private long _replyBytes;
+        private int _repliesCut;
 
         public List<string> Lines() => Bodies.SelectMany(b => b.Split('\n', StringSplitOptions.RemoveEmptyEntries)).ToList();
 
@@ -51,6 +60,27 @@ public sealed class AnalyticsStandInTests
             {
                 Bodies.Enqueue(body);
                 ContentTypes.Enqueue(context.Request.ContentType);
+            }
+            if (EndlessReply) await Endless(context.Response, stop);
+        }
+
+        // Streams at a steady pace until the other side goes away (or the server stops).
+        private async Task Endless(HttpListenerResponse response, CancellationToken stop)
+        {
+            response.SendChunked = true;
+            var block = new byte[64 * 1024];
+            try
+            {
+                while (!stop.IsCancellationRequested)
+                {
+                    await response.OutputStream.WriteAsync(block, stop);
+                    Interlocked.Add(ref _replyBytes, block.Length);
+                    await Task.Delay(2, stop);
+                }
+            }
+            catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException)
+            {
+                Interlocked.Increment(ref _repliesCut);
             }
         }
 
@@ -142,6 +172,27 @@ public sealed class AnalyticsStandInTests
         Assert.Equal(1, folder.Capture.Count("did not take"));
         // The first attempt and its two retries, with pauses between them.
         if (fault == "answers 503") Assert.Equal(1 + options.RetryAttempts, collector.Hits);
+    }
+
+    [Fact]
+    public void A_reply_that_never_ends_is_not_read_its_status_alone_counts_and_the_worker_goes_on()
+    {
+        using var folder = new AnalyticsFolder();
+        using var collector = new Collector { EndlessReply = true };
+        var options = folder.Options(collector.Address) with { BatchWindow = TimeSpan.FromMilliseconds(1) };
+        using var sdk = new DesktopAnalyticsSdk(options);
+
+        for (var sent = 1; sent <= 2; sent++)
+        {
+            sdk.LogEvent("Custom", [AnalyticsParameter.Of("n", (long)sent)]);
+            Assert.True(SpinWait.SpinUntil(() => sdk.Journal.Collector!.Sent == sent, TimeSpan.FromSeconds(5)), $"event {sent} was not sent");
+        }
+
+        // Each reply was given up at once: the server saw both connections go, having got out
+        // no more than what fits in the sockets' buffers.
+        Assert.True(SpinWait.SpinUntil(() => collector.RepliesCut == 2, TimeSpan.FromSeconds(5)), $"{collector.RepliesCut} replies cut");
+        Assert.InRange(collector.ReplyBytes, 0, 16L * 1024 * 1024);
+        Assert.Equal(0, folder.Capture.Count("did not take"));
     }
 
     [Fact]

@@ -222,13 +222,19 @@ public sealed class WebRequestsTests : IDisposable
         Assert.True(_log.Sink.Contains("callback bug", LogLevel.Error));
     }
 
-    [Fact]
-    public void A_body_over_the_size_limit_fails()
+    [Theory]
+    [InlineData("/big")]
+    [InlineData("/endless")]
+    public void A_body_over_the_size_limit_fails_at_the_limit_and_is_logged(string path)
     {
-        _web.MaxResponseBytes = 1024;
-        var result = Run(_server.Url("/big"), TimeSpan.FromSeconds(5));
+        _web.MaxResponseBytes = 64 * 1024;
+        var clock = Stopwatch.StartNew();
+        var result = Run(_server.Url(path), TimeSpan.FromSeconds(30));
         Assert.False(result.Success);
         Assert.Contains("limit", result.Error);
+        Assert.Empty(result.Bytes);
+        Assert.True(_log.Sink.Contains("larger than the limit", LogLevel.Warning));
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), clock.Elapsed.ToString());
     }
 
     private WebResult Run(string url, TimeSpan timeout)

@@ -5,7 +5,8 @@ namespace Engine.Tests.Web;
 
 /// <summary>
 /// The paths the web tests ask for: /text, /big (256 KiB in slow chunks), /slow (answers after
-/// 10 s), /stall (headers and 10 of 1000 bytes, then nothing), and redirects: /to?ADDRESS (302 to
+/// 10 s), /stall (headers and 10 of 1000 bytes, then nothing), /endless (a body with no length
+/// that streams until the client goes), and redirects: /to?ADDRESS (302 to
 /// that address), /chain/N (N redirects, then the text), /loop (to itself); anything else is a 404.
 /// </summary>
 internal static class WebRoutes
@@ -45,6 +46,13 @@ internal static class WebRoutes
                 await response.OutputStream.FlushAsync(stop);
                 await Task.Delay(15, stop);
             }
+        }),
+        new("/endless", static async (context, stop) =>
+        {
+            var response = context.Response;
+            response.SendChunked = true;
+            var block = Pattern(0, 64 * 1024);
+            while (true) await response.OutputStream.WriteAsync(block, stop);
         }),
         new("/slow", static async (context, stop) =>
         {

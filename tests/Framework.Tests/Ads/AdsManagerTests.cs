@@ -216,6 +216,46 @@ public sealed class AdsManagerTests
         Assert.Equal(1f, ads.Host.Runtime.Time.TimeScale);
     }
 
+    [Theory]
+    // request, what is heard at once (and never again)
+    [InlineData("rewarded with callbacks", "fail|rewarded closed")]
+    [InlineData("interstitial offer", "interstitial closed")]
+    [InlineData("interstitial", "interstitial closed")]
+    [InlineData("rewarded", "rewarded closed")]
+    public void A_show_the_mediation_refuses_after_answering_ready_counts_as_not_shown_and_ends_once_at_once(string request, string heard)
+    {
+        var fake = new FakeAdMediation();
+        using var ads = new AdsHost(mediation: fake);
+        ads.Start();
+        var journal = new List<string>();
+        AdsManager.OnInterstitialClosed += () => journal.Add("interstitial closed");
+        AdsManager.OnRewardedClosed += () => journal.Add("rewarded closed");
+        fake.RefuseShows = true;
+
+        Assert.True(AdsManager.IsInterstitialReady() && AdsManager.IsRewardedReady());
+        var shown = request switch
+        {
+            "rewarded with callbacks" => AdsManager.TryShowRewardedVideoAd(() => journal.Add("success"), () => journal.Add("fail")),
+            "interstitial offer" => new Kiro.SceneManagement.InterstitialAdsOffer().TryShow(AdsHost.Cafe, AdsHost.Map) != Kiro.SceneManagement.OfferReply.Skipped,
+            "interstitial" => AdsManager.ShowInterstitial(true),
+            _ => AdsManager.ShowRewardedVideoAd(),
+        };
+
+        Assert.False(shown);
+        Assert.Equal(heard.Split('|'), journal);
+        Assert.False(AdsInterop.isFullscreenAdVisible);
+        Assert.Equal(1f, ads.Host.Runtime.Time.TimeScale);
+        ads.Host.Step(3);
+        Assert.Equal(heard.Split('|'), journal);
+
+        // The next ad, shown and closed, pays nothing left over from the refused one.
+        fake.RefuseShows = false;
+        Assert.True(AdsManager.ShowInterstitial(true));
+        fake.FinishShow();
+        ads.Host.Step(3);
+        Assert.Equal([.. heard.Split('|'), "interstitial closed"], journal);
+    }
+
     [Fact]
     public void A_game_paused_by_the_player_stays_paused_after_a_full_screen_ad()
     {

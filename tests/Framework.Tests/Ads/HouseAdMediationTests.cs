@@ -217,6 +217,40 @@ public sealed class HouseAdMediationTests
         Assert.True(house.View!.CardObject.ActiveInHierarchy);
     }
 
+    [Theory]
+    // what something else did to the adverts' window, the request
+    [InlineData("switched off", AdKind.Rewarded)]
+    [InlineData("card destroyed", AdKind.Rewarded)]
+    [InlineData("switched off", AdKind.Interstitial)]
+    public void A_card_that_cannot_come_on_screen_is_refused_and_the_next_request_gets_a_new_window(string damage, AdKind kind)
+    {
+        var (ads, house) = Started();
+        using var _ = ads;
+        var results = new List<string>();
+        var shown = 0;
+        house.Shown += k => shown += k == kind ? 1 : 0;
+        var view = house.View!;
+        if (damage == "switched off") view.GameObject.SetActive(false);
+        else GameObject.DestroyImmediate(view.CardObject);
+
+        bool Request() => kind == AdKind.Rewarded
+            ? AdsManager.TryShowRewardedVideoAd(() => results.Add("success"), () => results.Add("fail"))
+            : AdsManager.ShowInterstitial(true);
+
+        Assert.False(Request());
+        Assert.Equal(0, shown);
+        Assert.Null(house.Showing);
+        Assert.Equal(kind == AdKind.Rewarded ? ["fail"] : [], results);
+        Assert.False(AdsInterop.isFullscreenAdVisible);
+        Assert.Equal(1f, ads.Host.Runtime.Time.TimeScale);
+        ads.Host.Step(2);
+
+        Assert.True(Request());
+        Assert.NotSame(view, house.View);
+        Assert.True(house.View!.CardObject.ActiveInHierarchy);
+        Assert.Equal(1, shown);
+    }
+
     [Fact]
     public void A_frame_with_an_interstitial_card_on_screen_allocates_nothing()
     {

@@ -5,8 +5,9 @@ using Tests.Shared;
 namespace Framework.Tests.Service;
 
 /// <summary>
-/// Store pages: /found (version 1.10), /six (10.2.3), /none (no version label), /slow (answers
-/// after 5 s), /huge (2 MB); anything else is a 404.
+/// Store pages: /found (version 1.10), /first (1.10, its label the page's first characters),
+/// /label-only (the label and nothing after it), /six (10.2.3), /none (no version label), /slow
+/// (answers after 5 s), /huge (2 MB); anything else is a 404.
 /// </summary>
 internal static class StorePages
 {
@@ -15,6 +16,8 @@ internal static class StorePages
     private static readonly LoopbackRoute[] All =
     [
         new("/found", static (context, stop) => Html(context, Encoding.UTF8.GetBytes(Page("1.10")), stop)),
+        new("/first", static (context, stop) => Html(context, ">Current Version</div><span>1.10</span></div>"u8.ToArray(), stop)),
+        new("/label-only", static (context, stop) => Html(context, ">Current Version<"u8.ToArray(), stop)),
         new("/six", static (context, stop) => Html(context, Encoding.UTF8.GetBytes(Page("10.2.3")), stop)),
         new("/none", static (context, stop) => Html(context, "<html><body>Additional information</body></html>"u8.ToArray(), stop)),
         new("/slow", static async (context, stop) =>

@@ -41,7 +41,9 @@ public sealed class VersionCheckTests : IDisposable
 
     [Theory]
     [InlineData("/found", "Version in market: '1.10' need update.", "1.10")]
+    [InlineData("/first", "Version in market: '1.10' need update.", "1.10")]
     [InlineData("/none", "Check version on market failed! Error: not found version", null)]
+    [InlineData("/label-only", "Check version on market failed! Error: not found version", null)]
     [InlineData("/missing", "Check version on market failed! Error:HTTP 404", null)]
     [InlineData("/slow", "Check version on market failed! Error:timed out", null)]
     [InlineData("/huge", "Check version on market failed! Error:", null)]
@@ -61,7 +63,7 @@ public sealed class VersionCheckTests : IDisposable
         Assert.Equal(pending is not null, Prefs.HasKey(CheckVersionModule.FirstNoticeKey));
         Assert.Equal(pending, raised);
         Assert.Equal(pending is not null, WarningPanel.IsShown);
-        Assert.Equal(page is "/found" or "/none", Prefs.HasKey(CheckVersionModule.LastCheckKey));
+        Assert.Equal(page is "/found" or "/first" or "/none" or "/label-only", Prefs.HasKey(CheckVersionModule.LastCheckKey));
     }
 
     [Fact]
