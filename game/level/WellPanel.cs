@@ -56,27 +56,37 @@ public sealed class WellPanel : Panel
         ingr = new C_Ingridient[award.Count];
         for (var i = 0; i < award.Count; i++) ingr[i] = MakeIcon(award[i]);
 
-        var idLevel = level?.idLevel ?? 0;
-        Transform.TweenMoveY(0f, SlideIn).OnComplete(() => Record(idLevel));
+        var experience = Record(level?.idLevel ?? 0);
+        Transform.TweenMoveY(0f, SlideIn).OnComplete(() =>
+        {
+            load?.f_Fill(experience);
+            Feature.Invoke(LeaveDelay, LeaveToMap);
+        });
     }
 
-    private void Record(int idLevel)
+    // The level's result is stored the moment the level ends, not when the panel is in or the
+    // map opens: a game closed or killed while the panel shows keeps the experience, and the
+    // map hands the won ingredients out on its next start (or when the back key leads there),
+    // under this level's node however the level was started.
+    private float Record(int idLevel)
     {
         var experience = Prefs.GetFloat(ProgressKeys.CurrentExperience, 0f);
         ProgressStore.AddLevelExperience(idLevel, experience);
-        load?.f_Fill(experience);
-        Feature.Invoke(LeaveDelay, LeaveToMap);
+        ProgressStore.LastPlayLevel = idLevel;
+        var names = new string[ingr.Length];
+        for (var i = 0; i < ingr.Length; i++) names[i] = ingr[i]._ingrType.ToString();
+        var option = GameController._option;
+        option.ingr = names;
+        // What the counter will count up to (it sets the same when it starts counting).
+        option.countPoints = experience - (load?._startExp ?? 0f);
+        if (ingr.Length > 0) CrossSceneValues.isHaveIngrid = true;
+        return experience;
     }
 
     private void LeaveToMap()
     {
-        // The player may have left already (the back key); the reward then stays unclaimed
-        // rather than the map being loaded a second time.
+        // The player may have left already (the back key) for the map, which has the reward.
         if (!IsAlive) return;
-        var names = new string[ingr.Length];
-        for (var i = 0; i < ingr.Length; i++) names[i] = ingr[i]._ingrType.ToString();
-        GameController._option.ingr = names;
-        if (ingr.Length > 0) CrossSceneValues.isHaveIngrid = true;
         SceneLoader.SwitchToScene(Scenes.GameMap);
     }
 

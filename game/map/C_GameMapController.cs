@@ -243,7 +243,8 @@ public sealed class C_GameMapController : Behaviour, IDishMap
             {
                 Log.Info("Map start-up: reward handed out", LogContext);
                 _block?.SetActive(false);
-                node?._play?.GameObject.SetActive(true);
+                // The node of a café that is not open has no play button to give back.
+                if (node is { IsLevelOpen: true }) node._play?.GameObject.SetActive(true);
                 isHaveIngrid = false;
             };
         }

@@ -173,7 +173,15 @@ public sealed class C_LoadingPoint : Behaviour, ILevelNode
         _play?.GameObject.SetActive(true);
         if (fillPerc == 1f) isClickable = true;
         isInCenter = true;
-        if (isNewOpening) CallAfter(AutoStartDelay, this, static n => n.LoadScene(), "AutoStart", unscaled: true);
+        if (isNewOpening) CallAfter(AutoStartDelay, this, static n => n.StartByItself(), "AutoStart", unscaled: true);
+    }
+
+    // A level that starts by itself is played as much as one started with the play button: the
+    // map it returns to hands its reward out under this node and flies the stars to the next.
+    private void StartByItself()
+    {
+        ProgressStore.LastPlayLevel = levelID;
+        LoadScene();
     }
 
     private void LoadScene() => SceneLoader.SwitchToScene(_scene);

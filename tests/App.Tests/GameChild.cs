@@ -25,6 +25,10 @@ internal sealed class GameChild : IDisposable
     private int _killOnFrom;
     private DateTime? _killedAt;
 
+    // The stretch armed by StretchOnOutput, checked like the kill.
+    private (string Text, int RunMs, int StopMs)? _stretchOn;
+    private DateTime? _stretchedAt;
+
     private GameChild(Process process)
     {
         _process = process;
@@ -98,10 +102,37 @@ internal sealed class GameChild : IDisposable
     }
 
     /// <summary>From now on stops the child for <paramref name="stopMs"/> after every <paramref name="runMs"/> it runs.</summary>
-    public void Stretch(int runMs, int stopMs)
+    public void Stretch(int runMs, int stopMs) => StartStretcher(runMs, stopMs, stopped: false);
+
+    /// <summary>
+    /// <see cref="Stretch"/> from the moment a line containing <paramref name="text"/> arrives: the
+    /// child is stopped on the reader's thread as the line is read, so it runs on at full speed
+    /// only for the time that takes. <see cref="StretchedAt"/> tells when it struck.
+    /// </summary>
+    public void StretchOnOutput(string text, int runMs, int stopMs)
+    {
+        lock (_output)
+        {
+            _stretchOn = (text, runMs, stopMs);
+            Check(0);
+        }
+    }
+
+    /// <summary>The moment <see cref="StretchOnOutput"/> struck; null while it has not.</summary>
+    public DateTime? StretchedAt
+    {
+        get { lock (_output) return _stretchedAt; }
+    }
+
+    private void StartStretcher(int runMs, int stopMs, bool stopped)
     {
         _stretcher = new Thread(() =>
         {
+            if (stopped)
+            {
+                Thread.Sleep(stopMs);
+                kill(_process.Id, SigCont);
+            }
             while (!_ended)
             {
                 Thread.Sleep(runMs);
@@ -165,9 +196,16 @@ internal sealed class GameChild : IDisposable
         }
     }
 
-    // Under the output lock: scans the text from `from` for the armed trigger and kills on it.
+    // Under the output lock: scans the text from `from` for the armed triggers and acts on them.
     private void Check(int from)
     {
+        if (_stretchOn is { } stretch && _stretchedAt is null && !_ended
+            && _output.ToString(from, _output.Length - from).Contains(stretch.Text, StringComparison.Ordinal)
+            && kill(_process.Id, SigStop) == 0)
+        {
+            _stretchedAt = DateTime.UtcNow;
+            StartStretcher(stretch.RunMs, stretch.StopMs, stopped: true);
+        }
         if (_killOn is null || _killedAt is not null) return;
         if (_killOnFrom > from) from = _killOnFrom;
         var text = _output.ToString(from, _output.Length - from);

@@ -80,6 +80,56 @@ public sealed class GameProcessTests : IDisposable
         Assert.True(final.TryGetValue("Expa1", out var expa) && GameDataFolder.Number(expa) > 0, "no level's experience was ever written");
     }
 
+    [Fact]
+    public void A_game_killed_while_a_cafes_end_panel_shows_hands_its_reward_out_on_the_next_start()
+    {
+        const string ended = "Level Game1 ended: ";
+        // Slowed to a crawl from the level's end, the child spends the kill's delay on the end
+        // panel (a few simulated seconds) while its store's writer still gets to run.
+        const int crawlRunMilliseconds = 1;
+        const int crawlStopMilliseconds = 49;
+        var afterTheEnd = TimeSpan.FromSeconds(1.5);
+        const int tries = 3;
+
+        string? output = null;
+        for (var attempt = 0; attempt < tries && output is null; attempt++)
+        {
+            var before = _folder.ReadStore();
+            var journalStart = _folder.JournalLength();
+            // The whole loop from a fresh store: the first café is reached as a child reaches it.
+            using var child = GameChild.Start(_folder, "--headless", "--reset-progress", "--autoplay", "--seconds", "3600", "--data-folder", DataFolder);
+            child.StretchOnOutput(ended, crawlRunMilliseconds, crawlStopMilliseconds);
+            child.WaitForOutput(ended, ChildTimeout);
+            var killedAt = child.KillAfter(afterTheEnd);
+            child.WaitForExit(ChildTimeout);
+            Assert.True(killedAt is not null, $"the run ended by itself\n{child.Output}");
+            _folder.AssertSound(child.Output, before, journalStart, killedAt.Value - LossWindow, $"try {attempt}", out _);
+            // A kill after the map had opened shows nothing: the map wrote the reward then anyway.
+            var afterEnd = child.Output[child.Output.IndexOf(ended, StringComparison.Ordinal)..];
+            _output.WriteLine($"try {attempt}: killed {(killedAt.Value - child.StretchedAt!.Value).TotalMilliseconds:0} ms after the level's end");
+            if (!afterEnd.Contains("[GameMap]", StringComparison.Ordinal)) output = child.Output;
+            else _output.WriteLine($"try {attempt}: the map had opened before the kill");
+        }
+        Assert.True(output is not null, $"no kill landed on the end panel in {tries} tries");
+
+        var line = output.Split('\n').Single(l => l.Contains(ended, StringComparison.Ordinal));
+        var awarded = line[(line.IndexOf("awarded: ", StringComparison.Ordinal) + "awarded: ".Length)..].Trim().Split(", ");
+        var experience = System.Text.RegularExpressions.Regex.Match(line, @"served, ([0-9.]+) experience").Groups[1].Value;
+        var store = _folder.ReadStore();
+        Assert.Equal("string:" + string.Join(',', awarded), store.GetValueOrDefault(Game.ProgressKeys.RewardIngridients));
+        Assert.Equal("float:" + experience, store.GetValueOrDefault(Game.ProgressKeys.RewardPoints));
+        Assert.Equal("float:" + experience, store.GetValueOrDefault("Expa1"));
+
+        using var next = GameChild.Start(_folder, "--headless", "--scene", "GameMap", "--seconds", "30", "--data-folder", DataFolder);
+        Assert.Equal(0, next.WaitForExit(ChildTimeout));
+        Assert.Contains("Map start-up: handing out the reward of level 0", next.Output);
+        Assert.Contains("Map start-up: reward handed out", next.Output);
+        store = _folder.ReadStore();
+        Assert.All(awarded, i => Assert.Equal("int:1", store.GetValueOrDefault(i)));
+        Assert.False(store.ContainsKey(Game.ProgressKeys.RewardIngridients));
+        Assert.Equal("float:" + experience, store.GetValueOrDefault("Expa1"));
+    }
+
     public static TheoryData<string, int, bool> Signals() => new()
     {
         { "SIGTERM", 15, false },

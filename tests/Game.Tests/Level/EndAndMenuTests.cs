@@ -24,16 +24,21 @@ public sealed class EndAndMenuTests
                 Prefs.SetInt("butter", 1);
                 Prefs.SetFloat("Expa1", 1.5f);
                 Prefs.SetFloat("Expa3", 1.5f);
+                ProgressStore.LastPlayLevel = 3; // started some other way than by its node
             },
         });
         C_ExpierenceController.Instance!.f_ExperienceUP(4f);
         cafe.Level.GameStop(StopSignal.Timer);
 
         Assert.Equal([Ingridient.tomato, Ingridient.rice], cafe.EndPanel.ingr.Select(i => i._ingrType));
-        Assert.Equal(0f, Prefs.GetFloat(key) - 1.5f); // nothing written before the panel is in
-        cafe.Host.Advance(1.1f);
+        // Stored as the level ends, before the panel is in: a game closed meanwhile keeps it all.
         Assert.Equal(5.5f, Prefs.GetFloat(key));
         Assert.Equal(idLevel, Prefs.GetInt(ProgressKeys.CurrentLevel));
+        Assert.Equal(idLevel, ProgressStore.LastPlayLevel);
+        Assert.Equal("tomato,rice", Prefs.GetString(ProgressKeys.RewardIngridients));
+        Assert.Equal(4f, Prefs.GetFloat(ProgressKeys.RewardPoints));
+        cafe.Host.Advance(1.1f);
+        Assert.Equal(5.5f, Prefs.GetFloat(key));
         Assert.Equal(0, Prefs.GetInt("tomato")); // the map opens them, not the end panel
 
         cafe.Host.Advance(5f);

@@ -114,6 +114,61 @@ public sealed class GameMapReturnTests
     }
 
     [Fact]
+    public void A_cafe_that_starts_by_itself_after_a_dish_from_the_book_is_rewarded_under_its_own_node_once()
+    {
+        // Sushi was cooked in the book after the first café: the last level played is still 0.
+        var shortCafes = new List<CafeLevelData>(CafeLevels.All) { [1] = CafeLevels.Game2 with { GameTime = 5f } };
+        using var map = new MapFixture(() =>
+        {
+            MapFixture.ProgressTo(1);
+            foreach (var d in new[] { "hamburger", "meatball", "hotdog" }) Prefs.SetInt(d, 1);
+            foreach (var i in new[] { "loaf", "lettuceleaf", "tomato", "sausage", "mayonnaise", "rice", "fishi", "avocado" }) Prefs.SetInt(i, 1);
+            ProgressStore.LastPlayLevel = 0;
+            Prefs.SetInt(ProgressKeys.NewDish, 1);
+            CrossSceneValues.lastCookedDish = "sushi";
+        }, new GameSceneOptions { Levels = shortCafes });
+        map.Host.RunUntil(() => map.ActiveScene == nameof(Scenes.Game2), 30f);
+        Assert.Equal(1, ProgressStore.LastPlayLevel);
+
+        var level = Assets._Scripts.Game.GameController.Instance!;
+        map.Host.RunUntil(() => level.IsPlay, 30f);
+        Assets._Scripts.Game.C_ExpierenceController.Instance!.f_ExperienceUP(6f);
+        map.Host.RunUntil(() => map.ActiveScene == nameof(Scenes.GameMap) && C_GameMapController.Instance is not null, 30f);
+        map.Map = C_GameMapController.Instance!;
+        map.Host.RunUntil(() => map.Host.LogCapture.Contains("handing out the reward"), 5f);
+        Assert.True(map.Shop(1)._reward!.GameObject.ActiveSelf);
+        Assert.False(map.Shop(0)._reward!.GameObject.ActiveSelf);
+        Assert.Same(map.Node(2).Transform, map.Map._findTargetForStars());
+
+        map.Host.RunUntil(() => map.Map.isReady, 30f);
+        Assert.Equal(6f, ProgressStore.GetExpa(2));
+        Assert.True(map.Node(1)._play!.GameObject.ActiveSelf);
+        Assert.False(map.Node(2)._play!.GameObject.ActiveSelf); // its café is not open
+        Assert.False(Prefs.HasKey(ProgressKeys.RewardIngridients));
+
+        // Stored at the level's end as well as held for the map: still handed out only once.
+        map.Enter();
+        map.Host.RunUntil(() => map.Map.isReady, 30f);
+        Assert.Equal(1, map.Host.LogCapture.Count("handing out the reward"));
+    }
+
+    [Fact]
+    public void A_reward_under_a_node_whose_cafe_is_not_open_leaves_its_play_button_hidden()
+    {
+        using var map = new MapFixture(() =>
+        {
+            MapFixture.ProgressTo(2);
+            ProgressStore.LastPlayLevel = 2;
+            CrossSceneValues.option.ingr = ["loaf"];
+            CrossSceneValues.option.countPoints = 2f;
+            CrossSceneValues.isHaveIngrid = true;
+        });
+        map.Host.RunUntil(() => map.Map.isReady, 20f);
+        Assert.False(CrossSceneValues.isHaveIngrid);
+        Assert.False(map.Node(2)._play!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_cooked_dish_is_open_in_the_store_while_it_still_flies_to_its_shelf()
     {
         using var map = new MapFixture(() =>

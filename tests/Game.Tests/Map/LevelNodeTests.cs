@@ -124,7 +124,7 @@ public sealed class LevelNodeTests
     }
 
     [Fact]
-    public void A_first_opening_starts_its_level_2_s_of_real_time_after_the_passed_state_without_writing_the_last_level()
+    public void A_first_opening_starts_its_level_2_s_of_real_time_after_the_passed_state_and_records_it_as_the_last_level()
     {
         using var map = new MapPiecesFixture(() => ProgressStore.LastPlayLevel = 0);
         var node = map.Nodes()[2];
@@ -138,7 +138,7 @@ public sealed class LevelNodeTests
         Assert.Equal("Game3", Kiro.SceneManagement.SceneLoaderBase.GetTargetSceneName());
         Engine.Time.TimeScale = 1f;
         map.Host.RunUntil(() => map.ActiveScene == "Game3");
-        Assert.Equal(0, ProgressStore.LastPlayLevel);
+        Assert.Equal(2, ProgressStore.LastPlayLevel);
     }
 
     [Fact]
