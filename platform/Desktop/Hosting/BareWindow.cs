@@ -12,7 +12,8 @@ namespace Desktop;
 /// food pictures at a café sprite's mean size (62 px square: the visible sprites of a café frame
 /// cover about 1.9 windows with the background, and so do these), in rows. Two textures, so SpriteBatch batches as well as it can:
 /// the strictest anchor the game's frame work is compared with. Closes after the given seconds (at once after the first frame without) and logs its
-/// frame work the way the game does.
+/// frame work the way the game does. It keeps MonoGame's default pacing (a fixed 60 Hz step), so
+/// its processor time per second is what a bare program costs at the rate the game is paced to.
 /// </summary>
 public sealed class BareWindow : Microsoft.Xna.Framework.Game
 {
@@ -37,7 +38,8 @@ public sealed class BareWindow : Microsoft.Xna.Framework.Game
             PreferredBackBufferHeight = height,
             SynchronizeWithVerticalRetrace = true,
         };
-        IsFixedTimeStep = false;
+        // MonoGame's defaults, as a bare program has them: a fixed 60 Hz step.
+        IsFixedTimeStep = true;
         Window.Title = GameIdentity.Title;
     }
 

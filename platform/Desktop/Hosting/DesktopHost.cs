@@ -31,6 +31,8 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly Task<PictureQueue> _firstFrame;
     private readonly TextQueue _texts;
     private readonly FrameWorkMeter _frameWork = new();
+    private readonly FramePacer _pacer = new(new SdlFrameWaits());
+    private bool _paced;
     private string? _sceneToTime;
     private int _scenesTimed;
     private SamplerState _sampler = SamplerState.LinearClamp;
@@ -64,7 +66,10 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
             PreferMultiSampling = false,
         };
         _windowedSize = (_graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
+        // Frames are paced by FramePacer, which does not rely on the driver honouring vsync and
+        // knows when the game is idle; MonoGame's own fixed step and background sleep stay out.
         IsFixedTimeStep = false;
+        InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
         Window.Title = options.Title;
         Window.AllowUserResizing = true;
@@ -111,6 +116,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         _networkWatch = new NetworkChangeWatch(_runtime);
         _screenSaver = new ScreenSaverSwitch(_runtime.Application);
         FollowBackBuffer();
+        FollowRefreshRate();
         FollowQuality();
         _runtime.Screen.CaptureRequested += QueueCapture;
         if (_options.Fullscreen) _runtime.Screen.IsFullscreen = true;
@@ -142,6 +148,8 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (!_paced) PaceFrame(); // the last tick drew nothing, so it was not paced at its end
+        _paced = false;
         _frameWork.BeginFrame();
         base.Update(gameTime);
         var delta = (float)gameTime.ElapsedGameTime.TotalSeconds;
@@ -174,6 +182,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         var drawCalls = GraphicsDevice.Metrics.DrawCount; // Present resets the counts
         base.EndDraw();
         _frameWork.EndFrame(drawCalls, _runtime.Rendering.DrawList.Count);
+        if (!_finishing) PaceFrame();
 
         if (!_firstFrameDrawn)
         {

@@ -10,6 +10,7 @@ public sealed partial class DesktopHost
     private bool _scrollKnown;
     private bool _fullscreenKeyHeld;
     private bool _pointerPressed;
+    private int _lastMouseX, _lastMouseY;
     private SdlPointerEvents? _pointerEvents;
 
     /// <summary>Reads the devices once per frame, before the engine's input step; window pixels go to design pixels through the letterbox.</summary>
@@ -28,6 +29,7 @@ public sealed partial class DesktopHost
         else if (touches.Count > 0)
         {
             var touch = touches[0];
+            _pacer.NoteInput();
             var pressed = touch.State is TouchLocationState.Pressed or TouchLocationState.Moved;
             var p = touch.Position;
             input.FeedPointer(box.WindowToDesign(new System.Numerics.Vector2(p.X, p.Y)), pressed);
@@ -39,8 +41,11 @@ public sealed partial class DesktopHost
             {
                 input.FeedPointer(box.WindowToDesign(new System.Numerics.Vector2(x, y)), down);
                 _pointerPressed = down;
+                _pacer.NoteInput();
             }
             var mouse = Mouse.GetState(Window);
+            if (mouse.X != _lastMouseX || mouse.Y != _lastMouseY) _pacer.NoteInput();
+            (_lastMouseX, _lastMouseY) = (mouse.X, mouse.Y);
             var pressed = mouse.LeftButton == ButtonState.Pressed;
             var inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < width && mouse.Y < height;
             // A drag that leaves the window keeps reporting until the button is let go.
@@ -62,6 +67,7 @@ public sealed partial class DesktopHost
         {
             var down = keyboard.IsKeyDown(pairs[i].Xna);
             if (pairs[i].Engine == Key.Escape) down |= controllerBack;
+            if (down) _pacer.NoteInput();
             input.FeedKey(pairs[i].Engine, down);
         }
 

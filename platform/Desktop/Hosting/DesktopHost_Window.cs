@@ -75,6 +75,7 @@ public sealed partial class DesktopHost
             }
             if (!_graphics.IsFullScreen) _windowedSize = (bounds.Width, bounds.Height);
             FollowBackBuffer();
+            FollowRefreshRate();
         }
         finally
         {
@@ -103,6 +104,7 @@ public sealed partial class DesktopHost
             _graphics.IsFullScreen = fullscreen;
             _graphics.ApplyChanges();
             FollowBackBuffer();
+            FollowRefreshRate();
             Log.Info(fullscreen ? "Full screen" : "Windowed", LogContext);
         }
         catch (Exception e)
