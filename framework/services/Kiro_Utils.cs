@@ -24,7 +24,7 @@ public static partial class Kiro_Utils
         if (list.Count <= 1) return;
         for (var n = list.Count; n >= 1; n--)
         {
-            var r = Random.Shared.Next(0, n);
+            var r = Utility.FrameworkRandom.Current.Next(0, n);
             (list[n - 1], list[r]) = (list[r], list[n - 1]);
         }
     }
@@ -38,7 +38,7 @@ public static partial class Kiro_Utils
         return copy;
     }
 
-    public static T GetRandomElement<T>(IReadOnlyList<T> list) => list[Random.Shared.Next(0, list.Count)];
+    public static T GetRandomElement<T>(IReadOnlyList<T> list) => list[Utility.FrameworkRandom.Current.Next(0, list.Count)];
 
     public static string ConvertToString<T>(IReadOnlyList<T> list)
     {

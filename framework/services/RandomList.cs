@@ -45,7 +45,7 @@ public class RandomList<T> : List<T>
     {
         for (var k = Count; k >= 1; k--)
         {
-            var j = Random.Shared.Next(k);
+            var j = FrameworkRandom.Current.Next(k);
             (this[k - 1], this[j]) = (this[j], this[k - 1]);
         }
     }

@@ -40,7 +40,7 @@ public static class WeightedRandom
     {
         if (lookups is null || lookups.Length == 0) return -1;
         // 2^24 + 1 steps reach 1 itself, which a float's NextSingle never gives.
-        var value = (float)(Random.Shared.NextInt64(0, (1L << 24) + 1) / (double)(1 << 24));
+        var value = (float)(FrameworkRandom.Current.NextInt64(0, (1L << 24) + 1) / (double)(1 << 24));
         return FindBucket(lookups, value);
     }
 

@@ -119,7 +119,7 @@ public sealed class PersonSkeletonAnimator : Behaviour
     public void SetTrackRandomTime()
     {
         var entry = GetSkeletonAnimation()?.GetCurrent(0);
-        if (entry is not null) entry.TrackTime = Random.Shared.NextSingle() * 0.75f;
+        if (entry is not null) entry.TrackTime = GameRandom.Value() * 0.75f;
     }
 
     public void SetAttachment(string slot, string spriteName) => GetSkeletonAnimation()?.SetAttachment(slot, spriteName);

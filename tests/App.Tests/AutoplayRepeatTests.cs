@@ -1,11 +1,9 @@
-using Assets._Scripts.Game;
-using Kiro;
 using Xunit;
 
 namespace App.Tests;
 
 [Collection(ConsoleCollection.Name)]
-public sealed class AutoplayRepeatTests : IDisposable
+public sealed class AutoplayRepeatTests(WholeGameRuns wholeGame) : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "app-tests-" + Guid.NewGuid().ToString("N"));
 
@@ -15,40 +13,21 @@ public sealed class AutoplayRepeatTests : IDisposable
         catch (IOException) { }
     }
 
-    [Fact]
-    public void Two_headless_autoplay_runs_with_the_same_settings_play_the_same_game()
+    [Theory]
+    // A café with a clock and a spider.
+    [InlineData("Game3")]
+    // The whole game from a fresh store: the main menu, the map, every café, every dish in the kitchen.
+    [InlineData(null)]
+    public void Two_fresh_headless_autoplay_runs_with_the_same_settings_play_the_same_game(string? scene)
     {
-        var first = Play("first");
-        var second = Play("second");
+        var (first, second) = scene is null
+            ? (wholeGame.First, wholeGame.Second)
+            : (AutoplayRun.Play(Path.Combine(_folder, "first"), "--scene", scene), AutoplayRun.Play(Path.Combine(_folder, "second"), "--scene", scene));
 
         Assert.Contains(first.Sounds, s => s.StartsWith("podskazka", StringComparison.Ordinal));
-        Assert.Equal(first.Summary, second.Summary);
+        Assert.Contains(first.Lines, l => l.StartsWith("Autoplay Game3:", StringComparison.Ordinal));
+        Assert.Equal(first.Lines, second.Lines);
         // Every sound with its frame: each wish shown, each serve, each voice line and each step.
         Assert.Equal(first.Sounds, second.Sounds);
-    }
-
-    /// <summary>A headless bot run of the café with a clock and a spider, from a fresh data folder.</summary>
-    private (string Summary, List<string> Sounds) Play(string run)
-    {
-        var sounds = new List<string>();
-        void Record(string name, StreamGroup _) => sounds.Add($"{name}@{Engine.Time.FrameCount}");
-        var output = new StringWriter();
-        var previous = Console.Out;
-        Console.SetOut(output);
-        int code;
-        try
-        {
-            // As Program.Main, with the recorder hooked into the run's own runtime.
-            code = AppCommandLine.Run(
-                ["--headless", "--scene", "Game3", "--autoplay", "--data-folder", Path.Combine(_folder, run)],
-                options => GameApp.Run(options, SceneCatalog.CreateDefault(), _ => LevelAudio.Requested += Record));
-        }
-        finally
-        {
-            Console.SetOut(previous);
-        }
-        Assert.Equal(0, code);
-        var summary = Assert.Single(output.ToString().Split('\n'), l => l.StartsWith("Autoplay Game3:", StringComparison.Ordinal));
-        return (summary, sounds);
     }
 }

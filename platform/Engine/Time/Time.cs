@@ -19,6 +19,9 @@ public static class Time
     /// <summary>The millisecond tick: the system's in a window, the simulated clock's headless.</summary>
     public static int MillisecondTick => Clock.MillisecondTick;
 
+    /// <inheritdoc cref="TimeService.NewRandom"/>
+    public static Random NewRandom() => Clock.NewRandom();
+
     public static float TimeScale
     {
         get => Clock.TimeScale;

@@ -33,6 +33,13 @@ public sealed class TimeService
     /// </summary>
     public int MillisecondTick => TickFollowsClock ? (int)(long)(RealtimeSinceStartup * 1000.0) : Environment.TickCount;
 
+    /// <summary>
+    /// A generator for draws nobody seeds on purpose: seeded with <see cref="MillisecondTick"/> under
+    /// <see cref="TickFollowsClock"/>, so that a simulated run draws the same numbers every time it
+    /// is played; unseeded in a window, so that each start plays differently.
+    /// </summary>
+    public Random NewRandom() => TickFollowsClock ? new Random(MillisecondTick) : new Random();
+
     public float TimeScale
     {
         get => _timeScale;

@@ -16,4 +16,18 @@ public sealed class MillisecondTickTests
         window.Tick(10f);
         Assert.InRange(window.MillisecondTick - Environment.TickCount, -1000, 0);
     }
+
+    [Fact]
+    public void Headless_a_generator_made_at_the_same_moment_of_two_runs_draws_the_same_numbers()
+    {
+        static int[] Draws()
+        {
+            using var host = new HeadlessHost();
+            host.Advance(2.25f);
+            var random = Time.NewRandom();
+            return [random.Next(), random.Next(), random.Next()];
+        }
+
+        Assert.Equal(Draws(), Draws());
+    }
 }

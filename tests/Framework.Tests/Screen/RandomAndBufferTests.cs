@@ -51,6 +51,28 @@ public sealed class RandomAndBufferTests
     }
 
     [Fact]
+    public void Under_a_simulated_clock_the_random_helpers_draw_the_same_in_every_fresh_run()
+    {
+        static List<int> Draws()
+        {
+            using var host = new HeadlessHost();
+            host.Step(5);
+            var draws = new List<int>();
+            var lookups = WeightedRandom.CalcLookups([1f, 1f, 1f, 1f]);
+            for (var i = 0; i < 20; i++) draws.Add(WeightedRandom.PrecalculatedRandomW(lookups));
+            var list = new RandomList<int>(Enumerable.Range(0, 20));
+            for (var i = 0; i < 20; i++) draws.Add(list.Get());
+            var shuffled = Enumerable.Range(0, 20).ToList();
+            Kiro.Kiro_Utils.ShuffleThis(shuffled);
+            draws.AddRange(shuffled);
+            draws.Add(Kiro.Kiro_Utils.GetRandomElement(shuffled));
+            return draws;
+        }
+
+        Assert.Equal(Draws(), Draws());
+    }
+
+    [Fact]
     public void A_random_list_cycles_through_every_item_in_one_order_until_a_reshuffle_is_due()
     {
         var list = new RandomList<int> { 1, 2, 3 };

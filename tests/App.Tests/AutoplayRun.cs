@@ -1,0 +1,37 @@
+using Assets._Scripts.Game;
+using Kiro;
+using Xunit;
+
+namespace App.Tests;
+
+/// <summary>
+/// One headless bot run of the app in this process, as Program.Main runs it, from its own data
+/// folder: the lines it printed and every sound the game asked for, with its frame.
+/// </summary>
+public sealed record AutoplayRun(IReadOnlyList<string> Lines, IReadOnlyList<string> Sounds)
+{
+    /// <summary>Runs the app with "--headless --autoplay --data-folder" and <paramref name="settings"/>; it must end with exit code 0.</summary>
+    public static AutoplayRun Play(string dataFolder, params string[] settings)
+    {
+        var sounds = new List<string>();
+        void Record(string name, StreamGroup _) => sounds.Add($"{name}@{Engine.Time.FrameCount}");
+        var output = new StringWriter();
+        var previous = Console.Out;
+        Console.SetOut(output);
+        int code;
+        try
+        {
+            // The recorder is hooked into the run's own runtime.
+            code = AppCommandLine.Run(
+                ["--headless", "--autoplay", "--data-folder", dataFolder, .. settings],
+                options => GameApp.Run(options, SceneCatalog.CreateDefault(), _ => LevelAudio.Requested += Record));
+        }
+        finally
+        {
+            Console.SetOut(previous);
+        }
+        Assert.Equal(0, code);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return new AutoplayRun(lines, sounds);
+    }
+}
