@@ -1,6 +1,8 @@
 using Assets._Scripts.Game;
+using Assets._Scripts.Game.Code;
 using Engine;
 using Kiro;
+using Kiro.Localization;
 using Kiro.SceneManagement;
 using Xunit;
 
@@ -32,5 +34,26 @@ public sealed class BackKeyTests
 
         cafe.Host.HoldKey(Key.Escape, 2);
         cafe.Host.RunUntil(() => cafe.ActiveScene == back.ToString(), 5f);
+    }
+
+    [Fact]
+    public void Leaving_a_paused_cafe_with_a_drink_being_drunk_leaves_none_of_its_calls_behind()
+    {
+        using var cafe = new CafeSceneHost();
+        cafe.Load(nameof(Scenes.Game1));
+        InitLocalization.Init(); // the sound tables, without which every sound request is an error
+        var level = GameController.Instance!;
+        Character? thirsty = null;
+        cafe.Host.RunUntil(() => (thirsty = level._characters.Find(c => c.Food is GameDrink && !c.IsEating)) is not null, 60f);
+        cafe.Host.TapObject(level.Interface.Foods.Find(f => Equals(f.Enum, thirsty!.Food))!.GameObject);
+        Assert.True(thirsty!.IsEating);
+
+        PauseController.Instance!.Pause();
+        cafe.Host.LogCapture.Clear();
+        cafe.Host.HoldKey(Key.Escape, 2);
+        cafe.Host.RunUntil(() => cafe.ActiveScene == nameof(Scenes.GameMap), 5f);
+        cafe.Host.Advance(10f); // well past the end of any drinking animation
+
+        Assert.Empty(cafe.Host.LogCapture.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message));
     }
 }
