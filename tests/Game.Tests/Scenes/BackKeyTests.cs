@@ -18,6 +18,7 @@ public sealed class BackKeyTests
     public void A_press_held_through_the_fade_in_is_no_departure_and_a_later_press_leaves(Scenes scene, Scenes back)
     {
         using var cafe = new CafeSceneHost();
+        // What the kitchen cooks and where it returns, as a dish tapped on the map leaves them.
         CrossSceneValues.currentShopItemForOpen = "soup";
         CrossSceneValues.targetScene = Scenes.GameMap;
         cafe.Load(nameof(Scenes.MainMenu));
