@@ -59,41 +59,44 @@ public abstract partial class SceneLoaderBase
         remove { lock (S) S.OnLoadProgressChange -= value; }
     }
 
-    public static TransitionHandler? SwitchToScene(string target_scene, float fade_duration = -1f, LoadSceneMode scene_load_mode = LoadSceneMode.Single) =>
+    public static SceneSwitch SwitchToScene(string target_scene, float fade_duration = -1f, LoadSceneMode scene_load_mode = LoadSceneMode.Single) =>
         ApplyTransition(new TransitionHandlerMain(target_scene, fade_duration, scene_load_mode));
 
-    public static TransitionHandler? SwitchToScene(string target_scene, TransitionMethod transition_type, float fade_duration = -1f, LoadSceneMode scene_load_mode = LoadSceneMode.Single)
+    public static SceneSwitch SwitchToScene(string target_scene, TransitionMethod transition_type, float fade_duration = -1f, LoadSceneMode scene_load_mode = LoadSceneMode.Single)
     {
         if (transition_type == TransitionMethod.Default) transition_type = KiroSettings.settings.transition_method;
         return SwitchToScene(target_scene, transition_type == TransitionMethod.None ? 0f : fade_duration, scene_load_mode);
     }
 
     /// <summary>Switches through an empty scene, so the scene left is unloaded before the target loads.</summary>
-    public static TransitionHandler? SwitchViaEmpty(string target_scene) =>
+    public static SceneSwitch SwitchViaEmpty(string target_scene) =>
         ApplyTransition(new TransitionViaEmpty(target_scene));
 
     /// <summary>
     /// Covers and uncovers the screen without changing the scene; <paramref name="show_ads"/>,
     /// when given, is called while covered and must lead to a report that no full-screen ad is up.
     /// </summary>
-    public static TransitionHandler? SimulateTransition(Action? on_screen_obscured, Action? show_ads, float override_duration = -1f) =>
+    public static SceneSwitch SimulateTransition(Action? on_screen_obscured, Action? show_ads, float override_duration = -1f) =>
         ApplyTransition(new SimulationTransitionHandler(on_screen_obscured, show_ads, override_duration));
 
-    public static TransitionHandler? SwithToFirstScene() => SwitchToScene(first_scene, -1f, LoadSceneMode.Single);
+    public static SceneSwitch SwithToFirstScene() => SwitchToScene(first_scene, -1f, LoadSceneMode.Single);
 
-    /// <summary>Starts a transition unless one runs; returns the transition in progress afterwards.</summary>
-    public static TransitionHandler? ApplyTransition(TransitionHandler handler)
+    /// <summary>
+    /// Starts a transition unless one runs. The answer names the transition in progress
+    /// afterwards; only an accepted one is this handler, on its way out of the scene.
+    /// </summary>
+    public static SceneSwitch ApplyTransition(TransitionHandler handler)
     {
         ArgumentNullException.ThrowIfNull(handler);
         if (transition_handler is not null)
         {
             LogMessage("There is still a transition to the scene, so the next transition is impossible!", true);
-            return transition_handler;
+            return new SceneSwitch(transition_handler, accepted: false);
         }
-        if (!handler.IsValid()) return null;
+        if (!handler.IsValid()) return new SceneSwitch(null, accepted: false);
         transition_handler = handler;
         LogMessage("Apply " + handler.GetType().Name + ": " + handler.target_scene);
-        return transition_handler;
+        return new SceneSwitch(handler, accepted: true);
     }
 
     public static bool IsLoadingLevel() => transition_handler is not null;

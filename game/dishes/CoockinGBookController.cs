@@ -76,7 +76,8 @@ public sealed class CoockinGBookController : Behaviour
 
     protected override void Update()
     {
-        if (_leaving || !Runtime.Input.BackKeyHeld) return;
-        _leaving = SceneLoader.SwitchToScene(BackScene) is not null;
+        // A transition still running (the book's own arrival) refuses the key: no departure.
+        if (_leaving || !Runtime.Input.BackKeyHeld || SceneLoader.IsLoadingLevel()) return;
+        _leaving = SceneLoader.SwitchToScene(BackScene).Accepted;
     }
 }

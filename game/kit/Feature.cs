@@ -33,7 +33,11 @@ public static class Feature
         }
     }
 
-    /// <summary>Calls <paramref name="action"/> once <paramref name="time"/> seconds of scaled game time have passed.</summary>
+    /// <summary>
+    /// Calls <paramref name="action"/> once <paramref name="time"/> seconds of scaled game time have passed.
+    /// The host outlives scenes, but a call into a scene object's own method belongs to that
+    /// object: destroyed by then (with its scene, as a rule), it is not called.
+    /// </summary>
     public static Routine Invoke(float time, Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
@@ -43,8 +47,11 @@ public static class Feature
     /// <summary>
     /// As <see cref="Invoke(float, Action)"/>, calling <paramref name="action"/> with <paramref name="target"/>:
     /// the call is pooled on the host, so a <c>static</c> lambda makes a game event free of allocation.
+    /// It belongs to <paramref name="owner"/> when given (for a target that is a plain record of a
+    /// scene object's, such as a café table), else to <paramref name="target"/>: a scene object
+    /// destroyed by then, with its scene as a rule, is not called.
     /// </summary>
-    public static void Invoke<T>(float time, T target, Action<T> action) where T : class
+    public static void Invoke<T>(float time, T target, Action<T> action, object? owner = null) where T : class
     {
         ArgumentNullException.ThrowIfNull(action);
         if (!(time > 0f))
@@ -54,7 +61,7 @@ public static class Feature
             catch (Exception e) { Log.Exception(e, HostName, "Feature.Invoke action failed"); }
             return;
         }
-        Host.CallAfter(time, target, action, InvokeRoutineName);
+        Host.CallAfter(time, target, action, InvokeRoutineName, owner: owner);
     }
 
     public static void StopAllInvokes()
@@ -143,6 +150,7 @@ public static class Feature
     {
         var end = Engine.Time.Elapsed + time;
         while (Engine.Time.Elapsed < end) yield return null;
+        if (action.Target is Component { IsAlive: false }) yield break;
         try { action(); }
         catch (Exception e) { Log.Exception(e, HostName, "Feature.Invoke action failed"); }
     }

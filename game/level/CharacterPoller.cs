@@ -154,7 +154,7 @@ public sealed class CharacterPoller : Behaviour, IObjectsPooller<Character>
                     table.FillGlass(food._color.WithAlpha(1f));
                     table.CupEnable(false);
                     var duration = c.animator?.GetSpecificAnimationDuration(state) ?? 0f;
-                    Feature.Invoke(duration, table, static t => t.CupEnable(true));
+                    Feature.Invoke(duration, table, static t => t.CupEnable(true), owner: this);
                 }
             }
             return;

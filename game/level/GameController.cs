@@ -93,12 +93,10 @@ public class GameController : All.Abstract.GameController
     protected override void Update()
     {
         _selectSelecteble?.Select();
-        // Asked once: the loader runs one transition at a time and refuses the rest noisily.
-        if (!_leaving && Runtime.Input.BackKeyHeld)
-        {
-            _leaving = true;
-            SceneLoader.SwitchToScene(Scenes.GameMap);
-        }
+        // Not while a transition runs (the one bringing the level in may still be finishing):
+        // the loader would refuse, noisily on every held frame. Left only once it accepts.
+        if (!_leaving && Runtime.Input.BackKeyHeld && !SceneLoader.IsLoadingLevel())
+            _leaving = SceneLoader.SwitchToScene(Scenes.GameMap).Accepted;
     }
 
     protected override void OnDestroy()

@@ -104,8 +104,9 @@ public sealed class C_GameMapController : Behaviour, IDishMap
 
     protected override void Update()
     {
-        if (_leaving || !Runtime.Input.BackKeyHeld) return;
-        _leaving = SceneLoader.SwitchToScene(Scenes.MainMenu) is not null;
+        // A transition still running (the map's own arrival) refuses the key: no departure.
+        if (_leaving || !Runtime.Input.BackKeyHeld || SceneLoader.IsLoadingLevel()) return;
+        _leaving = SceneLoader.SwitchToScene(Scenes.MainMenu).Accepted;
     }
 
     protected override void OnDestroy()

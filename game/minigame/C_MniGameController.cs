@@ -181,15 +181,9 @@ public sealed class C_MniGameController : Behaviour
             time = Engine.Time.Elapsed;
             AskForItem();
         }
-        if (Runtime.Input.BackKeyHeld)
-        {
-            // Nothing is cooked or written on the way out.
-            _leaving = true;
-            isEnd = true;
-            StopAllRoutines();
-            if (pauseController is { isPause: true }) pauseController.Pause();
-            SceneLoader.SwitchToScene(ReturnScene(), -1f, LoadSceneMode.Single);
-        }
+        // Nothing is cooked or written on the way out. A transition still running (the
+        // kitchen's own arrival) refuses the key, and the game goes on.
+        if (Runtime.Input.BackKeyHeld && !SceneLoader.IsLoadingLevel()) LeaveUncooked();
     }
 
     private void AskForItem()
@@ -340,12 +334,17 @@ public sealed class C_MniGameController : Behaviour
     /// <summary>Back to the map (or book) from the game-over screen, cooking nothing.</summary>
     public void f_Leave()
     {
-        if (_leaving) return;
+        if (!_leaving) LeaveUncooked();
+    }
+
+    /// <summary>Stops the game and goes back, once the loader has taken the switch; a refused one leaves the game as it was.</summary>
+    private void LeaveUncooked()
+    {
+        if (!SceneLoader.SwitchToScene(ReturnScene(), -1f, LoadSceneMode.Single).Accepted) return;
         _leaving = true;
         isEnd = true;
         StopAllRoutines();
         if (pauseController is { isPause: true }) pauseController.Pause();
-        SceneLoader.SwitchToScene(ReturnScene(), -1f, LoadSceneMode.Single);
     }
 
     /// <summary>Clears the current attempt.</summary>

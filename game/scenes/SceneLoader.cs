@@ -41,14 +41,14 @@ public sealed class SceneLoader : SceneLoaderBase
         }
     }
 
-    public static TransitionHandler? SwitchToScene(Scenes target_scene, float fade_duration = -1f, LoadSceneMode scene_load_mode = LoadSceneMode.Single) =>
+    public static SceneSwitch SwitchToScene(Scenes target_scene, float fade_duration = -1f, LoadSceneMode scene_load_mode = LoadSceneMode.Single) =>
         SwitchToScene(target_scene.ToString(), fade_duration, scene_load_mode);
 
-    public static TransitionHandler? SwitchToScene(Scenes target_scene, TransitionMethod transition_type, float fade_duration = -1f, LoadSceneMode scene_load_mode = LoadSceneMode.Single) =>
+    public static SceneSwitch SwitchToScene(Scenes target_scene, TransitionMethod transition_type, float fade_duration = -1f, LoadSceneMode scene_load_mode = LoadSceneMode.Single) =>
         SwitchToScene(target_scene.ToString(), transition_type, fade_duration, scene_load_mode);
 
     /// <summary>A transition without a scene change; with <paramref name="show_ads"/> an interstitial may be shown while covered.</summary>
-    public static TransitionHandler? SimulateTransition(Action? on_screen_obscured, bool show_ads = true, float override_duration = -1f) =>
+    public static SceneSwitch SimulateTransition(Action? on_screen_obscured, bool show_ads = true, float override_duration = -1f) =>
         SimulateTransition(on_screen_obscured, show_ads ? ShowInterstitialAction : null, override_duration);
 
     public static Scenes GetCurrentScene() => ToScenes(GetCurrentSceneName());

@@ -22,7 +22,7 @@ public sealed class SceneLoaderTests
     }
 
     [Fact]
-    public void A_second_switch_while_one_runs_changes_nothing_and_returns_the_first()
+    public void A_second_switch_while_one_runs_changes_nothing_and_is_refused_naming_the_first()
     {
         using var fw = new FrameworkHost();
         fw.StartIn(FrameworkHost.SceneA);
@@ -30,10 +30,13 @@ public sealed class SceneLoaderTests
         var first = SceneLoaderBase.SwitchToScene(FrameworkHost.SceneB);
         fw.Host.Step(5);
         var second = SceneLoaderBase.SwitchToScene("MainMenu");
-        Assert.True(first == second, string.Join("\n", fw.Log.Entries));
 
-        Assert.NotNull(first);
-        Assert.Same(first, second);
+        Assert.True(first.Accepted);
+        Assert.NotNull(first.Transition);
+        // The answer still names the running transition, but it is no departure of the caller's.
+        Assert.False(second.Accepted);
+        Assert.True(second.Refused);
+        Assert.Same(first.Transition, second.Transition);
         Assert.Equal(FrameworkHost.SceneB, SceneLoaderBase.GetTargetSceneName());
         Assert.True(fw.Log.Contains("There is still a transition to the scene, so the next transition is impossible!", LogLevel.Error));
         fw.RunUntil(Idle);
@@ -49,7 +52,9 @@ public sealed class SceneLoaderTests
         using var fw = new FrameworkHost();
         fw.StartIn(FrameworkHost.SceneA);
 
-        Assert.Null(SceneLoaderBase.SwitchToScene(target!));
+        var answer = SceneLoaderBase.SwitchToScene(target!);
+        Assert.Null(answer.Transition);
+        Assert.False(answer.Accepted || answer.Refused);
         Assert.False(SceneLoaderBase.IsLoadingLevel());
         Assert.True(fw.Log.Contains("Switch to Null scene is impossible!", LogLevel.Error));
     }
@@ -59,10 +64,12 @@ public sealed class SceneLoaderTests
     {
         using var fw = new FrameworkHost();
         fw.StartIn(FrameworkHost.SceneA);
-        var handler = SceneLoaderBase.SwitchToScene(FrameworkHost.SceneB)!;
+        var handler = SceneLoaderBase.SwitchToScene(FrameworkHost.SceneB).Transition!;
         fw.RunUntil(Idle);
 
-        Assert.Null(SceneLoaderBase.ApplyTransition(handler));
+        var again = SceneLoaderBase.ApplyTransition(handler);
+        Assert.Null(again.Transition);
+        Assert.False(again.Accepted);
         Assert.True(fw.Log.Contains("The current transition is considered completed and cannot be reused.", LogLevel.Error));
     }
 
@@ -74,7 +81,7 @@ public sealed class SceneLoaderTests
         var offer = new FakeOffer(10, OfferReply.Skipped);
         SceneLoaderBase.AddOffer(offer);
 
-        var handler = SceneLoaderBase.SwitchToScene(FrameworkHost.SceneB, TransitionMethod.None, 3f)!;
+        var handler = SceneLoaderBase.SwitchToScene(FrameworkHost.SceneB, TransitionMethod.None, 3f).Transition!;
         Assert.Equal(0f, handler.fade_in_duration);
         var frames = fw.RunUntil(Idle);
 
@@ -89,7 +96,7 @@ public sealed class SceneLoaderTests
     {
         using var fw = new FrameworkHost();
         fw.StartIn(FrameworkHost.SceneA);
-        var handler = SceneLoaderBase.SwitchToScene(FrameworkHost.SceneB, TransitionMethod.Default, 0.2f)!;
+        var handler = SceneLoaderBase.SwitchToScene(FrameworkHost.SceneB, TransitionMethod.Default, 0.2f).Transition!;
         Assert.Equal(0.2f, handler.fade_in_duration);
         Assert.Equal(0.2f, handler.fade_out_duration);
         fw.RunUntil(Idle);
@@ -100,7 +107,7 @@ public sealed class SceneLoaderTests
     {
         using var fw = new FrameworkHost();
         fw.StartIn(FrameworkHost.SceneA);
-        var handler = SceneLoaderBase.SwitchToScene(FrameworkHost.SceneB, 0.1f)!.AllowSceneActivation(false);
+        var handler = SceneLoaderBase.SwitchToScene(FrameworkHost.SceneB, 0.1f).Transition!.AllowSceneActivation(false);
 
         fw.Host.Advance(2f);
         Assert.True(SceneLoaderBase.IsLoadingLevel());
@@ -250,7 +257,7 @@ public sealed class SceneLoaderTests
     {
         using var fw = new FrameworkHost();
         fw.StartIn(FrameworkHost.SceneA);
-        SceneLoaderBase.SwitchToScene(FrameworkHost.SceneB, 0.5f)!.AllowSceneActivation(false);
+        SceneLoaderBase.SwitchToScene(FrameworkHost.SceneB, 0.5f).Transition!.AllowSceneActivation(false);
         fw.Host.Advance(1f);
 
         TransitionHandler.Stop();

@@ -110,7 +110,8 @@ public sealed class MenuController : All.Abstract.GameController
     /// <summary>Leaves to the map, restoring the interface; with <paramref name="gameStop"/> the level is stopped too.</summary>
     public void MenuRestore(bool gameStop)
     {
-        SceneLoader.SwitchToScene(Scenes.GameMap);
+        // Refused while another transition runs: the level stays as it is, and a second tap can ask again.
+        if (!SceneLoader.SwitchToScene(Scenes.GameMap).Accepted) return;
         var level = GameController.Instance;
         level?._spider?.f_ResetAll();
         level?._clock?.ResetAll();

@@ -82,12 +82,17 @@ public abstract class Behaviour : Component
     /// now, in the routines pass; hosted like a routine and stopped like one (by name, with all
     /// routines, or when this behaviour is disabled or destroyed), but pooled: with a target and a
     /// <c>static</c> lambda it allocates nothing, where a routine makes its enumerator each time.
+    /// The call also belongs to what it works on: <paramref name="owner"/> when given (for a
+    /// target that is a plain record of a scene object's), else its <paramref name="target"/>, or
+    /// the object whose method <paramref name="callback"/> is. When that is a scene object
+    /// destroyed by the time the call is due, the call is not made, so a call on a persistent
+    /// host for a scene's object ends with the scene.
     /// </summary>
-    public void CallAfter<T>(float seconds, T target, Action<T> callback, string? name = null, bool unscaled = false) where T : class
-        => GameObject.Runtime.Routines.CallAfter(this, seconds, TargetCallback.Of(target, callback), name, unscaled);
+    public void CallAfter<T>(float seconds, T target, Action<T> callback, string? name = null, bool unscaled = false, object? owner = null) where T : class
+        => GameObject.Runtime.Routines.CallAfter(this, seconds, TargetCallback.Of(target, callback), name, unscaled, owner);
 
     public void CallAfter(float seconds, Action callback, string? name = null, bool unscaled = false)
-        => GameObject.Runtime.Routines.CallAfter(this, seconds, TargetCallback.Of(callback), name, unscaled);
+        => GameObject.Runtime.Routines.CallAfter(this, seconds, TargetCallback.Of(callback), name, unscaled, null);
 
     public void StopAllRoutines() => GameObject.Runtime.Routines.StopAll(this);
 }

@@ -21,6 +21,28 @@ public readonly struct TargetCallback
 
     public bool IsSet => _callback is not null;
 
+    /// <summary>
+    /// The object the call works on: its target, else the instance whose method the callback is
+    /// (a lambda that uses only <c>this</c> is one). Null for a static callback; a closure's
+    /// hidden class for one that captures locals, which tells nothing.
+    /// </summary>
+    internal object? Owner => _target ?? _callback?.Target;
+
+    /// <summary>
+    /// The call works on a scene object that has been destroyed (alone or with its scene), so
+    /// there is nothing left for it to do. A target that is itself a callback is looked through once.
+    /// </summary>
+    internal bool IsOwnerGone => IsGone(Owner);
+
+    internal static bool IsGone(object? owner) => owner switch
+    {
+        Component c => !c.IsAlive,
+        GameObject g => g.IsDestroyed,
+        Transform t => t.GameObject.IsDestroyed,
+        Delegate { Target: { } target and not Delegate } => IsGone(target),
+        _ => false,
+    };
+
     public static TargetCallback Of(Action? callback) => new(callback, null, null);
 
     public static TargetCallback Of<T>(T target, Action<T>? callback) where T : class =>

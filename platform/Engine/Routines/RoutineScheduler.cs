@@ -49,7 +49,7 @@ public sealed class RoutineScheduler
 
     internal void Stop(Routine routine) => routine.IsDone = true;
 
-    internal void CallAfter(Behaviour host, float seconds, TargetCallback callback, string? name, bool unscaled)
+    internal void CallAfter(Behaviour host, float seconds, TargetCallback callback, string? name, bool unscaled, object? owner)
     {
         if (!callback.IsSet) return;
         if (!host.IsActiveAndEnabled)
@@ -59,7 +59,7 @@ public sealed class RoutineScheduler
         }
         var now = unscaled ? _runtime.Time.UnscaledElapsed : _runtime.Time.Elapsed;
         var wait = float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
-        var call = new DelayedCall(host, name, now + wait, unscaled, callback);
+        var call = new DelayedCall(host, name, now + wait, unscaled, callback, owner);
         // Like a routine's wait, it is first looked at in the next routines pass.
         if (_iterating) _addedCalls.Add(call);
         else _calls.Add(call);
@@ -150,6 +150,9 @@ public sealed class RoutineScheduler
             var now = call.Unscaled ? _runtime.Time.UnscaledElapsed : _runtime.Time.Elapsed;
             if (now < call.Until) continue;
             _calls[i] = default; // gone before it runs, so a call that stops its host's calls is safe
+            // Made on a host that outlives the object it works on (a persistent one, for a scene
+            // object): that object went, with its scene or alone, and the call goes with it.
+            if (call.Owner is not null ? TargetCallback.IsGone(call.Owner) : call.Callback.IsOwnerGone) continue;
             try { call.Callback.Invoke(); }
             catch (Exception e) { Log.Exception(e, host.Name, $"Delayed call '{call.Name ?? "unnamed"}' failed"); }
         }
@@ -251,7 +254,7 @@ public sealed class RoutineScheduler
         }
     }
 
-    private readonly record struct DelayedCall(Behaviour? Host, string? Name, float Until, bool Unscaled, TargetCallback Callback);
+    private readonly record struct DelayedCall(Behaviour? Host, string? Name, float Until, bool Unscaled, TargetCallback Callback, object? Owner);
 
     private static void StopWhere(List<Routine> list, Behaviour host, string? name)
     {

@@ -6,7 +6,8 @@ namespace Engine;
 /// unscaled delta. Handles are slot-and-generation pairs, so a handle to a finished or killed
 /// tween does nothing. Tweens started from a callback during the pass begin advancing on the
 /// next frame; tweens killed from one stop at once. A callback or setter that throws is logged
-/// and its tween killed; a tween whose target object is destroyed is killed without callbacks.
+/// and its tween killed; a tween whose target object is destroyed is killed without callbacks,
+/// and so, when a scene unloads, is every tween that works on its objects in any other way.
 /// </summary>
 public sealed partial class TweenEngine
 {
@@ -32,6 +33,7 @@ public sealed partial class TweenEngine
     internal TweenEngine(Runtime runtime)
     {
         _runtime = runtime;
+        runtime.Scenes.SceneUnloaded += OnSceneUnloaded;
         for (var i = 0; i < InitialCapacity; i++)
         {
             _slots[i] = new TweenRecord(i);
@@ -120,6 +122,48 @@ public sealed partial class TweenEngine
             EndOperation();
         }
     }
+
+    /// <summary>
+    /// A scene went: what its objects' destruction did not already end ends now, without
+    /// callbacks. That is a sequence that has no target of its own but tweens the scene's objects
+    /// (one whose step lost its object while the scene stayed goes on, as it always does), and a
+    /// tween or delay whose callbacks are the scene's objects' own. Tweens of the persistent
+    /// scene's objects, and those that name no object, are no scene's and go on.
+    /// </summary>
+    private void OnSceneUnloaded(Scene scene)
+    {
+        _depth++;
+        try
+        {
+            var count = _activeCount;
+            for (var i = 0; i < count; i++)
+                if (TryGetTopLevel(i, out var r) && WorksIn(r, scene)) Release(r, callOnKill: false);
+        }
+        finally
+        {
+            EndOperation();
+        }
+    }
+
+    private bool WorksIn(TweenRecord r, Scene scene)
+    {
+        if (IsIn(r.Target, scene) || IsIn(r.AccessTarget, scene) || IsIn(r.AccessExtra, scene)
+            || IsIn(r.OnStart.Owner, scene) || IsIn(r.OnUpdate.Owner, scene) || IsIn(r.OnComplete.Owner, scene)
+            || IsIn(r.OnStepComplete.Owner, scene) || IsIn(r.OnKill.Owner, scene))
+            return true;
+        for (var i = 0; i < r.ChildCount; i++)
+            if (WorksIn(_slots[r.Children[i]], scene)) return true;
+        return false;
+    }
+
+    private static bool IsIn(object? o, Scene scene) => o switch
+    {
+        Component c => TryGetObject(c, out var go) && ReferenceEquals(go.Scene, scene),
+        Transform t => ReferenceEquals(t.GameObject.Scene, scene),
+        GameObject g => ReferenceEquals(g.Scene, scene),
+        Delegate { Target: { } target and not Delegate } => IsIn(target, scene),
+        _ => false,
+    };
 
     /// <summary>Kills every tween whose target or id is <paramref name="targetOrId"/>; returns how many.</summary>
     public int Kill(object targetOrId, bool complete = false)

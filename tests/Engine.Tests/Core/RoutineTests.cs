@@ -105,6 +105,38 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal(expectedCalls, calls.Count);
     }
 
+    [Theory]
+    [InlineData("its target, a scene object", false)]
+    [InlineData("a scene object whose method it is", false)]
+    [InlineData("a plain record, owned by a scene object", false)]
+    [InlineData("a closure over locals", true)]
+    [InlineData("a persistent object", true)]
+    public void A_delayed_call_on_a_persistent_host_ends_with_the_scene_object_it_works_on(string worksOn, bool runs)
+    {
+        var keeper = new GameObject("keeper");
+        GameObject.DontDestroyOnLoad(keeper);
+        var host = keeper.AddComponent<Host>();
+        var kept = keeper.AddComponent<Note>();
+        var calls = new List<string>();
+        kept.Calls = calls;
+        _host.LoadScene("A", _ => { });
+        var inScene = new GameObject("in A").AddComponent<Note>();
+        inScene.Calls = calls;
+        switch (worksOn)
+        {
+            case "its target, a scene object": host.CallAfter(0.5f, inScene, static n => n.Add()); break;
+            case "a scene object whose method it is": host.CallAfter(0.5f, inScene.Add); break;
+            case "a plain record, owned by a scene object": host.CallAfter(0.5f, calls, static c => c.Add("record"), owner: inScene); break;
+            case "a closure over locals": host.CallAfter(0.5f, () => calls.Add("closure")); break;
+            case "a persistent object": host.CallAfter(0.5f, kept, static n => n.Add()); break;
+        }
+
+        _host.LoadScene("B", _ => { });
+        _host.Advance(1f);
+
+        Assert.Equal(runs ? 1 : 0, calls.Count);
+    }
+
     [Fact]
     public void Delayed_calls_that_take_their_target_allocate_nothing()
     {
@@ -247,5 +279,12 @@ public sealed class RoutineTests : IDisposable
 
     private sealed class Host : Behaviour
     {
+    }
+
+    private sealed class Note : Behaviour
+    {
+        public List<string> Calls = [];
+
+        public void Add() => Calls.Add(Name);
     }
 }

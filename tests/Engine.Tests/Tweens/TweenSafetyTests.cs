@@ -148,6 +148,37 @@ public sealed class TweenSafetyTests : IDisposable
         Assert.False(_host.LogCapture.Contains("Tweens", LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData("a sequence of the scene object's steps", false)]
+    [InlineData("a delay calling the scene object's method", false)]
+    [InlineData("a persistent object's tween ending in the scene object's method", false)]
+    [InlineData("a persistent object's sequence", true)]
+    [InlineData("a delay calling a closure over locals", true)]
+    public void A_scene_that_unloads_ends_the_tweens_that_work_on_its_objects(string tween, bool goesOn)
+    {
+        var keeper = new GameObject("keeper");
+        GameObject.DontDestroyOnLoad(keeper);
+        _host.LoadScene("A", _ => { });
+        var inScene = new GameObject("in A").AddComponent<Note>();
+        var calls = inScene.Calls;
+        TweenHandle handle = tween switch
+        {
+            "a sequence of the scene object's steps" => Tween.Sequence().Append(inScene.Transform.TweenMoveX(1f, 1f)).OnComplete(() => calls.Add("done")),
+            "a delay calling the scene object's method" => Tween.Delay(1f, inScene.Add),
+            "a persistent object's tween ending in the scene object's method" => keeper.Transform.TweenMoveX(1f, 1f).OnComplete(inScene.Add),
+            "a persistent object's sequence" => Tween.Sequence().Append(keeper.Transform.TweenMoveX(1f, 1f)).OnComplete(() => calls.Add("done")),
+            _ => Tween.Delay(1f, () => calls.Add("done")),
+        };
+        _host.Step(5);
+
+        _host.LoadScene("B", _ => { });
+        Assert.Equal(goesOn, handle.IsActive);
+        _host.Advance(1.5f);
+
+        Assert.Equal(goesOn ? 1 : 0, calls.Count);
+        Assert.False(_host.LogCapture.Contains("Tweens", LogLevel.Error));
+    }
+
     [Fact]
     public void Two_hundred_running_tweens_advance_without_allocating()
     {
@@ -187,5 +218,12 @@ public sealed class TweenSafetyTests : IDisposable
         Assert.Equal(200, engine.TotalPlaying);
         // Generous against slow test machines; the benchmark measures the real figure.
         Assert.True(quickest < 0.25, $"{quickest:F4} ms per pass");
+    }
+
+    private sealed class Note : Behaviour
+    {
+        public readonly List<string> Calls = [];
+
+        public void Add() => Calls.Add(Name);
     }
 }

@@ -30,7 +30,7 @@ public sealed class FlowTransitionTests
         Action<float> record = progress.Add;
         SceneLoaderBase.OnLoadProgressChange += record;
 
-        Assert.IsType<TransitionViaEmpty>(SceneLoaderBase.SwitchViaEmpty("Big"));
+        Assert.IsType<TransitionViaEmpty>(SceneLoaderBase.SwitchViaEmpty("Big").Transition);
         fw.RunUntil(Idle);
         SceneLoaderBase.OnLoadProgressChange -= record;
 
@@ -57,7 +57,7 @@ public sealed class FlowTransitionTests
         fw.StartIn(FrameworkHost.SceneA);
         SceneLoaderBase.AddOffer(new FakeOffer(-300, OfferReply.ShowWithAds));
 
-        SceneLoaderBase.SwitchViaEmpty(FrameworkHost.SceneB)!.FadeInDuration(0.1f);
+        SceneLoaderBase.SwitchViaEmpty(FrameworkHost.SceneB).Transition!.FadeInDuration(0.1f);
         fw.Host.Advance(1f);
         Assert.Equal("None", fw.Host.Scenes.ActiveScene.Name);
         Assert.Equal(0f, CoverAlpha());

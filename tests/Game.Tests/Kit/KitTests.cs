@@ -17,6 +17,13 @@ public sealed class KitTests : IDisposable
     {
     }
 
+    private sealed class Glass : Behaviour
+    {
+        public readonly List<string> Calls = [];
+
+        public void Show() => Calls.Add("shown");
+    }
+
     private sealed class TestButton : Assets._Scripts.All.Abstract.Button
     {
         protected override void Awake()
@@ -53,6 +60,26 @@ public sealed class KitTests : IDisposable
         _host.Advance(2f);
         Assert.True(called);
         Assert.True(_host.LogCapture.Contains("Feature.Invoke action failed"));
+    }
+
+    [Theory]
+    [InlineData("its method")]
+    [InlineData("it as the target")]
+    [InlineData("a plain record it owns")]
+    public void A_delayed_call_for_a_scene_object_ends_with_its_scene(string call)
+    {
+        _host.LoadScene("A", _ => { });
+        var table = new GameObject("table").AddComponent<Glass>();
+        var calls = table.Calls;
+        switch (call)
+        {
+            case "its method": Feature.Invoke(1f, table.Show); break;
+            case "it as the target": Feature.Invoke(1f, table, static t => t.Show()); break;
+            case "a plain record it owns": Feature.Invoke(1f, calls, static c => c.Add("record"), owner: table); break;
+        }
+        _host.LoadScene("B", _ => { });
+        _host.Advance(2f);
+        Assert.Empty(calls);
     }
 
     [Fact]
