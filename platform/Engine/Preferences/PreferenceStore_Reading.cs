@@ -39,8 +39,8 @@ public sealed partial class PreferenceStore
         }
         if (failures == 1)
         {
-            Log.Error($"Cannot open the preference file: {error}. Playing from the defaults and nothing is saved over " +
-                $"the file until it can be read; trying again in the background ({FilePath})", LogContext);
+            Log.Error("Cannot open the preference file, playing from the defaults; nothing is saved over it until it " +
+                $"can be read, which is tried again in the background: {error} ({FilePath})", LogContext);
         }
         else if (!fromWorker)
         {
