@@ -159,6 +159,7 @@ public static class GameApp
         return new RuntimeOptions
         {
             DataFolder = options.DataFolder,
+            PreferencesGrowingKeyPrefixes = [Game.ProgressKeys.ExpaPrefix],
             SortingLayers = SortingLayers,
             Silent = options.Headless,
             FitDesignToScreen = true,

@@ -117,9 +117,10 @@ public static partial class Languages
 
     public static string GetLanguageName() => GetLanguage().ToString();
 
-    internal static void SaveSetting(Language lang)
+    internal static void SaveSetting(Language lang, bool chosen)
     {
-        Prefs.SetInt(settings_lang_pref, (int)lang);
+        if (chosen) Prefs.SetInt(settings_lang_pref, (int)lang);
+        else Prefs.SetInitialInt(settings_lang_pref, (int)lang);
         NextFrameCall.SavePrefs();
     }
 

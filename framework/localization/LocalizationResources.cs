@@ -18,7 +18,10 @@ public sealed class LocalizationResources : LocalizationStorage
         for (var i = 0; i < clips.Length; i++) Add(nonlanguage_sounds, clips[i]);
     }
 
-    public override void InitLanguage() => Load(Languages.DetectLanguage(true), save: Languages.RunOverride == Languages.Language.None);
+    // Detected, not picked: stored as an initial value, so that a preference file that could not
+    // be read at start keeps the player's own pick once it is read.
+    public override void InitLanguage() =>
+        Load(Languages.DetectLanguage(true), Languages.RunOverride == Languages.Language.None ? Save.Initial : Save.No);
 
     public override void InitLanguage(Languages.Language required_lang)
     {
@@ -30,10 +33,17 @@ public sealed class LocalizationResources : LocalizationStorage
         }
         // The player's own pick replaces a choice made from outside for this run.
         Languages.RunOverride = Languages.Language.None;
-        Load(required_lang, save: true);
+        Load(required_lang, Save.Chosen);
     }
 
-    private void Load(Languages.Language lang, bool save)
+    private enum Save
+    {
+        No,
+        Initial,
+        Chosen,
+    }
+
+    private void Load(Languages.Language lang, Save save)
     {
         language_sounds.Clear();
         var clips = Runtime.CurrentOrThrow.Resources.LoadAll<AudioClip>(multilanguage_path + lang);
@@ -41,7 +51,7 @@ public sealed class LocalizationResources : LocalizationStorage
         for (var i = 0; i < clips.Length; i++) Add(language_sounds, clips[i]);
         loaded_lang = lang;
         LocalizationManager.InitLanguageText(lang);
-        if (save) Languages.SaveSetting(lang);
+        if (save != Save.No) Languages.SaveSetting(lang, chosen: save == Save.Chosen);
         RaiseLanguageLoaded(lang);
     }
 }

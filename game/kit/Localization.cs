@@ -37,17 +37,22 @@ public static class Localization
                     && !int.TryParse(stored, out _))
                     Local = parsed;
                 else
-                    Local = FromSystemLanguage(Runtime.Current?.Application.SystemLanguage ?? SystemLanguage.Unknown);
+                    Change(FromSystemLanguage(Runtime.Current?.Application.SystemLanguage ?? SystemLanguage.Unknown), chosen: false);
             }
             return _local;
         }
-        set
-        {
-            if (value == Local.none || value == _local) return;
-            _local = value;
-            Prefs.SetString(Key, value.ToString());
-            S.OnLocalizationChange?.Invoke(value);
-        }
+        set => Change(value, chosen: true);
+    }
+
+    // A language worked out from the device is an initial value: a preference file read late
+    // keeps the player's own pick.
+    private static void Change(Local value, bool chosen)
+    {
+        if (value == Local.none || value == _local) return;
+        _local = value;
+        if (chosen) Prefs.SetString(Key, value.ToString());
+        else Prefs.SetInitialString(Key, value.ToString());
+        S.OnLocalizationChange?.Invoke(value);
     }
 
     public static Local FromSystemLanguage(SystemLanguage language) => language switch

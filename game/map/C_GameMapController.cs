@@ -64,8 +64,10 @@ public sealed class C_GameMapController : Behaviour, IDishMap
         get
         {
             if (Prefs.HasKey(ProgressKeys.FirstStart)) return false;
-            Prefs.SetInt(ProgressKeys.CurrentLevel, 0);
-            Prefs.SetInt(ProgressKeys.Game0, 1);
+            // Markers, not progress: a preference file that could not be read at start (the
+            // tutorial then plays from the defaults) keeps its own values once it is read.
+            Prefs.SetInitialInt(ProgressKeys.CurrentLevel, 0);
+            Prefs.SetInitialInt(ProgressKeys.Game0, 1);
             return true;
         }
     }

@@ -48,8 +48,9 @@ public static class ProgressStore
     {
         ArgumentNullException.ThrowIfNull(firstShopIngridients);
         if (Prefs.HasKey(ProgressKeys.FirstStart)) return false;
-        Prefs.SetInt(ProgressKeys.CurrentLevel, 0);
-        Prefs.SetInt(ProgressKeys.Game0, 1);
+        // Markers, not progress: a file read late keeps its own (the map's test does the same).
+        Prefs.SetInitialInt(ProgressKeys.CurrentLevel, 0);
+        Prefs.SetInitialInt(ProgressKeys.Game0, 1);
         Prefs.SetInt(ProgressKeys.FirstStart, 1);
         foreach (var ingridient in firstShopIngridients) SetIngridientOpen(ingridient, true);
         return true;

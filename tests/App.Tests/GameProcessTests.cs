@@ -1,4 +1,5 @@
 using System.Globalization;
+using Microsoft.Data.Sqlite;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -128,6 +129,47 @@ public sealed class GameProcessTests : IDisposable
         Assert.All(awarded, i => Assert.Equal("int:1", store.GetValueOrDefault(i)));
         Assert.False(store.ContainsKey(Game.ProgressKeys.RewardIngridients));
         Assert.Equal("float:" + experience, store.GetValueOrDefault("Expa1"));
+    }
+
+    [Fact]
+    public void A_preference_file_another_program_holds_locked_at_start_keeps_the_players_progress_and_choices()
+    {
+        using (var seed = Engine.PreferenceStore.Open(_folder.StorePath))
+        {
+            seed.SetInt("FirstStart", 1);
+            seed.SetInt("Game0", 1);
+            seed.SetInt("CurrentLevel", 3);
+            seed.SetFloat("Expa1", 547f);
+            seed.SetFloat("Expa2", 300f);
+            seed.SetString("LastCookedDish", "cake");
+            seed.SetInt("CurrentLanguage", (int)Kiro.Localization.Languages.Language.Russian);
+            Assert.True(seed.Save());
+        }
+        var before = _folder.ReadStore();
+
+        // Another program holds the file longer than the game's 5 s wait for it at start: the game
+        // plays the map from the defaults (its tutorial, in the device's language) meanwhile.
+        using var holder = new SqliteConnection($"Data Source={_folder.StorePath};Pooling=False");
+        holder.Open();
+        using (var hold = holder.CreateCommand())
+        {
+            hold.CommandText = "PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE; SELECT count(*) FROM prefs";
+            hold.ExecuteScalar();
+        }
+        using var child = GameChild.Start(_folder, "--headless", "--scene", "GameMap", "--seconds", "300", "--data-folder", DataFolder);
+        child.WaitForOutput("Cannot open the preference file", ChildTimeout);
+        holder.Close();
+
+        var exit = child.WaitForExit(ChildTimeout);
+        Assert.True(exit == 0, $"exit {exit}\n{child.Output}");
+        // Read by the writer's retry while the game still ran, not only by the last save at quitting.
+        var read = child.Output.IndexOf("Read the preference file after", StringComparison.Ordinal);
+        Assert.True(read >= 0 && read < child.Output.IndexOf("Headless run of", StringComparison.Ordinal), child.Output);
+        Assert.Empty(Directory.GetFiles(DataFolder, "*.corrupt-*"));
+        var after = _folder.ReadStore();
+        var lost = before.Where(kv => !after.TryGetValue(kv.Key, out var now) || now != kv.Value)
+            .Select(kv => $"{kv.Key}: {kv.Value} became {after.GetValueOrDefault(kv.Key) ?? "absent"}");
+        Assert.Empty(lost);
     }
 
     public static TheoryData<string, int, bool> Signals() => new()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Microsoft.Data.Sqlite;
 
 // Modes (stdout carries the protocol, stderr the store's log lines):
 //   loop <file>                 saves a growing counter and keys derived from it until killed;
@@ -8,12 +9,16 @@ using Engine;
 //                               only ever sees whole steps.
 //   write <file> <prefix> <n>   writes <prefix>1..<prefix>n, saving after each; prints "done"
 //                               and exits 0 when every save succeeded, 2 otherwise.
+//   hold <file>                 holds the file as another program may: SQLite's exclusive locking
+//                               mode with a read taken, so no other process can read or write it;
+//                               prints "held" and keeps it until killed.
 Log.AddSink(new StderrSink());
 
 return args switch
 {
     ["loop", var file] => Loop(file),
     ["write", var file, var prefix, var count] => Write(file, prefix, int.Parse(count, CultureInfo.InvariantCulture)),
+    ["hold", var file] => Hold(file),
     _ => Usage(),
 };
 
@@ -48,9 +53,21 @@ static int Write(string file, string prefix, int count)
     return failures == 0 ? 0 : 2;
 }
 
+static int Hold(string file)
+{
+    using var connection = new SqliteConnection($"Data Source={file};Pooling=False");
+    connection.Open();
+    using var command = connection.CreateCommand();
+    command.CommandText = "PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE; SELECT count(*) FROM prefs";
+    command.ExecuteScalar();
+    Console.Out.WriteLine("held");
+    Thread.Sleep(Timeout.Infinite);
+    return 0;
+}
+
 static int Usage()
 {
-    Console.Error.WriteLine("usage: loop <file> | write <file> <prefix> <count>");
+    Console.Error.WriteLine("usage: loop <file> | write <file> <prefix> <count> | hold <file>");
     return 64;
 }
 

@@ -9,6 +9,12 @@ public sealed record RuntimeOptions
     /// <summary>File of the preference store; null puts it in the user's data folder.</summary>
     public string? PreferencesPath { get; init; }
 
+    /// <summary>
+    /// Key prefixes of preferences that only grow (the game's experience): when the file could not
+    /// be read at start and is read later, such a key keeps the larger of its two values.
+    /// </summary>
+    public IReadOnlyList<string> PreferencesGrowingKeyPrefixes { get; init; } = [];
+
     /// <summary>How long the preference writer gathers changes; null is the store's own short delay. Tests stretch it.</summary>
     internal TimeSpan? PreferencesWriteBehindDelay { get; init; }
 

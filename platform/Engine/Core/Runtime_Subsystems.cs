@@ -40,7 +40,7 @@ public sealed partial class Runtime
                 var path = Options.PreferencesPath ?? Path.Combine(Application.PersistentDataPath, "preferences.db");
                 var timing = PreferenceStore.StoreTiming.Default;
                 if (Options.PreferencesWriteBehindDelay is { } delay) timing = timing with { WriteBehindDelay = delay };
-                var store = PreferenceStore.Open(path, timing);
+                var store = PreferenceStore.Open(path, timing, Options.PreferencesGrowingKeyPrefixes);
                 store.GroupChangesByFrame = true;
                 _preferences = store;
             }

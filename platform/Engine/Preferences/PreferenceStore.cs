@@ -26,6 +26,16 @@ namespace Engine;
 /// this instance changed, so two running copies of the game that write different keys do not
 /// undo each other's saves; each sees the other's keys on its next <see cref="Open"/>.
 /// </para>
+/// <para>
+/// A file that cannot be opened or read (held by another program's lock past the busy time-out,
+/// a full disk, no permission) is not damaged: it stays where it is and nothing is written to it
+/// until it has been read. Meanwhile the store runs from the defaults; the worker keeps trying to
+/// read the file, backing off, and when it does, the file's values join the run's: a key this run
+/// changed keeps the run's value, except that a key that only grows (its name starts with one of
+/// the growing-key prefixes given at open) keeps the larger of the two, and a value set with
+/// <see cref="SetInitialInt"/> yields to the file's; every other key takes the file's value.
+/// Only then does writing start.
+/// </para>
 /// Safe from any thread. Failures never escape: a file SQLite refuses is moved aside at open, a
 /// failed write is logged and its changes stay in memory (and pending) for the next write.
 /// </summary>
@@ -68,18 +78,38 @@ public sealed partial class PreferenceStore : IDisposable
     private bool _warnedNonFinite;
     private bool _disposed;
 
-    private PreferenceStore(string filePath, bool persistent, StoreTiming timing)
+    // False while the file's contents have not been read: nothing may be written to it then.
+    private bool _fileRead;
+
+    // Keys set with SetInitialInt while the file was unread and not set otherwise since: values
+    // worked out from defaults, which the file's own values replace once it is read.
+    private readonly HashSet<string> _initialKeys = new(StringComparer.Ordinal);
+
+    private readonly string[] _growingKeyPrefixes;
+
+    private PreferenceStore(string filePath, bool persistent, StoreTiming timing, IReadOnlyList<string>? growingKeyPrefixes)
     {
         FilePath = filePath;
         IsPersistent = persistent;
         _timing = timing;
+        _fileRead = !persistent;
+        _growingKeyPrefixes = growingKeyPrefixes is null ? [] : [.. growingKeyPrefixes];
     }
 
     /// <summary>
     /// A store with no file: same reads and writes, and Save just marks the changes as written.
     /// For hosts and tests that must leave nothing on disk.
     /// </summary>
-    public static PreferenceStore CreateInMemory() => new(string.Empty, persistent: false, StoreTiming.Default);
+    public static PreferenceStore CreateInMemory() => new(string.Empty, persistent: false, StoreTiming.Default, null);
+
+    /// <summary>
+    /// False while the file could not be read yet: the values are the defaults and this run's
+    /// changes, and they change when the file is read. Always true for an in-memory store.
+    /// </summary>
+    public bool HasReadFile
+    {
+        get { lock (_gate) return _fileRead; }
+    }
 
     /// <summary>Absolute path of the SQLite file; empty for an in-memory store.</summary>
     public string FilePath { get; }
@@ -150,6 +180,31 @@ public sealed partial class PreferenceStore : IDisposable
 
     public void SetInt(string key, int value) => Set(key, Entry.OfInt(value));
 
+    /// <summary>
+    /// Stores an int the caller worked out because the key had no value yet (a first-start marker,
+    /// a detected language). The same as <see cref="SetInt"/> once the file has been read; before
+    /// that, a value the file turns out to hold for the key wins when it is read, since it is what
+    /// the caller would have found. A later SetInt of the key makes it an ordinary change.
+    /// </summary>
+    public void SetInitialInt(string key, int value) => SetInitial(key, Entry.OfInt(value));
+
+    /// <summary>The string form of <see cref="SetInitialInt"/>; null is stored as the empty string.</summary>
+    public void SetInitialString(string key, string value) => SetInitial(key, Entry.OfString(value ?? string.Empty));
+
+    private void SetInitial(string key, Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            // While the file is unread, all that memory holds is this run's: a key there that is
+            // no initial value was set on purpose, and writing over it is an ordinary change.
+            var initial = !_fileRead && (!_values.ContainsKey(key) || _initialKeys.Contains(key));
+            SetUnderGate(key, entry);
+            if (initial) _initialKeys.Add(key);
+        }
+    }
+
     /// <summary>Stores a float; NaN and the infinities are ignored with a warning, the old value stays.</summary>
     public void SetFloat(string key, float value)
     {
@@ -177,6 +232,7 @@ public sealed partial class PreferenceStore : IDisposable
         lock (_gate)
         {
             ThrowIfDisposed();
+            if (_initialKeys.Count > 0) _initialKeys.Remove(key);
             if (!_values.Remove(key) && !_changes.ContainsKey(key) && !_frameChanges.ContainsKey(key)) return;
             RecordChange(key, null);
             _journal?.Deleted(key);
@@ -190,6 +246,7 @@ public sealed partial class PreferenceStore : IDisposable
         {
             ThrowIfDisposed();
             _values.Clear();
+            _initialKeys.Clear();
             _frameChanges.Clear();
             if (_groupByFrame)
             {
@@ -223,12 +280,20 @@ public sealed partial class PreferenceStore : IDisposable
         lock (_gate)
         {
             ThrowIfDisposed();
-            // Rewriting the same value is common (flags set every visit); it must not cost a write.
-            if (_values.TryGetValue(key, out var old) && SameValue(old, entry)) return;
-            _values[key] = entry;
-            RecordChange(key, entry);
-            _journal?.Set(key, entry);
+            // Set on purpose now, even to the value it had: no longer the file's to replace.
+            if (_initialKeys.Count > 0) _initialKeys.Remove(key);
+            SetUnderGate(key, entry);
         }
+    }
+
+    // Under _gate.
+    private void SetUnderGate(string key, Entry entry)
+    {
+        // Rewriting the same value is common (flags set every visit); it must not cost a write.
+        if (_values.TryGetValue(key, out var old) && SameValue(old, entry)) return;
+        _values[key] = entry;
+        RecordChange(key, entry);
+        _journal?.Set(key, entry);
     }
 
     // Under _gate.

@@ -46,19 +46,48 @@ public sealed partial class PreferenceStore
     /// Never throws for a bad file: a file SQLite refuses (not a database, damaged, a format it does
     /// not know, a header that forbids writing) or that holds a foreign schema is renamed to
     /// "&lt;name&gt;.corrupt-&lt;timestamp&gt;" with a warning and a fresh store is used. A file that
-    /// is only busy (the other running copy) or out of reach (permissions, disk trouble) stays where
-    /// it is; this run then keeps its values in memory. When not even a fresh file can be made, the
-    /// store lives in memory and every save logs its failure.
+    /// is only busy past the time-out (another program's lock) or out of reach (permissions, a full
+    /// disk) stays where it is, untouched: this run starts from the defaults, and the worker goes on
+    /// trying to read it and merges its values in when it can (see the type's summary). Keys whose
+    /// names start with one of <paramref name="growingKeyPrefixes"/> only ever grow (experience):
+    /// that merge keeps the larger value for them.
     /// </summary>
-    public static PreferenceStore Open(string filePath) => Open(filePath, StoreTiming.Default);
+    public static PreferenceStore Open(string filePath, IReadOnlyList<string>? growingKeyPrefixes = null) =>
+        Open(filePath, StoreTiming.Default, growingKeyPrefixes);
 
-    internal static PreferenceStore Open(string filePath, StoreTiming timing)
+    internal static PreferenceStore Open(string filePath, StoreTiming timing,
+        IReadOnlyList<string>? growingKeyPrefixes = null, Func<FileStep, int>? faults = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
-        var store = new PreferenceStore(Path.GetFullPath(filePath), persistent: true, timing);
-        store.Load();
+        var store = new PreferenceStore(Path.GetFullPath(filePath), persistent: true, timing, growingKeyPrefixes)
+        {
+            _faults = faults,
+        };
+        lock (store._writeLock) store.TryReadFile(fromWorker: false);
         store.OpenJournal();
         return store;
+    }
+
+    /// <summary>The moments at which a test can make the file fail (<see cref="Open(string, StoreTiming, IReadOnlyList{string}?, Func{FileStep, int}?)"/>).</summary>
+    internal enum FileStep
+    {
+        /// <summary>A connection to the file was opened, before anything is read from it.</summary>
+        Open,
+
+        /// <summary>The file has been read (at open) and the connection is set up for writing.</summary>
+        Setup,
+
+        /// <summary>A batch is written and about to be committed.</summary>
+        Commit,
+    }
+
+    // Answers an SQLite result code for a step (0: go on); a test's stand-in for a disk that fails.
+    private Func<FileStep, int>? _faults;
+
+    private void InjectFault(FileStep step)
+    {
+        if (_faults?.Invoke(step) is { } code and not 0)
+            throw new SqliteException(SQLitePCL.raw.sqlite3_errstr(code).utf8_to_string(), code);
     }
 
     // Under _writeLock: writes the batch in one transaction; null on success, else why not.
@@ -146,6 +175,7 @@ public sealed partial class PreferenceStore
             upsert.ExecuteNonQuery();
         }
 
+        InjectFault(FileStep.Commit);
         transaction.Commit();
     }
 
@@ -156,7 +186,13 @@ public sealed partial class PreferenceStore
         return OpenConnection(createTable: true);
     }
 
-    private void Load()
+    /// <summary>
+    /// Under _writeLock, not _gate: one attempt to read the whole file into <paramref name="into"/>.
+    /// Null once its contents are known (read, or found damaged and moved aside: then nothing
+    /// stands against this run's values); otherwise why it could not be read, and the file has
+    /// been neither changed nor moved.
+    /// </summary>
+    private string? ReadFile(Dictionary<string, Entry> into)
     {
         try
         {
@@ -165,31 +201,41 @@ public sealed partial class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Cannot create the preference folder, keeping preferences in memory: {e.Message}", LogContext);
-            return;
+            return $"cannot create its folder: {e.Message}";
         }
 
+        var read = false;
         try
         {
             // Read and check before the pragmas below write anything: a file we move aside must be
             // exactly as we found it.
-            OpenConnection(createTable: false, beforeConfigure: ReadAll);
-            return;
+            OpenConnection(createTable: false, beforeConfigure: connection =>
+            {
+                ReadAll(connection, into);
+                read = true;
+            });
+            return null;
         }
         catch (Exception e) when (IsDamage(e))
         {
             CloseConnection();
-            _values.Clear();
+            into.Clear();
             MoveAside(e.Message);
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            // Not damage (busy past the time-out, no permission, disk trouble): the file may be
-            // fine, so it is left where it is and this run keeps its values in memory.
             CloseConnection();
-            _values.Clear();
-            Log.Error($"Cannot open the preference file, keeping preferences in memory: {e.Message} ({FilePath})", LogContext);
-            return;
+            // Read whole, then a pragma failed (a full disk refuses the switch to WAL): the
+            // values are known; the next write opens the file again.
+            if (read)
+            {
+                Log.Warning($"Read the preference file, but could not set it up for writing: {e.Message} ({FilePath})", LogContext);
+                return null;
+            }
+            // Not damage (busy past the time-out, no permission, a full disk): the file may be
+            // fine, so it stays as it is.
+            into.Clear();
+            return e.Message;
         }
 
         try
@@ -201,6 +247,7 @@ public sealed partial class PreferenceStore
             CloseConnection();
             Log.Error($"Cannot create a fresh preference file, keeping preferences in memory: {e.Message} ({FilePath})", LogContext);
         }
+        return null;
     }
 
     private static bool IsDamage(Exception e) =>
@@ -241,7 +288,9 @@ public sealed partial class PreferenceStore
             connection.Open();
             // busy_timeout first, so that the pragmas below already wait for the other copy.
             Execute(connection, $"PRAGMA busy_timeout = {_timing.BusyTimeoutMilliseconds.ToString(CultureInfo.InvariantCulture)}");
+            InjectFault(FileStep.Open);
             beforeConfigure?.Invoke(connection);
+            InjectFault(FileStep.Setup);
             var mode = ExecuteScalarText(connection, "PRAGMA journal_mode = WAL");
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 Log.Warning($"Preference file is not in WAL mode ({mode}); saves stay atomic but block readers", LogContext);
@@ -260,7 +309,7 @@ public sealed partial class PreferenceStore
         return connection;
     }
 
-    private void ReadAll(SqliteConnection connection)
+    private void ReadAll(SqliteConnection connection, Dictionary<string, Entry> into)
     {
         CheckHeaderAllowsWriting();
         var check = ExecuteScalarText(connection, "PRAGMA quick_check");
@@ -285,7 +334,7 @@ public sealed partial class PreferenceStore
         {
             switch (ReadRow(reader, out var key, out var entry))
             {
-                case RowRead.Value: _values[key] = entry; break;
+                case RowRead.Value: into[key] = entry; break;
                 case RowRead.NonFinite: nonFinite++; break;
                 default: skipped++; break;
             }

@@ -60,15 +60,22 @@ public sealed partial class PreferenceStore
     /// Writes every change not yet on disk in one transaction, on the caller's thread (after a
     /// batch the worker is writing, if any). Returns true when the disk now holds the in-memory
     /// state (also when nothing was pending); false when the write failed, which is logged; the
-    /// changes then stay pending for the next write.
+    /// changes then stay pending for the next write. A file not read yet is tried once more first
+    /// (waiting up to the busy time-out), and nothing is written while it stays unreadable.
     /// </summary>
     public bool Save()
     {
         lock (_writeLock)
         {
+            bool read;
             lock (_gate)
             {
                 ThrowIfDisposed();
+                read = _fileRead;
+            }
+            if (!read && !TryReadFile(fromWorker: false)) return false;
+            lock (_gate)
+            {
                 PublishFrame();
                 if (!HasReadyChanges) return true;
                 if (!IsPersistent)
@@ -91,12 +98,16 @@ public sealed partial class PreferenceStore
             return;
         }
         _readySince = Environment.TickCount64;
-        if (_worker is null)
-        {
-            _worker = new Thread(RunWorker) { IsBackground = true, Name = "Preference writer" };
-            _worker.Start();
-        }
+        StartWorker();
         Monitor.PulseAll(_gate);
+    }
+
+    // Under _gate.
+    private void StartWorker()
+    {
+        if (_worker is not null || _disposed) return;
+        _worker = new Thread(RunWorker) { IsBackground = true, Name = "Preference writer" };
+        _worker.Start();
     }
 
     // Under _gate.
@@ -176,6 +187,19 @@ public sealed partial class PreferenceStore
             }
             lock (_writeLock)
             {
+                bool read;
+                lock (_gate)
+                {
+                    if (_disposed) return;
+                    read = _fileRead;
+                }
+                // Nothing is written before the file has been read: this try either reads it
+                // (then the loop writes what the run changed) or sets the next one.
+                if (!read)
+                {
+                    TryReadFile(fromWorker: true);
+                    continue;
+                }
                 lock (_gate)
                 {
                     if (_disposed) return;
@@ -195,6 +219,14 @@ public sealed partial class PreferenceStore
         while (true)
         {
             if (_disposed) return false;
+            if (!_fileRead)
+            {
+                // A flush cannot hurry this: what the disk refused a moment ago it will refuse now.
+                var wait = _readRetryAt - Environment.TickCount64;
+                if (wait <= 0) return true;
+                Monitor.Wait(_gate, (int)Math.Min(wait, int.MaxValue));
+                continue;
+            }
             if (!HasReadyChanges)
             {
                 Monitor.Wait(_gate);

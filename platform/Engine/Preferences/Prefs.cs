@@ -13,8 +13,14 @@ public static class Prefs
     public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
     public static bool HasKey(string key) => Store.HasKey(key);
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
+
+    /// <summary>An int worked out because the key had none yet; a file read late keeps its own value instead (<see cref="PreferenceStore.SetInitialInt"/>).</summary>
+    public static void SetInitialInt(string key, int value) => Store.SetInitialInt(key, value);
     public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
     public static void SetString(string key, string value) => Store.SetString(key, value);
+
+    /// <summary>A string worked out because the key had none yet; a file read late keeps its own value instead (<see cref="PreferenceStore.SetInitialString"/>).</summary>
+    public static void SetInitialString(string key, string value) => Store.SetInitialString(key, value);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
 

@@ -115,6 +115,57 @@ public sealed class PreferenceProcessTests : IDisposable
         Assert.Equal(3 * (Count + 1) + 1, store.Count);
     }
 
+    [Fact]
+    public void A_file_another_program_holds_locked_is_never_written_over_and_its_values_join_this_runs_once_it_lets_go()
+    {
+        var path = _folder.File();
+        using (var seed = PreferenceStore.Open(path))
+        {
+            seed.SetFloat("Expa1", 547f);
+            seed.SetFloat("Expa2", 40f);
+            seed.SetInt("CurrentLevel", 3);
+            seed.SetString("LastCookedDish", "cake");
+            seed.SetInt("LastPlayLevel", 3);
+            Assert.True(seed.Save());
+        }
+
+        using var holder = new PrefsChild("hold", path);
+        holder.WaitForLine(l => l == "held", ChildTimeout);
+        // Each try at the file waits this long for the lock, as the game waits its 5 s.
+        var timing = PreferenceStore.StoreTiming.Default with { BusyTimeoutMilliseconds = 300 };
+        using var store = PreferenceStore.Open(path, timing, ["Expa"]);
+
+        // The run plays from the defaults: the tutorial's café, its first-start marker, a level it picks.
+        Assert.Equal(0f, store.GetFloat("Expa1"));
+        store.SetFloat("Expa1", 86f);
+        store.SetFloat("Expa2", 90f);
+        store.SetInitialInt("CurrentLevel", 0);
+        store.SetInt("LastPlayLevel", 0);
+        Assert.False(store.Save());
+        Thread.Sleep(1500); // the lock outlasts a few of the writer's tries
+        Assert.False(store.HasReadFile);
+
+        holder.KillAndCollect();
+        Assert.True(SpinWait.SpinUntil(() => store.HasReadFile && !store.IsDirty, TimeSpan.FromSeconds(15)), "the file was never read");
+        Assert.Equal(547f, store.GetFloat("Expa1"));
+        Assert.Equal(90f, store.GetFloat("Expa2"));
+        Assert.Equal(3, store.GetInt("CurrentLevel"));
+        Assert.Equal("cake", store.GetString("LastCookedDish"));
+        Assert.Equal(0, store.GetInt("LastPlayLevel"));
+
+        using (var reopened = PreferenceStore.Open(path))
+        {
+            Assert.Equal(547f, reopened.GetFloat("Expa1"));
+            Assert.Equal(90f, reopened.GetFloat("Expa2"));
+            Assert.Equal(3, reopened.GetInt("CurrentLevel"));
+            Assert.Equal("cake", reopened.GetString("LastCookedDish"));
+            Assert.Equal(0, reopened.GetInt("LastPlayLevel"));
+        }
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.corrupt-*"));
+        Assert.Equal(1, _log.Sink.Count("Cannot open the preference file"));
+        Assert.True(_log.Sink.Contains("Read the preference file after", LogLevel.Info));
+    }
+
     /// <summary>Checks that every key belongs to one step N of the child's loop and returns N.</summary>
     private static int AssertConsistentStep(PreferenceStore store)
     {

@@ -255,6 +255,73 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(1, reopened.GetInt("theirs"));
     }
 
+    private const int SqliteFull = 13;
+
+    // Progress as a child leaves it; every case of the merge below starts from it.
+    private const string Progress = "CurrentLevel=3,Expa1=547,Expa2=40,LastCookedDish=cake,LastPlayLevel=3,NewDish=1";
+
+    // What this run does while its file cannot be read, then the whole file once it has been read.
+    public static TheoryData<string, Action<PreferenceStore>, string> MergeCases() => new()
+    {
+        { "untouched keys take the file's values", s => s.SetInt("fresh", 5), Progress + ",fresh=5" },
+        { "a growing key keeps the file's larger value", s => s.SetFloat("Expa1", 86f), Progress },
+        { "a growing key keeps this run's larger value", s => s.SetFloat("Expa2", 90f), Progress.Replace("Expa2=40", "Expa2=90") },
+        { "an initial value gives way to the file's", s => s.SetInitialInt("CurrentLevel", 0), Progress },
+        { "an initial value for a key the file lacks stays", s => s.SetInitialInt("Game0", 1), "CurrentLevel=3,Expa1=547,Expa2=40,Game0=1,LastCookedDish=cake,LastPlayLevel=3,NewDish=1" },
+        { "an initial value set again on purpose is this run's", s => { s.SetInitialInt("CurrentLevel", 0); s.SetInt("CurrentLevel", 0); }, Progress.Replace("CurrentLevel=3", "CurrentLevel=0") },
+        {
+            "keys this run changed keep this run's values", s => { s.SetInt("LastPlayLevel", 0); s.SetString("LastCookedDish", "spagetti"); },
+            "CurrentLevel=3,Expa1=547,Expa2=40,LastCookedDish=spagetti,LastPlayLevel=0,NewDish=1"
+        },
+        { "a key this run deleted stays deleted", s => { s.SetInt("NewDish", 0); s.DeleteKey("NewDish"); }, "CurrentLevel=3,Expa1=547,Expa2=40,LastCookedDish=cake,LastPlayLevel=3" },
+        { "this run's delete-all drops the file's values", s => { s.DeleteAll(); s.SetInt("after", 1); }, "after=1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MergeCases))]
+    public void A_file_a_full_disk_keeps_from_being_read_is_never_written_over_and_its_values_join_this_runs_once_read(
+        string rule, Action<PreferenceStore> run, string expected)
+    {
+        var path = _folder.File();
+        SeedProgress(path);
+        var diskFull = true;
+        using var store = PreferenceStore.Open(path, NoWriteBehind, ["Expa"], _ => diskFull ? SqliteFull : 0);
+
+        Assert.False(store.HasReadFile);
+        Assert.Equal(0, store.Count); // the defaults, for as long as the file cannot be read
+        run(store);
+        Assert.False(store.Save());
+        Assert.Equal(Progress, Rows(path));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.corrupt-*"));
+        Assert.Equal(1, _log.Sink.Count("Cannot open the preference file"));
+
+        diskFull = false;
+        Assert.True(store.Save(), rule);
+        Assert.True(store.HasReadFile);
+        Assert.Equal(expected, Rows(path));
+        Assert.Equal(expected.Split(',').Length, store.Count);
+    }
+
+    [Fact]
+    public void A_file_read_whole_before_the_disk_refused_the_set_up_keeps_its_values_and_is_written_once_the_disk_takes_it()
+    {
+        var path = _folder.File();
+        SeedProgress(path);
+        var diskFull = true;
+        using var store = PreferenceStore.Open(path, NoWriteBehind, ["Expa"],
+            step => diskFull && step != PreferenceStore.FileStep.Open ? SqliteFull : 0);
+
+        Assert.True(store.HasReadFile);
+        Assert.Equal(547f, store.GetFloat("Expa1"));
+        Assert.Equal("cake", store.GetString("LastCookedDish"));
+        store.SetFloat("Expa1", 600f);
+        Assert.False(store.Save());
+
+        diskFull = false;
+        Assert.True(store.Save());
+        Assert.Equal(Progress.Replace("Expa1=547", "Expa1=600"), Rows(path));
+    }
+
     [Theory]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
@@ -428,6 +495,31 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(store.Save());
         Assert.False(store.HasKey("s"));
         Assert.Empty(Directory.GetFileSystemEntries(_folder.Path));
+    }
+
+    private static void SeedProgress(string path)
+    {
+        using var seed = PreferenceStore.Open(path);
+        seed.SetInt("CurrentLevel", 3);
+        seed.SetFloat("Expa1", 547f);
+        seed.SetFloat("Expa2", 40f);
+        seed.SetString("LastCookedDish", "cake");
+        seed.SetInt("LastPlayLevel", 3);
+        seed.SetInt("NewDish", 1);
+        Assert.True(seed.Save());
+    }
+
+    /// <summary>The keys and values in the file, sorted, as "k=v,k=v".</summary>
+    private static string Rows(string path)
+    {
+        using var connection = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT key, value FROM prefs ORDER BY key";
+        using var reader = command.ExecuteReader();
+        var rows = new List<string>();
+        while (reader.Read()) rows.Add(reader.GetString(0) + "=" + Convert.ToString(reader.GetValue(1), System.Globalization.CultureInfo.InvariantCulture));
+        return string.Join(",", rows);
     }
 
     private static void Write(PreferenceStore store, string key, string kind, object value)

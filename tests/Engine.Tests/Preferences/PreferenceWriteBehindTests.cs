@@ -151,6 +151,41 @@ public sealed class PreferenceWriteBehindTests : IDisposable
     }
 
     [Fact]
+    public void A_full_disk_during_a_write_keeps_the_batch_and_the_writer_retries_until_it_lands_without_moving_the_file()
+    {
+        const int SqliteFull = 13;
+        var path = _folder.File();
+        var diskFull = false;
+        var refusedCommits = 0;
+        using var store = PreferenceStore.Open(path, AtOnce, faults: step =>
+        {
+            if (!Volatile.Read(ref diskFull) || step != PreferenceStore.FileStep.Commit) return 0;
+            Interlocked.Increment(ref refusedCommits);
+            return SqliteFull;
+        });
+        store.GroupChangesByFrame = true;
+        store.SetInt("early", 1);
+        store.EndFrame();
+        Assert.True(WaitFor(() => Rows(path) == "early=1", 2 * Second));
+
+        Volatile.Write(ref diskFull, true);
+        store.SetFloat("Expa1", 86f);
+        store.EndFrame();
+        Assert.True(WaitFor(() => Volatile.Read(ref refusedCommits) >= 2, 5 * Second), "the writer did not try again");
+        store.SetString("LastCookedDish", "cake");
+        store.EndFrame();
+        Assert.False(store.Save());
+        Assert.True(store.IsDirty);
+        Assert.Equal("early=1", Rows(path));
+
+        Volatile.Write(ref diskFull, false);
+        Assert.True(WaitFor(() => !store.IsDirty, 10 * Second));
+        Assert.Equal("Expa1=86,LastCookedDish=cake,early=1", Rows(path));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.corrupt-*"));
+        Assert.Equal(2, _log.Warnings("Preferences")); // the writer's run of failures, and the Save's
+    }
+
+    [Fact]
     public void Scene_activation_asks_for_a_flush_and_the_runtime_writes_its_last_changes_on_the_way_out()
     {
         var data = _folder.File("data");
