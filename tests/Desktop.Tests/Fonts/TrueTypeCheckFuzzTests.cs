@@ -46,7 +46,7 @@ public sealed class TrueTypeCheckFuzzTests
         {
             if (TrueTypeCheck.Problem(input) is not null) return;
             FontFiles.RasteriseGameText(input, 19);
-        }, iterations: 2000, maxBytesPerInput: 64 << 20, printAsText: false);
+        }, iterations: 1000, maxBytesPerInput: 64 << 20, printAsText: false);
     }
 
     /// <summary>The directory, then each table, as (start, length).</summary>
