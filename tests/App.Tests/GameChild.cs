@@ -57,7 +57,10 @@ internal sealed class GameChild : IDisposable
     /// <summary>Where in <see cref="Output"/> the line that set off the kill begins; -1 without one.</summary>
     public int KillLineAt { get; private set; } = -1;
 
-    public static GameChild Start(GameDataFolder folder, params string[] args)
+    public static GameChild Start(GameDataFolder folder, params string[] args) => Start(folder, null, args);
+
+    /// <summary>As <see cref="Start(GameDataFolder, string[])"/>, with <paramref name="adjust"/> changing the start (its environment, or the game's file) first.</summary>
+    public static GameChild Start(GameDataFolder folder, Action<ProcessStartInfo>? adjust, params string[] args)
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet";
         var info = new ProcessStartInfo(host)
@@ -71,6 +74,7 @@ internal sealed class GameChild : IDisposable
         info.Environment[PreferenceStore.JournalVariable] = folder.JournalPath;
         info.Environment["SDL_VIDEODRIVER"] = "offscreen";
         info.Environment["SDL_AUDIODRIVER"] = "dummy";
+        adjust?.Invoke(info);
         return new GameChild(Process.Start(info) ?? throw new InvalidOperationException("the game did not start"));
     }
 

@@ -11,8 +11,10 @@ namespace Desktop;
 /// appears while the game is closed), and otherwise shown when it falls due while the game runs.
 /// Operations, by name: "setNotifyChannelName", "initNotificationToTime" (answers the id),
 /// "getAllSavedNotificationsString", "cancelNotification" (an id) and "cancelAllNotifications".
-/// With no session bus every call fails, after one logged line. The main thread only takes a lock
-/// and queues work: bus calls, file writes and timer hand-offs run one after another on a worker.
+/// With no session bus nothing can be shown, which is said in one logged line; every call still
+/// works, and what is for later is kept and handed to the user's timers as usual, so a reminder is
+/// not lost with the bus. The main thread only takes a lock and queues work: bus calls, file
+/// writes and timer hand-offs run one after another on a worker.
 /// </summary>
 public sealed class DesktopNotifications : INativePlugin, IDisposable
 {
@@ -83,7 +85,6 @@ public sealed class DesktopNotifications : INativePlugin, IDisposable
     public object? Invoke(string method, object?[] args)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (_bus.Failure is { } failure) throw new InvalidOperationException("no session bus (" + failure + ")");
         Start();
         switch (method)
         {
@@ -139,7 +140,8 @@ public sealed class DesktopNotifications : INativePlugin, IDisposable
             if (later) schedule.notifications.Add(n);
             if (due) Enqueue(() => ShowAsync(n));
         }
-        Log.Info("Notification " + n.id + (later ? " scheduled for " + n.Due.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture) : " shown now"), LogContext);
+        var shown = _bus.Failure is null ? " shown now" : " due now, not shown without a session bus";
+        Log.Info("Notification " + n.id + (later ? " scheduled for " + n.Due.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture) : shown), LogContext);
         if (later && _options.Timers is { } timers)
             Enqueue(() =>
             {
@@ -220,6 +222,8 @@ public sealed class DesktopNotifications : INativePlugin, IDisposable
     internal void CheckDue()
     {
         var now = _options.Time.GetUtcNow();
+        // Without a bus the game cannot show what falls due; it waits in the file for a run that can.
+        var canShow = _bus.Failure is null;
         List<ScheduledNotification>? show = null;
         var changed = false;
         lock (_gate)
@@ -229,7 +233,7 @@ public sealed class DesktopNotifications : INativePlugin, IDisposable
             for (var i = list.Count - 1; i >= 0; i--)
             {
                 var n = list[i];
-                if (n.Due > now) continue;
+                if (n.Due > now || (!n.timer && !canShow)) continue;
                 changed = true;
                 if (!n.timer) (show ??= []).Add(n);
                 if (n.repeat_rate > 0) Advance(n, now);
@@ -269,6 +273,8 @@ public sealed class DesktopNotifications : INativePlugin, IDisposable
     {
         try
         {
+            // A missing bus has been reported once already.
+            if (!await _bus.ConnectAsync().ConfigureAwait(false)) return;
             var id = await _bus.NotifyAsync(_options.AppName, n.visible_icon ? _options.AppIcon : "", n.title, n.message, n.sound).ConfigureAwait(false);
             Log.Debug("Notification " + n.id + " shown (desktop id " + id + ")", LogContext);
         }

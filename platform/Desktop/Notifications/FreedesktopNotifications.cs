@@ -44,7 +44,7 @@ internal sealed class FreedesktopNotifications : IDisposable
     private void Report(string reason)
     {
         if (Interlocked.Exchange(ref _reported, 1) == 0)
-            Log.Warning("No session bus (" + reason + "); desktop notifications are off", LogContext);
+            Log.Warning("No session bus (" + reason + "); notifications are not shown, those for later are kept", LogContext);
     }
 
     /// <summary>What can be told without any I/O: no address at all, or a socket file that is not there.</summary>

@@ -7,32 +7,88 @@ namespace Desktop;
 /// <summary>
 /// The game's one typeface: the first .ttf in the content's Fonts folder, rasterised by
 /// FontStashSharp at whatever pixel size a frame asks for (glyphs are cached in its atlas).
-/// With no font file every text draws as nothing, logged once.
+/// The rasteriser trusts the file blindly, so the file is checked first (<see cref="TrueTypeCheck"/>);
+/// a font that is missing, unreadable or damaged is skipped with one logged line, and the texts
+/// are drawn with the copy of the game's font built into this assembly.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
+    private const string LogContext = "Renderer";
+    private const string BuiltInResource = "Desktop.Fonts.Comfortaa-Bold.ttf";
+    private static readonly Lazy<byte[]> BuiltInData = new(ReadBuiltIn);
+
     private readonly FontSystem? _system;
     private readonly Dictionary<int, SpriteFontBase> _sizes = new();
 
     public FontLibrary(string? fontFile)
     {
-        if (fontFile is null)
+        var data = Choose(fontFile, report: true);
+        _system = Load(data, out var failure);
+        if (_system is null && !ReferenceEquals(data, BuiltIn))
         {
-            Log.Warning("No .ttf font found in the content's Fonts folder; texts are not drawn", "Renderer");
-            return;
+            Log.Warning($"Font '{fontFile}' could not be loaded ({failure}); texts are drawn with the built-in font", LogContext);
+            data = BuiltIn;
+            _system = Load(data, out failure);
         }
+        if (_system is null) Log.Warning($"The built-in font could not be loaded ({failure}); texts are not drawn", LogContext);
+        UsesBuiltIn = _system is not null && ReferenceEquals(data, BuiltIn);
+    }
+
+    private static FontSystem? Load(byte[] data, out string? failure)
+    {
+        var system = new FontSystem(Settings());
         try
         {
-            _system = new FontSystem(Settings());
-            _system.AddFont(File.ReadAllBytes(fontFile));
-            FontFile = fontFile;
+            system.AddFont(data);
+            failure = null;
+            return system;
         }
         catch (Exception e)
         {
-            Log.Warning($"Font '{fontFile}' could not be loaded; texts are not drawn: {e.Message}", "Renderer");
-            _system?.Dispose();
-            _system = null;
+            system.Dispose();
+            failure = e.Message;
+            return null;
         }
+    }
+
+    /// <summary>True when the texts are drawn with the built-in copy of the game's font, not a content file.</summary>
+    public bool UsesBuiltIn { get; }
+
+    /// <summary>The built-in copy of the game's font (Comfortaa Bold, under the SIL Open Font License like the content's).</summary>
+    public static byte[] BuiltIn => BuiltInData.Value;
+
+    private static byte[] ReadBuiltIn()
+    {
+        using var stream = typeof(FontLibrary).Assembly.GetManifestResourceStream(BuiltInResource)
+            ?? throw new InvalidOperationException("the assembly carries no " + BuiltInResource);
+        var data = new byte[stream.Length];
+        stream.ReadExactly(data);
+        return data;
+    }
+
+    /// <summary>
+    /// The bytes of <paramref name="fontFile"/> when they are safe to rasterise, else the built-in
+    /// font; with <paramref name="report"/>, why the file was passed over goes to the log.
+    /// </summary>
+    internal static byte[] Choose(string? fontFile, bool report)
+    {
+        string? problem;
+        if (fontFile is null) problem = "No .ttf font found in the content's Fonts folder";
+        else
+        {
+            try
+            {
+                var data = File.ReadAllBytes(fontFile);
+                if (TrueTypeCheck.Problem(data) is not { } damage) return data;
+                problem = $"Font '{fontFile}' is damaged ({damage})";
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem = $"Font '{fontFile}' could not be read ({e.Message})";
+            }
+        }
+        if (report) Log.Warning(problem + "; texts are drawn with the built-in font", LogContext);
+        return BuiltInData.Value;
     }
 
     /// <summary>The first .ttf file (by name) in <c>content/Fonts</c>, or null.</summary>
@@ -44,8 +100,6 @@ public sealed class FontLibrary : IDisposable
         Array.Sort(files, StringComparer.Ordinal);
         return files.Length > 0 ? files[0] : null;
     }
-
-    public string? FontFile { get; }
 
     /// <summary>
     /// The glyph atlas is a quarter of FontStashSharp's default (one MiB, not four): a scene's
@@ -68,10 +122,9 @@ public sealed class FontLibrary : IDisposable
     /// </summary>
     public static void WarmUp(string? fontFile)
     {
-        if (fontFile is null) return;
         try
         {
-            var data = File.ReadAllBytes(fontFile);
+            var data = Choose(fontFile, report: false);
             using (var system = new FontSystem(Settings()))
             {
                 system.AddFont(data);
@@ -92,8 +145,8 @@ public sealed class FontLibrary : IDisposable
         }
         catch (Exception e)
         {
-            // Only a head start; the real font is loaded and checked separately.
-            Log.Debug($"Font warm-up skipped: {e.Message}", "Renderer");
+            // Only a head start; the real font is loaded separately.
+            Log.Debug($"Font warm-up skipped: {e.Message}", LogContext);
         }
     }
 

@@ -37,9 +37,26 @@ public static class PictureDecoder
         }
         catch (Exception e)
         {
-            return new Decoded(path, 0, 0, null, e.Message);
+            return new Decoded(path, 0, 0, null, Reason(e.Message));
         }
     }
+
+    /// <summary>
+    /// The decoder's reason in words. For a PNG chunk it must understand but does not, it gives
+    /// the chunk's four letters followed by the rest of a fixed 25-character buffer, all NULs.
+    /// </summary>
+    internal static string Reason(string message)
+    {
+        var text = message.TrimEnd('\0');
+        if (text.Length == 4 && message.Length > 4) return $"unknown critical PNG chunk '{Printable(text)}'";
+        text = Printable(text).Trim();
+        return text.Length > 0 ? text : "the decoder gave no reason";
+    }
+
+    private static string Printable(string text) => string.Create(text.Length, text, static (chars, source) =>
+    {
+        for (var i = 0; i < chars.Length; i++) chars[i] = char.IsControl(source[i]) ? '?' : source[i];
+    });
 
     /// <summary>Premultiplies straight-alpha RGBA in place (to match BlendState.AlphaBlend); true when every texel is fully opaque.</summary>
     internal static bool Premultiply(byte[] rgba)

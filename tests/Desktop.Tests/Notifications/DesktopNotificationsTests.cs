@@ -70,25 +70,37 @@ public sealed class DesktopNotificationsTests : IDisposable
     [Theory]
     [InlineData(null)]
     [InlineData("unix:path=/nonexistent/kiro/bus")]
-    public void Without_a_session_bus_one_line_is_logged_and_the_gate_closes(string? address)
+    public async Task Without_a_session_bus_one_warning_is_all_the_run_logs_and_later_notifications_are_kept(string? address)
     {
         using var host = AndroidHost();
+        var timers = new RecordingTimers();
         using var plugin = DesktopNotifications.Register(host.Runtime.NativePlugins, NativeNotifications.class_name, new DesktopNotificationsOptions
         {
             DataFolder = _folder,
             BusAddress = address,
+            Timers = timers.Timers,
         });
+        host.LogCapture.Clear();
 
-        Assert.False(new NativeNotifications.Builder("Title", "Text").DelaySeconds(60).Build());
-        Assert.False(new NativeNotifications.Builder("Title", "Text").DelaySeconds(60).Build());
+        plugin.Start();
+        Assert.True(new NativeNotifications.Builder("Tomorrow", "Text") { channelName = "daily" }.DelaySeconds(600).Build());
+        Assert.True(new NativeNotifications.Builder("Now", "Text").DelayMillis(0).Build());
+        var listed = NativeNotifications.CallNative<string>("getAllSavedNotificationsString");
+        await plugin.Idle();
+        plugin.CheckDue();
+        await plugin.Idle();
 
-        Assert.False(NativeNotifications.valid_class);
-        Assert.Equal(1, host.LogCapture.Count("No session bus"));
-        Assert.False(File.Exists(plugin.ScheduleFilePath));
+        var warning = Assert.Single(host.LogCapture.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.StartsWith("No session bus", warning.Message);
+        Assert.True(NativeNotifications.valid_class);
+        Assert.Contains("\"Tomorrow\"", listed);
+        Assert.DoesNotContain("\"Now\"", listed);
+        Assert.Single(timers.RunsOf("systemd-run"));
+        Assert.Contains("Tomorrow", File.ReadAllText(plugin.ScheduleFilePath));
     }
 
     [Fact]
-    public async Task A_bus_that_refuses_the_connection_fails_the_next_call_after_one_line()
+    public async Task A_bus_that_refuses_the_connection_is_reported_once_and_later_calls_still_work()
     {
         using var plugin = NewPlugin("unix:abstract=kiro-no-bus-" + Guid.NewGuid().ToString("N"));
         var log = new CapturingLogSink();
@@ -97,9 +109,12 @@ public sealed class DesktopNotificationsTests : IDisposable
         {
             plugin.Invoke("initNotificationToTime", Request("Now", "Text", Noon));
             await plugin.Idle();
+            var later = (int)plugin.Invoke("initNotificationToTime", Request("Later", "Text", Noon.AddHours(1)))!;
+            await plugin.Idle();
 
-            Assert.Throws<InvalidOperationException>(() => plugin.Invoke("getAllSavedNotificationsString", []));
-            Assert.Equal(1, log.Count("No session bus"));
+            Assert.Contains("#" + later + " ", (string?)plugin.Invoke("getAllSavedNotificationsString", []));
+            var warning = Assert.Single(log.Entries, e => e.Level >= LogLevel.Warning);
+            Assert.StartsWith("No session bus", warning.Message);
         }
         finally
         {
