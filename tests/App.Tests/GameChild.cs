@@ -53,7 +53,10 @@ internal sealed class GameChild : IDisposable
     /// <summary>Where in <see cref="Output"/> the line that set off the kill begins; -1 without one.</summary>
     public int KillLineAt { get; private set; } = -1;
 
-    public static GameChild Start(GameDataFolder folder, params string[] args)
+    public static GameChild Start(GameDataFolder folder, params string[] args) => Start(folder, new Dictionary<string, string?>(), args);
+
+    /// <summary>As <see cref="Start(GameDataFolder, string[])"/>, with these variables set in the child's environment (null removes one).</summary>
+    public static GameChild Start(GameDataFolder folder, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet";
         var info = new ProcessStartInfo(host)
@@ -67,6 +70,11 @@ internal sealed class GameChild : IDisposable
         info.Environment[PreferenceStore.JournalVariable] = folder.JournalPath;
         info.Environment["SDL_VIDEODRIVER"] = "offscreen";
         info.Environment["SDL_AUDIODRIVER"] = "dummy";
+        foreach (var (name, value) in environment)
+        {
+            if (value is null) info.Environment.Remove(name);
+            else info.Environment[name] = value;
+        }
         return new GameChild(Process.Start(info) ?? throw new InvalidOperationException("the game did not start"));
     }
 
