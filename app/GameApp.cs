@@ -15,7 +15,7 @@ public static class GameApp
     private const float DefaultHeadlessSeconds = 5f;
     private const float DefaultScreenshotSeconds = 3f;
 
-    /// <summary>The exit code of a run that could not start: its data folder in use.</summary>
+    /// <summary>The exit code of a run that could not start: no display for its window, or its data folder in use.</summary>
     public const int CannotRun = 1;
 
     /// <summary>Sorting layers of the world, back to front: the game's own list.</summary>
@@ -34,6 +34,12 @@ public static class GameApp
         Log.AddSink(console);
         try
         {
+            // With no display SDL would play on in an invisible off-screen window until killed.
+            if ((!options.Headless || options.BareWindow is not null) && DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } noDisplay)
+            {
+                Console.Error.WriteLine(noDisplay);
+                return CannotRun;
+            }
             if (options.BareWindow is { } sprites) return RunBareWindow(options, sprites);
 
             // A bot with no scene named starts where a player does and presses Play on the main menu.
