@@ -7,9 +7,9 @@ namespace App;
 
 /// <summary>
 /// The app's command line. Parsing problems (an unknown option, a value that is not a number, a
-/// window size that is not W×H, a language nobody speaks, a "[directive]" or an "@file") print
-/// one clear line each, a hint to use --help, and give exit code 2; no stack trace ever reaches
-/// the user. --help and --version answer with exit code 0 and do not start the game.
+/// window size that is not W×H, a language nobody speaks, a value that is another option, a
+/// "[directive]" or an "@file") print one clear line each, the last with a hint to use --help,
+/// and give exit code 2; no stack trace ever reaches the user. --help and --version answer with exit code 0 and do not start the game.
 /// </summary>
 public static class AppCommandLine
 {
@@ -32,6 +32,7 @@ public static class AppCommandLine
         {
             Description = "Keep preferences, caches and logs in this folder instead of the user's folders",
             HelpName = "PATH",
+            CustomParser = ParsePath,
         };
         var language = new Option<string?>("--language")
         {
@@ -40,7 +41,7 @@ public static class AppCommandLine
             CustomParser = ParseLanguage,
         };
         var headless = new Option<bool>("--headless") { Description = "Run with no window and no sound, as fast as possible" };
-        var scene = new Option<string?>("--scene") { Description = "Start on this scene", HelpName = "NAME" };
+        var scene = new Option<string?>("--scene") { Description = "Start on this scene", HelpName = "NAME", CustomParser = ParseName };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let a bot play the scene" };
         var seconds = new Option<float?>("--seconds")
         {
@@ -52,6 +53,7 @@ public static class AppCommandLine
         {
             Description = "Write a PNG of the window when the run ends (after --seconds, 3 by default)",
             HelpName = "PATH",
+            CustomParser = ParsePath,
         };
         var resetProgress = new Option<bool>("--reset-progress") { Description = "Forget all saved progress before starting" };
         // Hidden: a measuring aid for developers (0 only opens the window; N draws N sprites).
@@ -98,11 +100,14 @@ public static class AppCommandLine
             foreach (var token in parsed.Tokens) directive |= token.Type == TokenType.Directive;
             if (parsed.Errors.Count > 0 || directive)
             {
+                var problems = new List<string>();
                 // The parser skips a directive it does not know without a word; it is an unknown argument here.
                 foreach (var token in parsed.Tokens)
-                    if (token.Type == TokenType.Directive) error.WriteLine($"Unrecognized command or argument '{token.Value}'.");
-                foreach (var problem in parsed.Errors) error.WriteLine(problem.Message);
-                error.WriteLine("Run with --help to see the options.");
+                    if (token.Type == TokenType.Directive) problems.Add($"Unrecognized command or argument '{token.Value}'.");
+                foreach (var problem in parsed.Errors) problems.Add(problem.Message);
+                // One line per problem; the last one says where the options are listed.
+                for (var i = 0; i < problems.Count; i++)
+                    error.WriteLine(i < problems.Count - 1 ? OneLine(problems[i]) : WithHint(problems[i]));
                 return UsageError;
             }
 
@@ -134,12 +139,42 @@ public static class AppCommandLine
         {
             // The parser reports problems as errors, but a value it failed to convert can still
             // surface as an exception when read; that too is one line, not a stack trace.
-            error.WriteLine($"The command line could not be read: {FirstLine(e.Message)}");
-            error.WriteLine("Run with --help to see the options.");
+            error.WriteLine(WithHint($"The command line could not be read: {FirstLine(e.Message)}"));
             return UsageError;
         }
         return run(options);
     }
+
+    private const string HelpHint = "Run with --help to see the options.";
+
+    private static string WithHint(string problem)
+    {
+        problem = OneLine(problem).TrimEnd();
+        return problem.EndsWith('.') ? $"{problem} {HelpHint}" : $"{problem}. {HelpHint}";
+    }
+
+    /// <summary>
+    /// The parser hands an option the next word whatever it is, so "--data-folder --help" would
+    /// make a folder called "--help"; a value that starts with '-' (other than a number such as
+    /// -3, which the number's own check refuses) is taken for a forgotten value. A path of that
+    /// name can still be given as ./--help.
+    /// </summary>
+    private static bool RefusedAsOption(ArgumentResult result, out string text, bool path = false)
+    {
+        text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (text.Length < 2 || text[0] != '-' || char.IsAsciiDigit(text[1]) || text[1] == '.') return false;
+        var option = result.Parent is OptionResult o ? o.Option.Name : "the option";
+        result.AddError($"{option} needs a value, but '{text}' looks like an option"
+            + (path ? $" (a path that starts with '-' can be given as ./{text})" : ""));
+        return true;
+    }
+
+    private static string? ParsePath(ArgumentResult result) => RefusedAsOption(result, out var text, path: true) ? null : text;
+
+    private static string? ParseName(ArgumentResult result) => RefusedAsOption(result, out var text) ? null : text;
+
+    // A value with a line break in it is echoed in its message; the message stays one line.
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 
     private static string FirstLine(string text)
     {
@@ -150,7 +185,7 @@ public static class AppCommandLine
     private static int? ParseSpriteCount(ArgumentResult result)
     {
         if (result.Tokens.Count == 0) return 0;
-        var text = result.Tokens[0].Value;
+        if (RefusedAsOption(result, out var text)) return null;
         if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count <= 100_000) return count;
         result.AddError($"--bare-window '{text}' is not a number of sprites (such as 215)");
         return null;
@@ -158,7 +193,8 @@ public static class AppCommandLine
 
     private static DevicePlatform? ParsePlatform(ArgumentResult result)
     {
-        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value.Trim() : "";
+        if (RefusedAsOption(result, out var text)) return null;
+        text = text.Trim();
         switch (text.ToLowerInvariant())
         {
             case "desktop": return DevicePlatform.Desktop;
@@ -171,7 +207,7 @@ public static class AppCommandLine
 
     private static float? ParseSeconds(ArgumentResult result)
     {
-        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (RefusedAsOption(result, out var text)) return null;
         if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value > 0f && float.IsFinite(value))
             return value;
         result.AddError($"--seconds '{text}' is not a positive number of seconds (such as 5 or 2.5)");
@@ -180,7 +216,7 @@ public static class AppCommandLine
 
     private static (int, int) ParseWindowSize(ArgumentResult result)
     {
-        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (RefusedAsOption(result, out var text)) return default;
         var parts = text.Split('x', 'X', '×');
         if (parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
@@ -194,7 +230,8 @@ public static class AppCommandLine
     /// <summary>A language code the engine knows ("ru", "en-GB") or an English language name ("Russian"), as a code.</summary>
     private static string? ParseLanguage(ArgumentResult result)
     {
-        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value.Trim() : "";
+        if (RefusedAsOption(result, out var text)) return null;
+        text = text.Trim();
         if (ToLanguageCode(text) is { } code) return code;
         result.AddError($"--language '{text}' is not a language this game knows (try en or ru)");
         return null;

@@ -15,6 +15,9 @@ public static class GameApp
     private const float DefaultHeadlessSeconds = 5f;
     private const float DefaultScreenshotSeconds = 3f;
 
+    /// <summary>The exit code of a run that could not start: no display for its window, or its data folder in use.</summary>
+    public const int CannotRun = 1;
+
     /// <summary>Sorting layers of the world, back to front: the game's own list.</summary>
     public static IReadOnlyList<string> SortingLayers => Game.GameSortingLayers.Layers;
 
@@ -31,6 +34,12 @@ public static class GameApp
         Log.AddSink(console);
         try
         {
+            // With no display SDL would play on in an invisible off-screen window until killed.
+            if ((!options.Headless || options.BareWindow is not null) && DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } noDisplay)
+            {
+                Console.Error.WriteLine(noDisplay);
+                return CannotRun;
+            }
             if (options.BareWindow is { } sprites) return RunBareWindow(options, sprites);
 
             // A bot with no scene named starts where a player does and presses Play on the main menu.
@@ -45,6 +54,13 @@ public static class GameApp
             if (options.ScreenshotPath is not null && options.Seconds is null)
                 options = options with { Seconds = DefaultScreenshotSeconds };
             using var runtime = new Runtime(BuildRuntimeOptions(options));
+            // Before anything opens the folder's files; released after the runtime's last write below.
+            using var folderLock = DataFolderLock.Take(runtime.Application.PersistentDataPath);
+            if (folderLock.HeldElsewhere)
+            {
+                Console.Error.WriteLine($"Another copy of the game is already running on the data folder {folderLock.Folder}; only one can play on it at a time (--data-folder gives a copy a folder of its own).");
+                return CannotRun;
+            }
             AppOptions.Current = options;
             Assets._Scripts.All.DeveloperControls.Enabled = options.DeveloperControls;
             // Headless, whatever seeds from the millisecond tick reads the simulated clock, so a bot's run repeats.

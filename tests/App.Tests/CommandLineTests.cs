@@ -22,21 +22,45 @@ public sealed class CommandLineTests
     [InlineData("--language klingon", "--language 'klingon'")]
     [InlineData("--frobnicate", "--frobnicate")]
     [InlineData("--headless --screenshot out.png", "--screenshot needs a window")]
-    [InlineData("[suggest] --window-size", "'[suggest]'")]
+    [InlineData("[suggest] --window-size", "'[suggest]'", 2)]
     [InlineData("[suggest]", "'[suggest]'")]
     [InlineData("@/dev/null", "'@/dev/null'")]
     [InlineData("--data-folder a --data-folder b", "'--data-folder' expects a single argument")]
     [InlineData("--bare-window lots", "--bare-window 'lots'")]
     [InlineData("--platform windows-phone", "--platform 'windows-phone'")]
-    public void Bad_values_give_a_clear_message_and_exit_code_2_without_running(string args, string expected)
+    [InlineData("--data-folder --help", "--data-folder needs a value, but '--help' looks like an option (a path that starts with '-' can be given as ./--help)")]
+    [InlineData("--data-folder=-h --headless", "--data-folder needs a value, but '-h' looks like an option")]
+    [InlineData("--data-folder --headless", "--data-folder needs a value, but '--headless' looks like an option")]
+    [InlineData("--screenshot --version", "--screenshot needs a value, but '--version' looks like an option")]
+    [InlineData("--scene --autoplay", "--scene needs a value, but '--autoplay' looks like an option")]
+    [InlineData("--language --help", "--language needs a value, but '--help' looks like an option")]
+    [InlineData("--seconds --headless", "--seconds needs a value, but '--headless' looks like an option")]
+    [InlineData("--window-size -x", "--window-size needs a value, but '-x' looks like an option")]
+    [InlineData("--platform --help", "--platform needs a value, but '--help' looks like an option")]
+    public void Bad_values_give_one_clear_line_each_and_exit_code_2_without_running(string args, string expected, int problems = 1)
     {
         var (code, _, error, options) = Parse(args.Split(' '));
 
         Assert.Equal(2, code);
         Assert.Null(options);
+        var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(problems, lines.Length);
         Assert.Contains(expected, error);
-        Assert.Contains("--help", error);
+        Assert.Contains("--help", lines[^1]);
         Assert.DoesNotContain("   at ", error);
+    }
+
+    [Theory]
+    [InlineData("--data-folder", "./--help", "./--help")]
+    [InlineData("--data-folder", "-", "-")]
+    [InlineData("--seconds", "-3", null)]
+    public void A_value_that_only_starts_with_a_dash_is_not_taken_for_an_option(string option, string value, string? folder)
+    {
+        var (code, _, error, options) = Parse(option, value);
+
+        Assert.DoesNotContain("looks like an option", error);
+        if (folder is null) Assert.Equal(2, code);
+        else Assert.Equal(folder, options!.DataFolder);
     }
 
     [Fact]

@@ -57,7 +57,18 @@ internal sealed class GameChild : IDisposable
     /// <summary>Where in <see cref="Output"/> the line that set off the kill begins; -1 without one.</summary>
     public int KillLineAt { get; private set; } = -1;
 
-    public static GameChild Start(GameDataFolder folder, params string[] args) => Start(folder, null, args);
+    public static GameChild Start(GameDataFolder folder, params string[] args) => Start(folder, (Action<ProcessStartInfo>?)null, args);
+
+    /// <summary>As <see cref="Start(GameDataFolder, string[])"/>, with these variables set in the child's environment (null removes one).</summary>
+    public static GameChild Start(GameDataFolder folder, IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        Start(folder, info =>
+        {
+            foreach (var (name, value) in environment)
+            {
+                if (value is null) info.Environment.Remove(name);
+                else info.Environment[name] = value;
+            }
+        }, args);
 
     /// <summary>As <see cref="Start(GameDataFolder, string[])"/>, with <paramref name="adjust"/> changing the start (its environment, or the game's file) first.</summary>
     public static GameChild Start(GameDataFolder folder, Action<ProcessStartInfo>? adjust, params string[] args)

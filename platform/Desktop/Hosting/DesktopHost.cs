@@ -27,6 +27,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
     private bool _finishing;
     private bool _firstFrameDrawn;
     private bool _quitRaised;
+    private bool _exitAsked;
     private ScreenSaverSwitch? _screenSaver;
     private readonly Task<PictureQueue> _firstFrame;
     private readonly TextQueue _texts;
@@ -112,9 +113,10 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         _pointerEvents = new SdlPointerEvents();
         _runtime.Screen.FullscreenChanged += ApplyFullscreen;
         _runtime.Scenes.ActiveSceneChanged += OnActiveSceneChanged;
-        _runtime.Application.QuitRequested += Exit;
+        _runtime.Application.QuitRequested += ExitAsked;
         _networkWatch = new NetworkChangeWatch(_runtime);
         _screenSaver = new ScreenSaverSwitch(_runtime.Application);
+        if (SdlWindowState.X11WindowOf(Window.Handle) is { } x11Window) X11ErrorWatch.Install(x11Window, OnDisplayLost);
         FollowBackBuffer();
         FollowRefreshRate();
         FollowQuality();
@@ -196,7 +198,26 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
             _sceneToTime = null;
             Log.Info(StartupClock.SceneFrameMessage(scene, StartupClock.MillisecondsSinceProcessStart, first), LogContext);
         }
-        if (_finishing) Exit();
+        if (_finishing) ExitAsked();
+    }
+
+    // The game ends itself (a quit, the time given by --seconds); any other exit comes from outside.
+    private void ExitAsked()
+    {
+        _exitAsked = true;
+        Exit();
+    }
+
+    /// <summary>
+    /// The X server went away, or the window was destroyed under the game: nothing can be drawn or
+    /// asked of the display any more, and the process must end from inside the failed X call,
+    /// so the quit path cannot run. What the store holds is written now, as a signal's last
+    /// resort does; <see cref="X11ErrorWatch"/> then ends the process with exit code 1.
+    /// </summary>
+    private void OnDisplayLost(string what)
+    {
+        Log.Warning($"{what}: saving and quitting", LogContext);
+        if (!_runtime.IsDisposed) _runtime.Preferences.Save();
     }
 
     private void OnSceneUnloaded(Scene scene) => _renderer?.ReleaseUnwantedPictures();
@@ -209,6 +230,8 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        // Closed through the window manager (its close button, Alt+F4): said as a quit signal is.
+        if (!_exitAsked) Log.Info("The window was closed: quitting", LogContext);
         if (_frameWork.Frames > 0)
         {
             _frameWork.Coverage = Coverage(_runtime.Rendering.DrawList, _runtime.Rendering.ViewSize.Width, _runtime.Rendering.ViewSize.Height);
@@ -222,6 +245,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
     {
         // The engine must not call into voices that are about to be released.
         if (_audio is not null) _runtime.Audio.Backend = null;
+        X11ErrorWatch.Uninstall(OnDisplayLost);
         _screenSaver?.Dispose();
         _pointerEvents?.Dispose();
         _audio?.Dispose();

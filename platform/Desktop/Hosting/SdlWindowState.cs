@@ -73,6 +73,21 @@ internal static class SdlWindowState
         return null;
     }
 
+    /// <summary>The X window behind an SDL window; null when it is not on X11 (or SDL cannot say).</summary>
+    public static nuint? X11WindowOf(IntPtr window)
+    {
+        if (_unavailable || _x11Unavailable || window == IntPtr.Zero) return null;
+        try
+        {
+            return _x11For == window || FindX11Window(window) ? _x11Window : null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _unavailable = true;
+            return null;
+        }
+    }
+
     /// <summary>The X display and window behind an SDL window, from SDL's window-manager info; false when it is not on X11.</summary>
     private static unsafe bool FindX11Window(IntPtr window)
     {

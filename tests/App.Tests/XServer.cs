@@ -1,0 +1,150 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace App.Tests;
+
+/// <summary>
+/// An X server of the test's own (Xvfb, with no window manager) and what a window manager or a
+/// user could do to a window on it: close it as a window manager's close button does, destroy
+/// it, kill its client's connection, or take the whole server down. Each act is a short
+/// connection of its own, so the test process holds no connection that a dying server could
+/// take down with it.
+/// </summary>
+internal sealed unsafe class XServer : IDisposable
+{
+    private readonly Process _server;
+
+    public XServer()
+    {
+        // -displayfd picks a free display number and writes it to the given descriptor.
+        var info = new ProcessStartInfo("Xvfb", "-displayfd 1 -nolisten tcp -screen 0 1280x720x24")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        try { _server = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start"); }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw new InvalidOperationException("Xvfb is needed for the window's process tests (Debian: xvfb; tools/ci-deps.sh installs it)", e);
+        }
+        _server.ErrorDataReceived += (_, _) => { };
+        _server.BeginErrorReadLine();
+        var number = _server.StandardOutput.ReadLine();
+        if (string.IsNullOrWhiteSpace(number)) throw new InvalidOperationException("Xvfb gave no display number");
+        Display = ":" + number.Trim();
+        InstallQuietErrorHandler();
+    }
+
+    public string Display { get; }
+
+    /// <summary>The top-level window whose title starts with <paramref name="title"/>, once it is there.</summary>
+    public nuint WaitForWindow(string title, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < timeout)
+        {
+            var found = Connected(display => FindWindow(display, title));
+            if (found != 0) return found;
+            Thread.Sleep(50);
+        }
+        throw new TimeoutException($"no window '{title}' on {Display}");
+    }
+
+    /// <summary>What a window manager sends when the window's close button is pressed: WM_DELETE_WINDOW.</summary>
+    public void CloseLikeWindowManager(nuint window) => Connected(display =>
+    {
+        var e = stackalloc byte[192]; // sizeof(XEvent)
+        new Span<byte>(e, 192).Clear();
+        *(int*)e = 33; // ClientMessage
+        *(nuint*)(e + 32) = window;
+        *(nuint*)(e + 40) = XInternAtom(display, "WM_PROTOCOLS", 0);
+        *(int*)(e + 48) = 32;
+        *(nuint*)(e + 56) = XInternAtom(display, "WM_DELETE_WINDOW", 0);
+        XSendEvent(display, window, 0, 0, e);
+        return (nuint)0;
+    });
+
+    public void Destroy(nuint window) => Connected(display => { XDestroyWindow(display, window); return (nuint)0; });
+
+    /// <summary>As xkill does: the server closes the connection of the window's client.</summary>
+    public void KillClient(nuint window) => Connected(display => { XKillClient(display, window); return (nuint)0; });
+
+    public void Kill()
+    {
+        try { if (!_server.HasExited) _server.Kill(); }
+        catch (InvalidOperationException) { }
+        _server.WaitForExit(5000);
+    }
+
+    public void Dispose()
+    {
+        Kill();
+        _server.Dispose();
+    }
+
+    private nuint Connected(Func<IntPtr, nuint> act)
+    {
+        var display = XOpenDisplay(Display);
+        if (display == IntPtr.Zero) throw new InvalidOperationException($"cannot connect to {Display}");
+        try
+        {
+            var result = act(display);
+            XSync(display, 0);
+            return result;
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
+    private static nuint FindWindow(IntPtr display, string title)
+    {
+        if (XQueryTree(display, XDefaultRootWindow(display), out _, out _, out var children, out var count) == 0) return 0;
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                if (XFetchName(display, children[i], out var name) == 0 || name == IntPtr.Zero) continue;
+                var text = Marshal.PtrToStringUTF8(name) ?? "";
+                XFree(name);
+                if (text.StartsWith(title, StringComparison.Ordinal)) return children[i];
+            }
+            return 0;
+        }
+        finally
+        {
+            if (children != null) XFree((IntPtr)children);
+        }
+    }
+
+    // Xlib's default handler ends the process on any error, such as a request on a window that
+    // has just gone; in a test host that would end every test.
+    private static int _quiet;
+
+    private static void InstallQuietErrorHandler()
+    {
+        if (Interlocked.Exchange(ref _quiet, 1) == 0) XSetErrorHandler(&IgnoreError);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int IgnoreError(IntPtr display, IntPtr error) => 0;
+
+    private const string X11 = "libX11.so.6";
+
+    [DllImport(X11)] private static extern IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+    [DllImport(X11)] private static extern int XCloseDisplay(IntPtr display);
+    [DllImport(X11)] private static extern int XSync(IntPtr display, int discard);
+    [DllImport(X11)] private static extern nuint XDefaultRootWindow(IntPtr display);
+    [DllImport(X11)] private static extern int XQueryTree(IntPtr display, nuint window, out nuint root, out nuint parent, out nuint* children, out uint count);
+    [DllImport(X11)] private static extern int XFetchName(IntPtr display, nuint window, out IntPtr name);
+    [DllImport(X11)] private static extern int XFree(IntPtr data);
+    [DllImport(X11)] private static extern nuint XInternAtom(IntPtr display, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, int onlyIfExists);
+    [DllImport(X11)] private static extern int XSendEvent(IntPtr display, nuint window, int propagate, long mask, byte* e);
+    [DllImport(X11)] private static extern int XDestroyWindow(IntPtr display, nuint window);
+    [DllImport(X11)] private static extern int XKillClient(IntPtr display, nuint resource);
+    [DllImport(X11)] private static extern IntPtr XSetErrorHandler(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> handler);
+}
