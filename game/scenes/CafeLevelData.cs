@@ -30,6 +30,13 @@ public sealed record CafeLevelData
     /// </summary>
     public float ClockTime { get; init; } = 8f;
 
+    /// <summary>
+    /// Seconds the level waits, once its dial has run out, for customers still eating, drinking
+    /// or walking before it ends anyway (with a warning in the log). The longest meal and the
+    /// walk out take under 6 s.
+    /// </summary>
+    public float ClosingWait { get; init; } = 15f;
+
     /// <summary>Dishes on the counter, left to right; a customer only wishes for the open ones.</summary>
     public required GameFood[] Dishes { get; init; }
 

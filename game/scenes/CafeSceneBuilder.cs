@@ -78,6 +78,7 @@ public static partial class CafeSceneBuilder
             idLevel = data.IdLevel,
             _Interface = ui,
             _anims = CafeArt.EatingAndDrinking(),
+            closingWait = data.ClosingWait,
             _allIngridients = AwardList(data),
             _clock = built.Clock,
             _spider = built.Spider,
