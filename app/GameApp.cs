@@ -65,6 +65,8 @@ public static class GameApp
             Assets._Scripts.All.DeveloperControls.Enabled = options.DeveloperControls;
             // Headless, whatever seeds from the millisecond tick reads the simulated clock, so a bot's run repeats.
             runtime.Time.TickFollowsClock = options.Headless;
+            // Nothing draws a headless run's frames: building their draw lists was a third of its time.
+            runtime.Rendering.DrawListOnDemand = options.Headless;
             runtime.Input.PointerScripted = options.Autoplay;
             using var file = new RollingFileLogSink(runtime.Application.LogFolderPath);
             Log.AddSink(file);

@@ -156,9 +156,13 @@ public sealed class GameProcessTests : IDisposable
             hold.CommandText = "PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE; SELECT count(*) FROM prefs";
             hold.ExecuteScalar();
         }
-        using var child = GameChild.Start(_folder, "--headless", "--scene", "GameMap", "--seconds", "300", "--data-folder", DataFolder);
+        // A headless run goes as fast as it can, so it runs until told to quit rather than for a
+        // simulated time that may pass before the writer's retry a second later.
+        using var child = GameChild.Start(_folder, "--headless", "--scene", "GameMap", "--seconds", "100000", "--data-folder", DataFolder);
         child.WaitForOutput("Cannot open the preference file", ChildTimeout);
         holder.Close();
+        child.WaitForOutput("Read the preference file after", ChildTimeout);
+        child.Signal(15);
 
         var exit = child.WaitForExit(ChildTimeout);
         Assert.True(exit == 0, $"exit {exit}\n{child.Output}");

@@ -16,7 +16,7 @@ public sealed partial class RenderSystem
     /// </summary>
     public bool RaycastUi(Vector2 designPoint, out UiHit hit)
     {
-        CollectScenes(collectWorld: false);
+        CollectRootCanvases();
         CollectUi();
         try
         {
@@ -44,7 +44,7 @@ public sealed partial class RenderSystem
     /// <summary>Design point to the space of the top-most canvas (the one the pointer meets first); false without canvases.</summary>
     public bool DesignToCanvasPoint(Vector2 designPoint, out Vector3 canvasPoint)
     {
-        CollectScenes(collectWorld: false);
+        CollectRootCanvases();
         SortCanvases();
         canvasPoint = default;
         var found = _canvasCount > 0;
@@ -53,7 +53,7 @@ public sealed partial class RenderSystem
         return found;
     }
 
-    private void AddCanvas(Canvas canvas)
+    private void CollectCanvas(Canvas canvas)
     {
         if (_canvasCount == _canvases.Length) Array.Resize(ref _canvases, _canvases.Length * 2);
         _canvases[_canvasCount++] = new CanvasEntry(canvas.SortOrder, canvas.CreationIndex, canvas);

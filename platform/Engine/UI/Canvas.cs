@@ -80,6 +80,10 @@ public sealed class Canvas : Behaviour
         }
     }
 
+    protected internal override void OnEnable() => GameObject.Runtime.Rendering.AddCanvas(this);
+
+    protected internal override void OnDisable() => GameObject.Runtime.Rendering.RemoveCanvas(this);
+
     protected internal override void OnAttached()
     {
         var o = GameObject.Runtime.Options;
