@@ -28,6 +28,7 @@ public sealed class C_Icon : C_BaseItems
     private AddType _flightType;
     private Action<AddType>? _flightDone;
     private TweenHandle _flight;
+    private TweenHandle _noShake;
 
     protected override void Awake()
     {
@@ -36,6 +37,9 @@ public sealed class C_Icon : C_BaseItems
     }
 
     protected override void Start() => _startPos = Transform.Position;
+
+    /// <summary>A wrong tap: the button shakes its "no", as the café's counter items do.</summary>
+    public void ShakeNo() => _noShake = Assets._Scripts.All.ShakeNo.Play(Transform, _noShake);
 
     /// <summary>Whether this button is <paramref name="item"/> (an ingredient, spice or element, not none).</summary>
     public bool Is(Enum item) => item switch

@@ -205,6 +205,7 @@ public sealed class C_MniGameController : Behaviour
         if (tilda is null || !tilda.isHaveIdea || isEnd) return;
         if (item.isComplete || !IsWished(item, tilda.GetCurrentWish()))
         {
+            item.ShakeNo();
             tilda.Sad();
             return;
         }

@@ -120,6 +120,37 @@ public sealed class MiniGameTests : IDisposable
         Assert.Equal(1, game._healthBar.CountItems);
     }
 
+    [Theory]
+    [InlineData("another item", true)]
+    [InlineData("an item already in the pot", true)]
+    [InlineData("the wished item", false)]
+    public void A_wrong_tap_shakes_the_tapped_item_as_the_cafe_s_counter_items_do(string tapped, bool shakes)
+    {
+        var game = Open("soup");
+        var wish = NextWish(game);
+        C_Icon item;
+        if (tapped == "the wished item") item = wish;
+        else if (tapped == "another item") item = game._needItems.First(i => !ReferenceEquals(i, wish));
+        else
+        {
+            Host.TapObject(wish.GameObject);
+            item = wish;
+            NextWish(game);
+        }
+        Host.TapObject(item.GameObject);
+
+        var widest = 0f;
+        for (var frame = 0; frame < 20; frame++)
+        {
+            Host.Step();
+            widest = MathF.Max(widest, MathF.Abs(item.Transform.LocalRotation));
+        }
+        if (shakes) Assert.InRange(widest, 4f, Assets._Scripts.All.ShakeNo.Degrees + 0.01f);
+        else Assert.Equal(0f, widest);
+        Host.Advance(Assets._Scripts.All.ShakeNo.Seconds);
+        Assert.Equal(0f, item.Transform.LocalRotation, 3);
+    }
+
     [Fact]
     public void The_third_miss_pauses_and_hides_the_pause_button_and_replay_starts_afresh_with_the_introduction()
     {
