@@ -19,6 +19,13 @@ public sealed class C_Icon : C_BaseItems
     public bool isComplete;
     public Vector3 _startPos;
 
+    /// <summary>
+    /// World units of one unit of the flight's bend, which lies (1, 1) from the pot: the bend was
+    /// tuned for scenes of about 100 pixels a unit, and a scene drawn at one pixel a unit (the
+    /// kitchen) must scale it, or the bend sits on the pot and the item flies straight.
+    /// </summary>
+    public float bendUnit = 1f;
+
     public const float FlightSeconds = 0.5f;
     public const int PathResolution = 10;
 
@@ -75,7 +82,7 @@ public sealed class C_Icon : C_BaseItems
         flying.Position = Transform.Position;
         LevelAudio.Fx("Ikonka2");
         var pot = cattle.Transform.Position;
-        FillPath(_path, flying.Position, new Vector3(pot.X + 1f, pot.Y + 1f, 0f), pot);
+        FillPath(_path, flying.Position, new Vector3(pot.X + bendUnit, pot.Y + bendUnit, 0f), pot);
         _flightType = type;
         _flightDone = act;
         _flight = flying.TweenPath(_path, FlightSeconds).SetEase(Ease.Linear).OnComplete(this, static t => t.Land());

@@ -38,6 +38,9 @@ public sealed record MiniGameData
     public float PotY { get; init; } = -110f;
     public float PotSize { get; init; } = 360f;
 
+    /// <summary>Design pixels of one unit of an item's flight bend, (1, 1) from the pot: the kitchen draws one pixel a unit.</summary>
+    public float FlightBendUnit { get; init; } = 100f;
+
     /// <summary>The bot's look before it taps the wished item: between these many seconds.</summary>
     public float AutoplayDelayMin { get; init; } = 0.6f;
     public float AutoplayDelayMax { get; init; } = 1.6f;

@@ -63,7 +63,8 @@ public static class MiniGameSceneBuilder
         game._cloneObj = flying;
 
         var panelRoot = game.ingridientPanel.Transform;
-        game._needItem = () => NewItem(panelRoot);
+        var bendUnit = data.FlightBendUnit;
+        game._needItem = () => NewItem(panelRoot, bendUnit);
         game._spicePictures = MiniGameItems.SpisePictures();
         game._elementPictures = MiniGameItems.ElementPictures();
         var effects = BuildPotEffects(canvas.Transform, data);
@@ -257,7 +258,7 @@ public static class MiniGameSceneBuilder
         return most + MiniGameItems.Elements.Count;
     }
 
-    private static C_Icon NewItem(Transform panel)
+    private static C_Icon NewItem(Transform panel, float bendUnit)
     {
         var go = GameObject.CreateUI("Item", panel);
         CafeUi.Rect(go, 0f, 0f, ItemSize, ItemSize);
@@ -265,7 +266,9 @@ public static class MiniGameSceneBuilder
         image.PreserveAspect = true;
         var button = go.AddComponent<Button>();
         button.TargetGraphic = image;
-        return go.AddComponent<C_Icon>();
+        var icon = go.AddComponent<C_Icon>();
+        icon.bendUnit = bendUnit;
+        return icon;
     }
 
     private static C_HealthBar BuildHealthBar(Transform canvas, MiniGameData data)

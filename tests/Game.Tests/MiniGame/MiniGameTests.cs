@@ -1,3 +1,4 @@
+using System.Numerics;
 using Assets._Scripts.Game;
 using Assets._Scripts.Game.Code;
 using Engine;
@@ -149,6 +150,28 @@ public sealed class MiniGameTests : IDisposable
         else Assert.Equal(0f, widest);
         Host.Advance(Assets._Scripts.All.ShakeNo.Seconds);
         Assert.Equal(0f, item.Transform.LocalRotation, 3);
+    }
+
+    [Fact]
+    public void A_right_item_flies_into_the_pot_on_an_arc_not_a_straight_line()
+    {
+        var game = Open("soup");
+        var wish = NextWish(game);
+        var flying = game._cloneObj!.Transform;
+        var home = flying.Position;
+        Host.TapObject(wish.GameObject);
+        var start = flying.Position;
+        var pot = game._cattle!.Transform.Position;
+        var chord = Vector2.Normalize(new Vector2(pot.X - start.X, pot.Y - start.Y));
+        var widest = 0f;
+        while (flying.Position != home)
+        {
+            var p = flying.Position - start;
+            widest = MathF.Max(widest, MathF.Abs(p.X * chord.Y - p.Y * chord.X));
+            Host.Step();
+        }
+        // Over a flight of a few hundred pixels the picture swings well clear of the straight line.
+        Assert.InRange(widest, 30f, 400f);
     }
 
     [Fact]
