@@ -30,6 +30,9 @@ public sealed record MiniGameData
     public float GiveDelay { get; init; } = 1f;
     public float PanelDelay { get; init; } = 1f;
 
+    /// <summary>How dark the end panel's layer makes the kitchen once it has swept over the screen.</summary>
+    public float EndDarkAlpha { get; init; } = 0.55f;
+
     /// <summary>How long the end panel shows the dish before the scene is left.</summary>
     public float PanelSeconds { get; init; } = 3f;
 

@@ -175,6 +175,39 @@ public sealed class MiniGameTests : IDisposable
     }
 
     [Fact]
+    public void The_end_panel_fills_its_dark_layer_then_grows_and_bounces_the_dish_then_rings_bursts_and_calls_back()
+    {
+        var game = Open("soup");
+        var panel = game._endPanel!;
+        var dark = panel._dark!;
+        var dish = panel._itemPicture!.Transform;
+        var heardWhenCalledBack = -1;
+        panel.Show(CafeArt.Food(GameFood.soup), () => heardWhenCalledBack = Played("kastrylya"));
+        Assert.True(panel._confeti!.IsPlaying);
+
+        Host.Advance(C_EndPanelController.StepSeconds * 0.5f);
+        Assert.InRange(dark.FillAmount, 0.3f, 0.7f);
+        Assert.Equal(0f, dish.LocalScale.X);
+        Host.Advance(C_EndPanelController.StepSeconds);
+        Assert.Equal(1f, dark.FillAmount);
+        Assert.InRange(dish.LocalScale.X, 0.6f, 1.4f);
+        Host.Advance(C_EndPanelController.StepSeconds);
+        Assert.Equal(0, Played("kastrylya"));
+        Assert.False(panel._explogion!.IsPlaying);
+        Assert.Equal(-1, heardWhenCalledBack);
+
+        Host.Advance(C_EndPanelController.StepSeconds);
+        Assert.Equal(new Vector3(2f), dish.LocalScale);
+        Assert.Equal(1, Played("kastrylya"));
+        Assert.True(panel._explogion.HasLiveParticles);
+        Assert.Equal(1, heardWhenCalledBack);
+
+        panel.Hide();
+        Assert.Equal(0f, dark.FillAmount);
+        Assert.False(panel.IsShown);
+    }
+
+    [Fact]
     public void The_third_miss_pauses_and_hides_the_pause_button_and_replay_starts_afresh_with_the_introduction()
     {
         var game = Open("soup");
