@@ -14,6 +14,15 @@ public sealed record MiniGameData
     /// <summary>Misses that fill the health bar and end the game.</summary>
     public int MaxMisses { get; init; } = 3;
 
+    /// <summary>
+    /// While the game-over screen waits, the cook's line asking to try again ("Hmm, try again!"):
+    /// first this long after the screen comes up (after the last miss's own line), then every
+    /// <see cref="ReplayPromptSeconds"/> until the child chooses.
+    /// </summary>
+    public string ReplayPrompt { get; init; } = "n-27";
+    public float ReplayPromptDelay { get; init; } = 2.5f;
+    public float ReplayPromptSeconds { get; init; } = 15f;
+
     /// <summary>Places in one row of the item panel.</summary>
     public int RowPlaces { get; init; } = 3;
 

@@ -245,6 +245,47 @@ public sealed class MiniGameTests : IDisposable
     }
 
     [Fact]
+    public void While_the_game_over_screen_waits_the_music_plays_on_and_the_cook_asks_to_try_again_but_not_in_the_background()
+    {
+        var game = Open("soup");
+        Kiro.Localization.InitLocalization.Init();
+        // The map's music comes into the kitchen with the child.
+        var music = LevelAudio.Music("Loop 23 song", 1f, true);
+        for (var miss = 0; miss < 3; miss++)
+        {
+            var wish = NextWish(game);
+            Host.TapObject(game._needItems.First(i => !ReferenceEquals(i, wish)).GameObject);
+            Host.Advance(1.5f);
+        }
+        Assert.True(game.IsGameOver);
+        _sounds.Clear();
+        var source = music.stream!.src!;
+
+        Host.Advance(30f);
+        Assert.True(music.IsPlaying());
+        Assert.False(source.IsHeldByListener);
+        Assert.InRange(Played(game.data.ReplayPrompt), 2, 3);
+
+        Host.Runtime.Application.RaiseFocus(false);
+        Host.Step();
+        Assert.True(source.IsHeldByListener);
+        _sounds.Clear();
+        Host.Advance(30f);
+        Assert.Equal(0, Played(game.data.ReplayPrompt));
+        Host.Runtime.Application.RaiseFocus(true);
+        Host.Step();
+        Assert.False(source.IsHeldByListener);
+
+        Host.TapObject(GameObject.Find("Replay")!);
+        Host.Step(2);
+        Assert.False(game.pauseController!.isPause);
+        Assert.False(source.IsHeldByListener);
+        _sounds.Clear();
+        Host.Advance(20f);
+        Assert.Equal(0, Played(game.data.ReplayPrompt));
+    }
+
+    [Fact]
     public void The_back_key_returns_to_the_stored_scene_without_cooking()
     {
         var game = Open("soup");
