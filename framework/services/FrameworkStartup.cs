@@ -23,6 +23,7 @@ public static class FrameworkStartup
         [
             ("SmartAspectRatio.AdaptEveryScene", SmartAspectRatio.AdaptEveryScene),
             ("AnalyticsTesselLog.Subscrbe", Kiro.AnalyticsLog.AnalyticsTesselLog.Subscrbe),
+            ("Vibration.RestoreSetting", Vibration.RestoreSetting),
         ];
         public readonly List<(string Name, Action Step)> After =
         [

@@ -30,6 +30,9 @@ public sealed class C_GameMapController : Behaviour, IDishMap
     public GameObject? _block;
     public bool isReady;
 
+    /// <summary>Points a first-start child who taps elsewhere to the dish to cook.</summary>
+    public TutorialHint? tutorialHint;
+
     private readonly List<Action> _onNewLevelHidden = [];
     private Action? _makeInteractive;
     private Action? _newLevelHidden;
@@ -304,6 +307,7 @@ public sealed class C_GameMapController : Behaviour, IDishMap
         {
             State = ContentState.Interactible;
             d0.isClickable = true;
+            tutorialHint?.Point(d0);
             isReady = true;
             Log.Info("Map ready", LogContext);
             ShowButtons();

@@ -44,6 +44,16 @@ public sealed record GameMapData
     /// <summary>Where the new-level panel rests, out of sight above the screen.</summary>
     public Vector2 NewLevelRest { get; init; } = new(0f, 900f);
 
+    /// <summary>
+    /// On the first start, a tap that does nothing while the first dish waits to be cooked makes
+    /// the dish hop this high (design pixels) for this long, and the voice says to tap it.
+    /// </summary>
+    public float HintHop { get; init; } = 40f;
+
+    public float HintHopSeconds { get; init; } = 0.5f;
+
+    public string HintVoice { get; init; } = "n-40";
+
     /// <summary>The arrows' distance from the screen's middle, and the menu buttons' corner.</summary>
     public float ArrowX { get; init; } = 570f;
 

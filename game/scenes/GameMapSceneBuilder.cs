@@ -93,6 +93,11 @@ public static partial class GameMapSceneBuilder
         controller.openLevelView = newLevel;
         controller.scroll = scroll;
         controller._block = block.GameObject;
+        var hint = controller.GameObject.AddComponent<TutorialHint>();
+        hint.voice = data.HintVoice;
+        hint.hopHeight = data.HintHop;
+        hint.hopSeconds = data.HintHopSeconds;
+        controller.tutorialHint = hint;
         return controller;
     }
 
