@@ -63,6 +63,8 @@ public static class FrameworkStartup
             _runtime.Scenes.SceneLoaded -= _onSceneLoaded;
         _runtime = runtime;
         runtime.Application.UseSettingsPlatform(KiroSettings.settings.platform);
+        // Every way out of the game (store pages, the adverts' addresses) waits for a grown-up.
+        runtime.Application.AddressGate ??= new ParentalGateCheck();
         FadeScreenTemplate.Register(runtime);
         WarningPanelTemplate.Register(runtime);
         ServiceMessageTemplate.Register(runtime);
