@@ -22,6 +22,7 @@ public static class FrameworkStartup
         public readonly List<(string Name, Action Step)> Before =
         [
             ("SmartAspectRatio.AdaptEveryScene", SmartAspectRatio.AdaptEveryScene),
+            ("BannerBand.KeepEveryScene", Kiro.ADS.Core.BannerBand.KeepEveryScene),
             ("AnalyticsTesselLog.Subscrbe", Kiro.AnalyticsLog.AnalyticsTesselLog.Subscrbe),
         ];
         public readonly List<(string Name, Action Step)> After =

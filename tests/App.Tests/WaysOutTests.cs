@@ -17,36 +17,6 @@ public sealed class WaysOutTests
 {
     private const string StorePage = "https://store.example/details";
 
-    private sealed class Phone : IDisposable
-    {
-        public readonly RecordingUrlLauncher Urls = new();
-        public readonly HeadlessHost Host;
-
-        public Phone(bool online = true, Action? before = null)
-        {
-            Host = new HeadlessHost(new RuntimeOptions
-            {
-                SortingLayers = GameApp.SortingLayers,
-                Application = new ApplicationOptions
-                {
-                    DevicePlatform = DevicePlatform.Android,
-                    UrlLauncher = Urls,
-                    NetworkProbe = online ? static () => true : static () => false,
-                },
-            });
-            var options = new AppOptions { Platform = DevicePlatform.Android };
-            SceneCatalog.CreateDefault().RegisterAll(Host.Runtime, options);
-            GameApp.StartFramework(Host.Runtime, options);
-            before?.Invoke();
-        }
-
-        public string Scene => Host.Scenes.ActiveScene.Name;
-
-        public void Tap(string name) => Host.TapObject(GameObject.Find(name) ?? throw new InvalidOperationException(name + " is not on screen"));
-
-        public void Dispose() => Host.Dispose();
-    }
-
     // Taps in the rating request: a star's number, "r" the rate button, "x" the close button, "_" a wait past the star's second.
     [Theory]
     [InlineData("5r", 1)]
@@ -57,7 +27,7 @@ public sealed class WaysOutTests
     [InlineData("x", 0)]
     public void The_rating_request_in_its_own_scene_goes_on_after_any_answer_when_there_is_no_store_page(string taps, int missingPageLines)
     {
-        using var phone = new Phone();
+        using var phone = new PhoneGame();
         phone.Host.LoadScene("RateMeScene");
         phone.Host.Advance(1f);
 
@@ -87,6 +57,25 @@ public sealed class WaysOutTests
         Assert.False(ParentalGate.IsOpen);
     }
 
+    [Theory]
+    [InlineData("en", "For grown-ups", "To go on, type the number: ")]
+    [InlineData("ru", "Для взрослых", "Чтобы продолжить, наберите число: ")]
+    public void The_grown_ups_check_asks_in_the_player_s_language_and_a_grown_up_reading_it_passes(string language, string title, string question)
+    {
+        using var phone = new PhoneGame(language: language);
+        phone.Host.LoadScene("InitScene");
+        phone.Host.RunUntil(() => phone.Scene == "MainMenu" && !SceneLoaderBase.IsLoadingLevel(), 10f);
+        var answers = new List<bool>();
+        Assert.True(phone.Host.Runtime.Application.OpenUrl("https://example.org/cafe", answers.Add));
+        phone.Host.Step();
+
+        Assert.True(phone.Host.ShowsText(title));
+        Assert.StartsWith(question, GrownUp.Gate.question!.Value);
+        GrownUp.Pass(phone.Host);
+        Assert.Equal([true], answers);
+        Assert.Equal(["https://example.org/cafe"], phone.Urls.Opened);
+    }
+
     public enum Way { RatingStars, UpdateBox, LastPageAdvert }
 
     // Each way out: the grown-up cancels the check first (nothing opens, the game goes on), then
@@ -98,7 +87,7 @@ public sealed class WaysOutTests
     public void Every_way_out_waits_for_the_grown_ups_check_and_a_cancel_opens_nothing_and_goes_on(Way way)
     {
         // The update box comes from a newer version stored by an earlier check, shown again offline.
-        using var phone = new Phone(online: way != Way.UpdateBox, before: () =>
+        using var phone = new PhoneGame(online: way != Way.UpdateBox, before: () =>
         {
             KiroSettings.store_addresses.store_page_url = StorePage;
             if (way == Way.UpdateBox) Prefs.SetString(CheckVersionModule.RequiredVersionKey, "999.0");
@@ -125,7 +114,7 @@ public sealed class WaysOutTests
         }
     }
 
-    private static void TakeTheWay(Phone phone, Way way, string lastPage)
+    private static void TakeTheWay(PhoneGame phone, Way way, string lastPage)
     {
         switch (way)
         {
@@ -161,7 +150,7 @@ public sealed class WaysOutTests
         }
     }
 
-    private static void AfterTheCheck(Phone phone, Way way)
+    private static void AfterTheCheck(PhoneGame phone, Way way)
     {
         switch (way)
         {
