@@ -163,7 +163,7 @@ public sealed class ParentalGate : Behaviour
         {
             s.wrongInARow = 0;
             s.restUntil = Time.UnscaledElapsed + RestSeconds;
-            Log.Info($"A wrong number, the {TriesBeforeRest}th in a row: the grown-up's check rests for {RestSeconds:0} s", LogContext);
+            Log.Info($"{TriesBeforeRest} wrong numbers in a row: the grown-up's check rests for {RestSeconds:0} s", LogContext);
         }
         else Log.Info("A wrong number for the grown-up's check; a new one is asked", LogContext);
         if (slotsRow is not null)

@@ -76,6 +76,28 @@ public sealed class WaysOutTests
         Assert.Equal(["https://example.org/cafe"], phone.Urls.Opened);
     }
 
+    [Fact]
+    public void The_back_key_over_the_grown_ups_check_in_the_main_menu_cancels_the_check_and_asks_nothing_else()
+    {
+        using var phone = new PhoneGame();
+        phone.Host.LoadScene("InitScene");
+        phone.Host.RunUntil(() => phone.Scene == "MainMenu" && !SceneLoaderBase.IsLoadingLevel(), 10f);
+        var answers = new List<bool>();
+        phone.Host.Runtime.Application.OpenUrl("https://example.org/cafe", answers.Add);
+        phone.Host.Step();
+
+        phone.Host.PressKey(Key.Escape);
+        phone.Host.Step(3);
+
+        Assert.Equal([false], answers);
+        Assert.False(ParentalGate.IsOpen);
+        // The menu's own back key, the quit question, waits for a press of its own.
+        Assert.False(WarningPanel.IsShown);
+        phone.Host.PressKey(Key.Escape);
+        phone.Host.Step(3);
+        Assert.True(WarningPanel.IsShown);
+    }
+
     public enum Way { RatingStars, UpdateBox, LastPageAdvert }
 
     // Each way out: the grown-up cancels the check first (nothing opens, the game goes on), then
