@@ -38,6 +38,9 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
     private int _scenesTimed;
     private SamplerState _sampler = SamplerState.LinearClamp;
 
+    // Before any window of MonoGame's opens: SDL reads the window's class when it makes the window.
+    static DesktopHost() => WindowIdentity.BeforeWindowOpens();
+
     public DesktopHost(Runtime runtime, DesktopOptions options)
         : this(runtime, options, new TextQueue())
     {
@@ -108,6 +111,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         _firstFrame.Wait();
         _runtime.MakeCurrent();
         base.Initialize();
+        WindowIdentity.SetIcon(Window.Handle, Path.Combine(_runtime.Options.ContentRoot, GameIdentity.IconPicture));
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += OnTextInput;
         _pointerEvents = new SdlPointerEvents();
