@@ -106,12 +106,15 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
         // no blended full-screen quad, which would cost a whole frame's fill.
         device.Clear(ClearColorOf(list.ClearColor));
         _batch.BeginFrame();
+        Recording?.BeginFrame(targetWidth, targetHeight);
+        _recordScissor = null;
         var (vx, vy, vw, vh) = box.Viewport;
         _viewport = new XnaRectangle(vx, vy, vw, vh);
         PaintBars(targetWidth, targetHeight);
 
         device.Viewport = new Viewport(vx, vy, vw, vh);
         _batch.Begin(box.DesignWidth, box.DesignHeight, _viewport);
+        RecordInDesignPixels();
 
         var commands = list.Commands;
         for (var i = drawFrom; i < commands.Length; i++)
@@ -119,6 +122,7 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
             ref readonly var command = ref commands[i];
             if (command.Color.A <= 0f) continue;
             _batch.SetScissor(command.HasClip ? ClipToTarget(command.Clip) : _viewport);
+            _recordScissor = command.HasClip ? ClipToTarget(command.Clip) : _viewport;
             switch (command.Kind)
             {
                 case DrawKind.Quad: DrawQuad(in command); break;
@@ -162,6 +166,7 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
         var target = new XnaRectangle(0, 0, Math.Max(1, targetWidth), Math.Max(1, targetHeight));
         if (area.Contains(target)) return;
         _batch.Begin(target.Width, target.Height, target);
+        RecordInWindowPixels();
         PaintBar(0, 0, area.Left, target.Height);
         PaintBar(area.Right, 0, target.Width - area.Right, target.Height);
         PaintBar(area.Left, 0, area.Width, area.Top);
@@ -203,13 +208,16 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
 
     private void AddQuad(AtlasPicture picture, BlendState blend, Matrix3x2 transform, RectF source, float texWidth, float texHeight, XnaColor color)
     {
+        var p0 = Vector2.Transform(Vector2.Zero, transform);
+        var p1 = Vector2.Transform(Vector2.UnitX, transform);
+        var p2 = Vector2.Transform(Vector2.UnitY, transform);
+        var p3 = Vector2.Transform(Vector2.One, transform);
+        Record(p0, p1, p2, source.Width, source.Height, ReferenceEquals(blend, BlendState.Opaque));
         var first = _batch.Reserve(picture.Page, blend, 4, 6);
-        for (var corner = 0; corner < 4; corner++)
-        {
-            float u = corner & 1, v = corner >> 1;
-            var p = Vector2.Transform(new Vector2(u, v), transform);
-            _batch.AddVertex(new XnaVector2(p.X, p.Y), color, Uv(picture, source, texWidth, texHeight, u, v));
-        }
+        _batch.AddVertex(new XnaVector2(p0.X, p0.Y), color, Uv(picture, source, texWidth, texHeight, 0f, 0f));
+        _batch.AddVertex(new XnaVector2(p1.X, p1.Y), color, Uv(picture, source, texWidth, texHeight, 1f, 0f));
+        _batch.AddVertex(new XnaVector2(p2.X, p2.Y), color, Uv(picture, source, texWidth, texHeight, 0f, 1f));
+        _batch.AddVertex(new XnaVector2(p3.X, p3.Y), color, Uv(picture, source, texWidth, texHeight, 1f, 1f));
         _batch.AddTriangle(first, first + 1, first + 2);
         _batch.AddTriangle(first + 1, first + 3, first + 2);
     }

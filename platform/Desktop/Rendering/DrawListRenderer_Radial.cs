@@ -56,6 +56,10 @@ public sealed partial class DrawListRenderer
         }
         points[count++] = EdgePoint(start + direction * sweep);
 
+        // A bare program would draw the whole picture as one sprite: the fan's quad is what is recorded.
+        if (Recording is not null)
+            Record(Vector2.Transform(Vector2.Zero, command.Transform), Vector2.Transform(Vector2.UnitX, command.Transform),
+                Vector2.Transform(Vector2.UnitY, command.Transform), command.Source.Width, command.Source.Height, false);
         var first = _batch.Reserve(texture.Page, count, (count - 2) * 3);
         for (var i = 0; i < count; i++)
         {

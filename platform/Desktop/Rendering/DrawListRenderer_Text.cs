@@ -124,11 +124,18 @@ public sealed partial class DrawListRenderer
         ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
+        var tl = ToDesign(topLeft);
+        var tr = ToDesign(topRight);
+        var bl = ToDesign(bottomLeft);
+        var br = ToDesign(bottomRight);
+        if (Recording is not null)
+            Record(new Vector2(tl.Position.X, tl.Position.Y), new Vector2(tr.Position.X, tr.Position.Y), new Vector2(bl.Position.X, bl.Position.Y),
+                (tr.TextureCoordinate.X - tl.TextureCoordinate.X) * texture.Width, (bl.TextureCoordinate.Y - tl.TextureCoordinate.Y) * texture.Height, false);
         var first = _batch.Reserve(texture, 4, 6);
-        _batch.AddVertex(ToDesign(topLeft));
-        _batch.AddVertex(ToDesign(topRight));
-        _batch.AddVertex(ToDesign(bottomLeft));
-        _batch.AddVertex(ToDesign(bottomRight));
+        _batch.AddVertex(tl);
+        _batch.AddVertex(tr);
+        _batch.AddVertex(bl);
+        _batch.AddVertex(br);
         _batch.AddTriangle(first, first + 1, first + 2);
         _batch.AddTriangle(first + 1, first + 3, first + 2);
     }
