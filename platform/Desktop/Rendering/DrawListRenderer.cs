@@ -68,6 +68,13 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
     /// <summary>Pictures decoded ahead that are uploaded per frame whether drawn yet or not (about a millisecond's worth).</summary>
     private const int UploadsPerFrame = 16;
 
+    /// <summary>Whether a quad may join an earlier batch of its page that nothing drawn since overlaps (off only for tests to compare with).</summary>
+    internal bool JoinsEarlierBatches
+    {
+        get => _batch.LookBack > 0;
+        set => _batch.LookBack = value ? 8 : 0;
+    }
+
     /// <summary>Draw calls sent for the last frame (for tests and the frame-rate overlay).</summary>
     public int LastDrawCalls { get; private set; }
 
@@ -213,7 +220,9 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
         var p2 = Vector2.Transform(Vector2.UnitY, transform);
         var p3 = Vector2.Transform(Vector2.One, transform);
         Record(p0, p1, p2, source.Width, source.Height, ReferenceEquals(blend, BlendState.Opaque));
-        var first = _batch.Reserve(picture.Page, blend, 4, 6);
+        var min = Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3));
+        var max = Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3));
+        if (!_batch.TryReserve(picture.Page, blend, 4, 6, min.X, min.Y, max.X, max.Y, out var first)) return;
         _batch.AddVertex(new XnaVector2(p0.X, p0.Y), color, Uv(picture, source, texWidth, texHeight, 0f, 0f));
         _batch.AddVertex(new XnaVector2(p1.X, p1.Y), color, Uv(picture, source, texWidth, texHeight, 1f, 0f));
         _batch.AddVertex(new XnaVector2(p2.X, p2.Y), color, Uv(picture, source, texWidth, texHeight, 0f, 1f));

@@ -60,11 +60,20 @@ public sealed partial class DrawListRenderer
         if (Recording is not null)
             Record(Vector2.Transform(Vector2.Zero, command.Transform), Vector2.Transform(Vector2.UnitX, command.Transform),
                 Vector2.Transform(Vector2.UnitY, command.Transform), command.Source.Width, command.Source.Height, false);
-        var first = _batch.Reserve(texture.Page, count, (count - 2) * 3);
+        Span<Vector2> corners = stackalloc Vector2[7];
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = 0; i < count; i++)
+        {
+            corners[i] = Vector2.Transform(points[i], command.Transform);
+            min = Vector2.Min(min, corners[i]);
+            max = Vector2.Max(max, corners[i]);
+        }
+        if (!_batch.TryReserve(texture.Page, BlendState.AlphaBlend, count, (count - 2) * 3, min.X, min.Y, max.X, max.Y, out var first)) return;
         for (var i = 0; i < count; i++)
         {
             var u = points[i];
-            var p = Vector2.Transform(u, command.Transform);
+            var p = corners[i];
             _batch.AddVertex(new XnaVector2(p.X, p.Y), color, Uv(texture, command.Source, tw, th, u.X, u.Y));
         }
         for (var i = 1; i < count - 1; i++) _batch.AddTriangle(first, first + i, first + i + 1);

@@ -131,7 +131,11 @@ public sealed partial class DrawListRenderer
         if (Recording is not null)
             Record(new Vector2(tl.Position.X, tl.Position.Y), new Vector2(tr.Position.X, tr.Position.Y), new Vector2(bl.Position.X, bl.Position.Y),
                 (tr.TextureCoordinate.X - tl.TextureCoordinate.X) * texture.Width, (bl.TextureCoordinate.Y - tl.TextureCoordinate.Y) * texture.Height, false);
-        var first = _batch.Reserve(texture, 4, 6);
+        var x0 = MathF.Min(MathF.Min(tl.Position.X, tr.Position.X), MathF.Min(bl.Position.X, br.Position.X));
+        var x1 = MathF.Max(MathF.Max(tl.Position.X, tr.Position.X), MathF.Max(bl.Position.X, br.Position.X));
+        var y0 = MathF.Min(MathF.Min(tl.Position.Y, tr.Position.Y), MathF.Min(bl.Position.Y, br.Position.Y));
+        var y1 = MathF.Max(MathF.Max(tl.Position.Y, tr.Position.Y), MathF.Max(bl.Position.Y, br.Position.Y));
+        if (!_batch.TryReserve(texture, BlendState.AlphaBlend, 4, 6, x0, y0, x1, y1, out var first)) return;
         _batch.AddVertex(tl);
         _batch.AddVertex(tr);
         _batch.AddVertex(bl);
