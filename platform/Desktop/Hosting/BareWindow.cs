@@ -11,7 +11,10 @@ namespace Desktop;
 /// frame through one SpriteBatch — the café background across the window, then one of the game's
 /// food pictures at a café sprite's mean size (62 px square: the visible sprites of a café frame
 /// cover about 1.9 windows with the background, and so do these), in rows. Two textures, so SpriteBatch batches as well as it can:
-/// the strictest anchor the game's frame work is compared with. Closes after the given seconds (at once after the first frame without) and logs its
+/// a rough anchor. Given frames the game recorded (<see cref="FrameRecording"/>), it replays them
+/// instead, one a frame: the same quads over the same area with the same blending, through one
+/// SpriteBatch and one texture, leaving out what shows nothing — the strict anchor the game's
+/// frame work is compared with. Closes after the given seconds (at once after the first frame without) and logs its
 /// frame work the way the game does. It keeps MonoGame's default pacing (a fixed 60 Hz step), so
 /// its processor time per second is what a bare program costs at the rate the game is paced to.
 /// </summary>

@@ -15,8 +15,9 @@ namespace Desktop;
 /// skips whatever a full-screen opaque cover hides, then draws every command in order —
 /// textured quads, radial fills as triangle fans cut exactly at the fill amount, and texts laid
 /// out in their rectangles — through one vertex batch, with each command's clip as a scissor.
-/// Pictures come from a few atlas pages, so a frame makes a handful of draw calls. Called once
-/// per frame on the game thread.
+/// Pictures come from a few atlas pages, quads that show nothing are not sent, and a quad joins an
+/// earlier batch of its page when nothing drawn since overlaps it, so a frame makes a draw call or
+/// two per page and font texture. Called once per frame on the game thread.
 /// </summary>
 public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
 {
@@ -72,7 +73,7 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
     internal bool JoinsEarlierBatches
     {
         get => _batch.LookBack > 0;
-        set => _batch.LookBack = value ? 8 : 0;
+        set => _batch.LookBack = value ? VertexBatch.DefaultLookBack : 0;
     }
 
     /// <summary>Draw calls sent for the last frame (for tests and the frame-rate overlay).</summary>
@@ -128,8 +129,9 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
         {
             ref readonly var command = ref commands[i];
             if (command.Color.A <= 0f) continue;
-            _batch.SetScissor(command.HasClip ? ClipToTarget(command.Clip) : _viewport);
-            _recordScissor = command.HasClip ? ClipToTarget(command.Clip) : _viewport;
+            var scissor = command.HasClip ? ClipToTarget(command.Clip) : _viewport;
+            _batch.SetScissor(scissor);
+            _recordScissor = scissor;
             switch (command.Kind)
             {
                 case DrawKind.Quad: DrawQuad(in command); break;

@@ -19,8 +19,10 @@ internal sealed class VertexBatch : IDisposable
     private const int MaxIndices = MaxVertices * 3;
     private const int MaxBatches = 64;
 
+    public const int DefaultLookBack = 8;
+
     /// <summary>How many batches back a primitive looks for one of its kind to join (0: a draw per change, for tests to compare with).</summary>
-    internal int LookBack { get; set; } = 8;
+    internal int LookBack { get; set; } = DefaultLookBack;
 
     /// <summary>The most primitives a primitive is checked against for overlap before it opens a batch of its own.</summary>
     private const int MostOverlapTests = 1024;
