@@ -51,6 +51,11 @@ public sealed class FrameRecordingTests
         Assert.Equal(bars + list.Count, loaded.Frame(0).Length);
         Assert.Equal(bars + list.Count - 2, loaded.Shown(0));
         Assert.Equal([.. Enumerable.Repeat(true, bars), true, false, false, false, false, false, false], loaded.Frame(0).ToArray().Select(s => s.Opaque));
+        // The replay reads the texels the frame read, where the picture lies on its page.
+        var picture = (AtlasPicture)opaque.BackendHandle!;
+        var sampled = loaded.Frame(0)[bars];
+        Assert.Equal((picture.X, picture.Y, 64, 64),
+            ((int)MathF.Round(sampled.SourceX), (int)MathF.Round(sampled.SourceY), (int)MathF.Round(sampled.SourceWidth), (int)MathF.Round(sampled.SourceHeight)));
 
         var replayed = new Pixels(GraphicsThread.Instance.Invoke(device =>
         {
@@ -82,10 +87,10 @@ public sealed class FrameRecordingTests
 
     [Theory]
     [InlineData("not a recording\n")]
-    [InlineData("cafe frame recording 1\nwindow 1280 720\n")]
-    [InlineData("cafe frame recording 1\nwindow 1280 720\nframe\n1 2 3\n")]
-    [InlineData("cafe frame recording 1\nwindow 1280 720\nframe\n0 0 NaN 10 0 0 1 1 b\n")]
-    [InlineData("cafe frame recording 1\nwindow 0 720\nframe\n")]
+    [InlineData("cafe frame recording 2\nwindow 1280 720\n")]
+    [InlineData("cafe frame recording 2\nwindow 1280 720\nframe\n1 2 3\n")]
+    [InlineData("cafe frame recording 2\nwindow 1280 720\nframe\n0 0 NaN 10 0 0 0 0 1 1 b\n")]
+    [InlineData("cafe frame recording 2\nwindow 0 720\nframe\n")]
     public void A_file_that_is_not_a_whole_recording_is_refused(string text)
     {
         var file = Path.Combine(Path.GetTempPath(), $"recording-{Guid.NewGuid():N}.frames");

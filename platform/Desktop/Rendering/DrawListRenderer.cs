@@ -221,7 +221,9 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
         var p1 = Vector2.Transform(Vector2.UnitX, transform);
         var p2 = Vector2.Transform(Vector2.UnitY, transform);
         var p3 = Vector2.Transform(Vector2.One, transform);
-        Record(p0, p1, p2, source.Width, source.Height, ReferenceEquals(blend, BlendState.Opaque));
+        if (Recording is not null)
+            Record(p0, p1, p2, Uv(picture, source, texWidth, texHeight, 0f, 0f), Uv(picture, source, texWidth, texHeight, 1f, 1f), picture.Page,
+                ReferenceEquals(blend, BlendState.Opaque));
         var min = Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3));
         var max = Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3));
         if (!_batch.TryReserve(picture.Page, blend, 4, 6, min.X, min.Y, max.X, max.Y, out var first)) return;

@@ -59,7 +59,8 @@ public sealed partial class DrawListRenderer
         // A bare program would draw the whole picture as one sprite: the fan's quad is what is recorded.
         if (Recording is not null)
             Record(Vector2.Transform(Vector2.Zero, command.Transform), Vector2.Transform(Vector2.UnitX, command.Transform),
-                Vector2.Transform(Vector2.UnitY, command.Transform), command.Source.Width, command.Source.Height, false);
+                Vector2.Transform(Vector2.UnitY, command.Transform), Uv(texture, command.Source, tw, th, 0f, 0f), Uv(texture, command.Source, tw, th, 1f, 1f),
+                texture.Page, false);
         Span<Vector2> corners = stackalloc Vector2[7];
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);

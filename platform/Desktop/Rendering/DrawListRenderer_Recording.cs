@@ -1,5 +1,8 @@
 using System.Numerics;
+using Engine;
+using Microsoft.Xna.Framework.Graphics;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Desktop;
 
@@ -20,10 +23,13 @@ public sealed partial class DrawListRenderer
 
     private void RecordInDesignPixels() => (_recordScale, _recordOffset) = (_box.Scale, new Vector2(_box.OffsetX, _box.OffsetY));
 
-    private void Record(Vector2 topLeft, Vector2 topRight, Vector2 bottomLeft, float sourceWidth, float sourceHeight, bool opaque)
+    /// <summary>Records a quad by three corners and the page coordinates of two opposite corners of what it samples.</summary>
+    private void Record(Vector2 topLeft, Vector2 topRight, Vector2 bottomLeft, XnaVector2 uvA, XnaVector2 uvB, Texture2D page, bool opaque)
     {
         if (Recording is not { } recording) return;
+        var source = new RectF(MathF.Min(uvA.X, uvB.X) * page.Width, MathF.Min(uvA.Y, uvB.Y) * page.Height,
+            MathF.Abs(uvB.X - uvA.X) * page.Width, MathF.Abs(uvB.Y - uvA.Y) * page.Height);
         recording.Add(topLeft * _recordScale + _recordOffset, topRight * _recordScale + _recordOffset, bottomLeft * _recordScale + _recordOffset,
-            MathF.Abs(sourceWidth), MathF.Abs(sourceHeight), opaque, _recordScissor);
+            source, opaque, _recordScissor);
     }
 }

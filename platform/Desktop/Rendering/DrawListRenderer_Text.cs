@@ -130,7 +130,7 @@ public sealed partial class DrawListRenderer
         var br = ToDesign(bottomRight);
         if (Recording is not null)
             Record(new Vector2(tl.Position.X, tl.Position.Y), new Vector2(tr.Position.X, tr.Position.Y), new Vector2(bl.Position.X, bl.Position.Y),
-                (tr.TextureCoordinate.X - tl.TextureCoordinate.X) * texture.Width, (bl.TextureCoordinate.Y - tl.TextureCoordinate.Y) * texture.Height, false);
+                tl.TextureCoordinate, br.TextureCoordinate, texture, false);
         var x0 = MathF.Min(MathF.Min(tl.Position.X, tr.Position.X), MathF.Min(bl.Position.X, br.Position.X));
         var x1 = MathF.Max(MathF.Max(tl.Position.X, tr.Position.X), MathF.Max(bl.Position.X, br.Position.X));
         var y0 = MathF.Min(MathF.Min(tl.Position.Y, tr.Position.Y), MathF.Min(bl.Position.Y, br.Position.Y));

@@ -18,7 +18,7 @@ namespace Desktop;
 /// </summary>
 public sealed class FrameRecording
 {
-    private const string Header = "cafe frame recording 1";
+    private const string Header = "cafe frame recording 2";
 
     private readonly List<RecordedSprite> _sprites = new(8192);
     private readonly List<int> _frameStarts = new(64);
@@ -52,10 +52,10 @@ public sealed class FrameRecording
 
     /// <summary>
     /// Records a quad given by its corners (the source's top-left, top-right and bottom-left) in
-    /// window pixels, sampling <paramref name="sourceWidth"/> × <paramref name="sourceHeight"/>
-    /// texels. An upright quad under a scissor is recorded as the part the scissor lets through.
+    /// window pixels, sampling the texels of <paramref name="source"/> on its page. An upright
+    /// quad under a scissor is recorded as the part the scissor lets through.
     /// </summary>
-    public void Add(Vector2 topLeft, Vector2 topRight, Vector2 bottomLeft, float sourceWidth, float sourceHeight, bool opaque, XnaRectangle? scissor)
+    public void Add(Vector2 topLeft, Vector2 topRight, Vector2 bottomLeft, RectF source, bool opaque, XnaRectangle? scissor)
     {
         var ax = topRight - topLeft;
         var ay = bottomLeft - topLeft;
@@ -72,9 +72,10 @@ public sealed class FrameRecording
             var cy1 = MathF.Min(y1, s.Bottom);
             var w = MathF.Max(0f, cx1 - cx0);
             var h = MathF.Max(0f, cy1 - cy0);
-            var sw = x1 > x0 ? sourceWidth * w / (x1 - x0) : 0f;
-            var sh = y1 > y0 ? sourceHeight * h / (y1 - y0) : 0f;
-            Add(new RecordedSprite(cx0, cy0, w, h, 0f, false, sw, sh, opaque));
+            var sx = x1 > x0 ? source.Width / (x1 - x0) : 0f;
+            var sy = y1 > y0 ? source.Height / (y1 - y0) : 0f;
+            Add(new RecordedSprite(cx0, cy0, w, h, 0f, false,
+                source.X + sx * MathF.Max(0f, cx0 - x0), source.Y + sy * MathF.Max(0f, cy0 - y0), sx * w, sy * h, opaque));
             return;
         }
         var width = ax.Length();
@@ -83,7 +84,7 @@ public sealed class FrameRecording
         // Y down: an unmirrored quad turns from its x edge to its y edge clockwise (a positive cross product).
         var mirrored = ax.X * ay.Y - ax.Y * ay.X < 0f;
         var corner = mirrored ? bottomLeft : topLeft;
-        Add(new RecordedSprite(corner.X, corner.Y, width, height, rotation, mirrored, sourceWidth, sourceHeight, opaque));
+        Add(new RecordedSprite(corner.X, corner.Y, width, height, rotation, mirrored, source.X, source.Y, source.Width, source.Height, opaque));
     }
 
     /// <summary>The area frame <paramref name="index"/> fills inside its window, in windows.</summary>
@@ -152,7 +153,9 @@ public sealed class FrameRecording
             }
             var sw = Math.Clamp((int)MathF.Round(s.SourceWidth), 1, texture.Width);
             var sh = Math.Clamp((int)MathF.Round(s.SourceHeight), 1, texture.Height);
-            batch.Draw(texture, new XnaVector2(s.X, s.Y), new XnaRectangle(0, 0, sw, sh), XnaColor.White, s.Rotation,
+            var sx = Math.Clamp((int)MathF.Round(s.SourceX), 0, texture.Width - sw);
+            var sy = Math.Clamp((int)MathF.Round(s.SourceY), 0, texture.Height - sh);
+            batch.Draw(texture, new XnaVector2(s.X, s.Y), new XnaRectangle(sx, sy, sw, sh), XnaColor.White, s.Rotation,
                 XnaVector2.Zero, new XnaVector2(s.Width / sw, s.Height / sh),
                 s.FlipVertically ? SpriteEffects.FlipVertically : SpriteEffects.None, 0f);
         }
@@ -169,7 +172,7 @@ public sealed class FrameRecording
             writer.WriteLine("frame");
             foreach (ref readonly var s in Frame(f))
                 writer.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{s.X:R} {s.Y:R} {s.Width:R} {s.Height:R} {s.Rotation:R} {(s.FlipVertically ? 1 : 0)} {s.SourceWidth:R} {s.SourceHeight:R} {(s.Opaque ? 'o' : 'b')}"));
+                    $"{s.X:R} {s.Y:R} {s.Width:R} {s.Height:R} {s.Rotation:R} {(s.FlipVertically ? 1 : 0)} {s.SourceX:R} {s.SourceY:R} {s.SourceWidth:R} {s.SourceHeight:R} {(s.Opaque ? 'o' : 'b')}"));
         }
     }
 
@@ -217,15 +220,15 @@ public sealed class FrameRecording
     {
         sprite = default;
         var parts = line.Split(' ');
-        if (parts.Length != 9) return false;
-        Span<float> v = stackalloc float[7];
-        int[] numeric = [0, 1, 2, 3, 4, 6, 7];
+        if (parts.Length != 11) return false;
+        Span<float> v = stackalloc float[9];
+        int[] numeric = [0, 1, 2, 3, 4, 6, 7, 8, 9];
         for (var i = 0; i < numeric.Length; i++)
             if (!float.TryParse(parts[numeric[i]], NumberStyles.Float, CultureInfo.InvariantCulture, out v[i]) || !float.IsFinite(v[i]) || MathF.Abs(v[i]) > 1e6f)
                 return false;
-        if (v[2] < 0 || v[3] < 0 || v[5] < 0 || v[6] < 0) return false;
-        if (parts[5] is not ("0" or "1") || parts[8] is not ("o" or "b")) return false;
-        sprite = new RecordedSprite(v[0], v[1], v[2], v[3], v[4], parts[5] == "1", v[5], v[6], parts[8] == "o");
+        if (v[2] < 0 || v[3] < 0 || v[5] < 0 || v[6] < 0 || v[7] < 0 || v[8] < 0) return false;
+        if (parts[5] is not ("0" or "1") || parts[10] is not ("o" or "b")) return false;
+        sprite = new RecordedSprite(v[0], v[1], v[2], v[3], v[4], parts[5] == "1", v[5], v[6], v[7], v[8], parts[10] == "o");
         return true;
     }
 }
