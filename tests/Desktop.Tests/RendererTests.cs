@@ -231,6 +231,7 @@ public sealed class RendererTests
             text.Clip = new RectF(0, 400, 100, 100);
         }
         list.AddRect(200, 0, 200, 100, ColorF.White, blue);
+        list.AddRect(-100, 200, 200, 100, ColorF.White, green); // half off the window: its other half is drawn
 
         var drawCalls = -1;
         var frame = new Pixels(GraphicsThread.Instance.Render(1280, 720, (renderer, _) =>
@@ -241,7 +242,9 @@ public sealed class RendererTests
 
         Assert.Equal(expectedDrawCalls, drawCalls);
         Assert.Equal(200 * 100, frame.Count(IsBlue, 200, 0, 400, 100));
-        Assert.Equal(200 * 100, frame.Count(c => c.G > 200 && c.R < 60 && c.B < 60, 0, 0, 200, 100));
+        static bool IsGreen(Color c) => c.G > 200 && c.R < 60 && c.B < 60;
+        Assert.Equal(200 * 100, frame.Count(IsGreen, 0, 0, 200, 100));
+        Assert.Equal(100 * 100, frame.Count(IsGreen, 0, 200, 100, 300));
         static bool IsWhite(Color c) => c.R > 200 && c.G > 200 && c.B > 200;
         Assert.Equal(expectedDrawCalls > 1, frame.Count(IsWhite) > 100);
     }

@@ -132,6 +132,10 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
             var scissor = command.HasClip ? ClipToTarget(command.Clip) : _viewport;
             _batch.SetScissor(scissor);
             _recordScissor = scissor;
+            // A picture that shows nothing is not looked up at all (a café keeps its waiting
+            // customers off-screen); a recording still wants it. Glyphs may spill out of their
+            // text's box, so texts are left to the batch, glyph by glyph.
+            if (command.Kind != DrawKind.Text && Recording is null && IsHidden(in command)) continue;
             switch (command.Kind)
             {
                 case DrawKind.Quad: DrawQuad(in command); break;
@@ -142,6 +146,12 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
         _batch.Flush();
         LastDrawCalls = _batch.DrawCalls;
         device.Viewport = new Viewport(0, 0, Math.Max(1, targetWidth), Math.Max(1, targetHeight));
+    }
+
+    private bool IsHidden(in DrawCommand command)
+    {
+        var bounds = command.Bounds;
+        return _batch.IsHidden(bounds.X, bounds.Y, bounds.XMax, bounds.YMax);
     }
 
     /// <summary>The share of opacity from which a cover over the whole design area hides what lies under it.</summary>
