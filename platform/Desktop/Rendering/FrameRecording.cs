@@ -10,11 +10,11 @@ namespace Desktop;
 
 /// <summary>
 /// Frames of the game as the quads its renderer was asked to draw (pictures, colour fills and
-/// glyphs, in order, off-screen ones too), in window pixels, so that a bare MonoGame program can
-/// draw exactly as many sprites over exactly the same area with the same blending, and the two
-/// frames' costs can be compared. Written as a small text file; <see cref="Replay"/> draws a frame
-/// through one SpriteBatch with one texture, the opaque quads in batches of their own without
-/// blending, as a bare program that knows what is opaque would.
+/// glyphs, in order, off-screen ones too), in window pixels with the texels each reads on its
+/// page, so that a bare MonoGame program can draw exactly the same sprites over exactly the same
+/// area with the same blending, and the two frames' costs can be compared. Written as a small text
+/// file; <see cref="Replay"/> draws a frame through one SpriteBatch with one texture, the opaque
+/// quads in batches of their own without blending, as a bare program that knows what is opaque would.
 /// </summary>
 public sealed class FrameRecording
 {
