@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Compares each scene's frame cost with a bare MonoGame program drawing the same frames: the game
-# runs the scene with CAFE_RECORD_FRAMES set, so it writes one frame a second as the quads its
+# runs the scene with CAFE_RECORD_FRAMES set, so it writes five frames a second as the quads its
 # renderer drew (pictures, fills and glyphs, off-screen ones too, in window pixels, opaque or
 # blended); then `--bare-window FILE` replays those quads with one texture through one SpriteBatch
 # (the opaque ones in batches of their own without blending), so both draw as many sprites over
