@@ -40,7 +40,7 @@ public static class GameApp
                 Console.Error.WriteLine(noDisplay);
                 return CannotRun;
             }
-            if (options.BareWindow is { } sprites) return RunBareWindow(options, sprites);
+            if (options.BareWindow is { } sprites) return options.BareWindowReplay is { } replay ? ReplayBareWindow(options, replay) : RunBareWindow(options, sprites);
 
             // A bot with no scene named starts where a player does and presses Play on the main menu.
             var start = catalog.Find(options.Scene ?? catalog.FirstScene);
@@ -244,6 +244,22 @@ public static class GameApp
         try
         {
             using var bare = new BareWindow(options.WindowWidth, options.WindowHeight, options.Seconds, sprites);
+            bare.Run();
+            return 0;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The window could not be opened ({e.GetType().Name}: {e.Message})", LogContext);
+            return 1;
+        }
+    }
+
+    private static int ReplayBareWindow(AppOptions options, string file)
+    {
+        if (FrameRecording.Load(file) is not { } recording) return 1;
+        try
+        {
+            using var bare = new BareWindow(recording, options.Seconds);
             bare.Run();
             return 0;
         }

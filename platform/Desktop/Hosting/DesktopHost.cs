@@ -179,7 +179,9 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
             WriteScreenshot(path, width, height);
         }
         WriteCaptures();
+        _renderer.Recording = RecordingDue();
         _renderer.Draw(_runtime.Rendering.DrawList, width, height, _runtime.Rendering.ViewSize.Width, _runtime.Rendering.ViewSize.Height);
+        _renderer.Recording = null;
         base.Draw(gameTime);
     }
 
@@ -241,6 +243,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
             _frameWork.Coverage = Coverage(_runtime.Rendering.DrawList, _runtime.Rendering.ViewSize.Width, _runtime.Rendering.ViewSize.Height);
             Log.Info(_frameWork.Summary, LogContext);
         }
+        SaveRecording();
         RaiseQuit();
         base.OnExiting(sender, args);
     }

@@ -15,8 +15,9 @@ namespace Desktop;
 /// skips whatever a full-screen opaque cover hides, then draws every command in order —
 /// textured quads, radial fills as triangle fans cut exactly at the fill amount, and texts laid
 /// out in their rectangles — through one vertex batch, with each command's clip as a scissor.
-/// Pictures come from a few atlas pages, so a frame makes a handful of draw calls. Called once
-/// per frame on the game thread.
+/// Pictures come from a few atlas pages, quads that show nothing are not sent, and a quad joins an
+/// earlier batch of its page when nothing drawn since overlaps it, so a frame makes a draw call or
+/// two per page and font texture. Called once per frame on the game thread.
 /// </summary>
 public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
 {
@@ -68,6 +69,13 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
     /// <summary>Pictures decoded ahead that are uploaded per frame whether drawn yet or not (about a millisecond's worth).</summary>
     private const int UploadsPerFrame = 16;
 
+    /// <summary>Whether a quad may join an earlier batch of its page that nothing drawn since overlaps (off only for tests to compare with).</summary>
+    internal bool JoinsEarlierBatches
+    {
+        get => _batch.LookBack > 0;
+        set => _batch.LookBack = value ? VertexBatch.DefaultLookBack : 0;
+    }
+
     /// <summary>Draw calls sent for the last frame (for tests and the frame-rate overlay).</summary>
     public int LastDrawCalls { get; private set; }
 
@@ -106,19 +114,28 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
         // no blended full-screen quad, which would cost a whole frame's fill.
         device.Clear(ClearColorOf(list.ClearColor));
         _batch.BeginFrame();
+        Recording?.BeginFrame(targetWidth, targetHeight);
+        _recordScissor = null;
         var (vx, vy, vw, vh) = box.Viewport;
         _viewport = new XnaRectangle(vx, vy, vw, vh);
         PaintBars(targetWidth, targetHeight);
 
         device.Viewport = new Viewport(vx, vy, vw, vh);
         _batch.Begin(box.DesignWidth, box.DesignHeight, _viewport);
+        RecordInDesignPixels();
 
         var commands = list.Commands;
         for (var i = drawFrom; i < commands.Length; i++)
         {
             ref readonly var command = ref commands[i];
             if (command.Color.A <= 0f) continue;
-            _batch.SetScissor(command.HasClip ? ClipToTarget(command.Clip) : _viewport);
+            var scissor = command.HasClip ? ClipToTarget(command.Clip) : _viewport;
+            _batch.SetScissor(scissor);
+            _recordScissor = scissor;
+            // A picture that shows nothing is not looked up at all (a café keeps its waiting
+            // customers off-screen); a recording still wants it. Glyphs may spill out of their
+            // text's box, so texts are left to the batch, glyph by glyph.
+            if (command.Kind != DrawKind.Text && Recording is null && IsHidden(in command)) continue;
             switch (command.Kind)
             {
                 case DrawKind.Quad: DrawQuad(in command); break;
@@ -129,6 +146,12 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
         _batch.Flush();
         LastDrawCalls = _batch.DrawCalls;
         device.Viewport = new Viewport(0, 0, Math.Max(1, targetWidth), Math.Max(1, targetHeight));
+    }
+
+    private bool IsHidden(in DrawCommand command)
+    {
+        var bounds = command.Bounds;
+        return _batch.IsHidden(bounds.X, bounds.Y, bounds.XMax, bounds.YMax);
     }
 
     /// <summary>The share of opacity from which a cover over the whole design area hides what lies under it.</summary>
@@ -162,6 +185,7 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
         var target = new XnaRectangle(0, 0, Math.Max(1, targetWidth), Math.Max(1, targetHeight));
         if (area.Contains(target)) return;
         _batch.Begin(target.Width, target.Height, target);
+        RecordInWindowPixels();
         PaintBar(0, 0, area.Left, target.Height);
         PaintBar(area.Right, 0, target.Width - area.Right, target.Height);
         PaintBar(area.Left, 0, area.Width, area.Top);
@@ -203,13 +227,20 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
 
     private void AddQuad(AtlasPicture picture, BlendState blend, Matrix3x2 transform, RectF source, float texWidth, float texHeight, XnaColor color)
     {
-        var first = _batch.Reserve(picture.Page, blend, 4, 6);
-        for (var corner = 0; corner < 4; corner++)
-        {
-            float u = corner & 1, v = corner >> 1;
-            var p = Vector2.Transform(new Vector2(u, v), transform);
-            _batch.AddVertex(new XnaVector2(p.X, p.Y), color, Uv(picture, source, texWidth, texHeight, u, v));
-        }
+        var p0 = Vector2.Transform(Vector2.Zero, transform);
+        var p1 = Vector2.Transform(Vector2.UnitX, transform);
+        var p2 = Vector2.Transform(Vector2.UnitY, transform);
+        var p3 = Vector2.Transform(Vector2.One, transform);
+        if (Recording is not null)
+            Record(p0, p1, p2, Uv(picture, source, texWidth, texHeight, 0f, 0f), Uv(picture, source, texWidth, texHeight, 1f, 1f), picture.Page,
+                ReferenceEquals(blend, BlendState.Opaque));
+        var min = Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3));
+        var max = Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3));
+        if (!_batch.TryReserve(picture.Page, blend, 4, 6, min.X, min.Y, max.X, max.Y, out var first)) return;
+        _batch.AddVertex(new XnaVector2(p0.X, p0.Y), color, Uv(picture, source, texWidth, texHeight, 0f, 0f));
+        _batch.AddVertex(new XnaVector2(p1.X, p1.Y), color, Uv(picture, source, texWidth, texHeight, 1f, 0f));
+        _batch.AddVertex(new XnaVector2(p2.X, p2.Y), color, Uv(picture, source, texWidth, texHeight, 0f, 1f));
+        _batch.AddVertex(new XnaVector2(p3.X, p3.Y), color, Uv(picture, source, texWidth, texHeight, 1f, 1f));
         _batch.AddTriangle(first, first + 1, first + 2);
         _batch.AddTriangle(first + 1, first + 3, first + 2);
     }

@@ -124,11 +124,22 @@ public sealed partial class DrawListRenderer
         ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
-        var first = _batch.Reserve(texture, 4, 6);
-        _batch.AddVertex(ToDesign(topLeft));
-        _batch.AddVertex(ToDesign(topRight));
-        _batch.AddVertex(ToDesign(bottomLeft));
-        _batch.AddVertex(ToDesign(bottomRight));
+        var tl = ToDesign(topLeft);
+        var tr = ToDesign(topRight);
+        var bl = ToDesign(bottomLeft);
+        var br = ToDesign(bottomRight);
+        if (Recording is not null)
+            Record(new Vector2(tl.Position.X, tl.Position.Y), new Vector2(tr.Position.X, tr.Position.Y), new Vector2(bl.Position.X, bl.Position.Y),
+                tl.TextureCoordinate, br.TextureCoordinate, texture, false);
+        var x0 = MathF.Min(MathF.Min(tl.Position.X, tr.Position.X), MathF.Min(bl.Position.X, br.Position.X));
+        var x1 = MathF.Max(MathF.Max(tl.Position.X, tr.Position.X), MathF.Max(bl.Position.X, br.Position.X));
+        var y0 = MathF.Min(MathF.Min(tl.Position.Y, tr.Position.Y), MathF.Min(bl.Position.Y, br.Position.Y));
+        var y1 = MathF.Max(MathF.Max(tl.Position.Y, tr.Position.Y), MathF.Max(bl.Position.Y, br.Position.Y));
+        if (!_batch.TryReserve(texture, BlendState.AlphaBlend, 4, 6, x0, y0, x1, y1, out var first)) return;
+        _batch.AddVertex(tl);
+        _batch.AddVertex(tr);
+        _batch.AddVertex(bl);
+        _batch.AddVertex(br);
         _batch.AddTriangle(first, first + 1, first + 2);
         _batch.AddTriangle(first + 1, first + 3, first + 2);
     }
