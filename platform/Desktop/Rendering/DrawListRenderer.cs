@@ -88,8 +88,11 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
     {
         _box = box;
         var cover = FindCover(list);
-        // Under a fully opaque cover nothing shows; under a nearly opaque one a picture still decoding may wait a frame.
-        var drawFrom = cover >= 0 && list.Commands[cover].Color.A >= 1f ? cover : 0;
+        // Under a fully opaque cover nothing shows, and the cover itself is the device's clear
+        // (a loading cover alone costs no draw call, no shader and no fill but the clear's); under
+        // a nearly opaque one a picture still decoding may wait a frame.
+        var opaqueCover = cover >= 0 && list.Commands[cover].Color.A >= 1f;
+        var drawFrom = opaqueCover ? cover + 1 : 0;
         if (_releasePending)
         {
             _releasePending = false;
@@ -104,7 +107,7 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
         // The device clears the whole target (MonoGame turns the scissor off for it), so the clear
         // colour goes everywhere and bars, when the window is not 16:9, are painted black over it:
         // no blended full-screen quad, which would cost a whole frame's fill.
-        device.Clear(ClearColorOf(list.ClearColor));
+        device.Clear(opaqueCover ? Premultiply(list.Commands[cover].Color) : ClearColorOf(list.ClearColor));
         _batch.BeginFrame();
         var (vx, vy, vw, vh) = box.Viewport;
         _viewport = new XnaRectangle(vx, vy, vw, vh);

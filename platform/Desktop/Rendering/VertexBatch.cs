@@ -15,7 +15,9 @@ internal sealed class VertexBatch : IDisposable
     private const int MaxIndices = MaxVertices * 3;
 
     private readonly GraphicsDevice _device;
-    private readonly BasicEffect _effect;
+    private BasicEffect? _effect;
+    private Matrix _projection;
+    private bool _projectionChanged;
     private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxVertices];
     private readonly short[] _indices = new short[MaxIndices];
     private readonly RasterizerState _rasterizer = new() { CullMode = CullMode.None, ScissorTestEnable = true };
@@ -31,15 +33,20 @@ internal sealed class VertexBatch : IDisposable
     public VertexBatch(GraphicsDevice device)
     {
         _device = device;
-        _effect = new BasicEffect(device)
-        {
-            TextureEnabled = true,
-            VertexColorEnabled = true,
-            LightingEnabled = false,
-            World = Matrix.Identity,
-            View = Matrix.Identity,
-        };
     }
+
+    /// <summary>
+    /// The effect is made at the first draw: a frame that is only a clear (the loading cover the
+    /// window opens with) needs none, so the effect's making is off the way to the first frame.
+    /// </summary>
+    private BasicEffect Effect => _effect ??= new BasicEffect(_device)
+    {
+        TextureEnabled = true,
+        VertexColorEnabled = true,
+        LightingEnabled = false,
+        World = Matrix.Identity,
+        View = Matrix.Identity,
+    };
 
     public int DrawCalls { get; private set; }
 
@@ -49,7 +56,8 @@ internal sealed class VertexBatch : IDisposable
     /// <summary>Starts a pass: <paramref name="width"/> × <paramref name="height"/> units map onto the device's current viewport.</summary>
     public void Begin(int width, int height, Rectangle scissor)
     {
-        _effect.Projection = Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0f, 1f);
+        _projection = Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0f, 1f);
+        _projectionChanged = true;
         _scissor = scissor;
         _texture = null;
         _vertexCount = 0;
@@ -110,8 +118,11 @@ internal sealed class VertexBatch : IDisposable
         device.SamplerStates[0] = Sampler;
         device.RasterizerState = _rasterizer;
         device.ScissorRectangle = _scissor;
-        _effect.Texture = _texture;
-        foreach (var pass in _effect.CurrentTechnique.Passes)
+        var effect = Effect;
+        if (_projectionChanged) effect.Projection = _projection;
+        _projectionChanged = false;
+        effect.Texture = _texture;
+        foreach (var pass in effect.CurrentTechnique.Passes)
         {
             pass.Apply();
             device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount, _indices, 0, _indexCount / 3);
@@ -123,7 +134,7 @@ internal sealed class VertexBatch : IDisposable
 
     public void Dispose()
     {
-        _effect.Dispose();
+        _effect?.Dispose();
         _rasterizer.Dispose();
     }
 }
