@@ -60,13 +60,20 @@ internal sealed class GameChild : IDisposable
     public static GameChild Start(GameDataFolder folder, params string[] args)
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet";
-        var info = new ProcessStartInfo(host)
+        return Start(folder, host, [Path.Combine(AppContext.BaseDirectory, "CafeGame.dll"), .. args]);
+    }
+
+    /// <summary>A build of the game that is an executable of its own (a published one), as a player starts it.</summary>
+    public static GameChild StartExecutable(GameDataFolder folder, string executable, params string[] args) => Start(folder, executable, args);
+
+    private static GameChild Start(GameDataFolder folder, string program, string[] args)
+    {
+        var info = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "CafeGame.dll"));
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment[PreferenceStore.JournalVariable] = folder.JournalPath;
         info.Environment["SDL_VIDEODRIVER"] = "offscreen";
