@@ -228,8 +228,8 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         var drawCalls = GraphicsDevice.Metrics.DrawCount; // Present resets the counts
         base.EndDraw();
         _frameWork.EndFrame(drawCalls, _runtime.Rendering.DrawList.Count);
-        if (!_finishing) PaceFrame();
 
+        // The start-up figures are read as the frame goes on screen, before the wait for the next one.
         if (!_firstFrameDrawn)
         {
             _firstFrameDrawn = true;
@@ -242,6 +242,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
             _sceneToTime = null;
             Log.Info(StartupClock.SceneFrameMessage(scene, StartupClock.MillisecondsSinceProcessStart, first), LogContext);
         }
+        if (!_finishing) PaceFrame();
         if (_finishing) Exit();
     }
 
