@@ -58,12 +58,18 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
     /// <summary>Bytes the atlas pages and large pictures hold on the device now.</summary>
     public long PictureBytes => _textures.PageBytes;
 
-    /// <summary>Takes pictures from <paramref name="ahead"/> from now on, uploading at once all it holds (the first frame's).</summary>
+    /// <summary>
+    /// Takes pictures from <paramref name="ahead"/> from now on. The next frame uploads only the
+    /// pictures it shows (the window's first frame, a loading cover mostly, waits for no other);
+    /// the frames after it take the rest a few at a time.
+    /// </summary>
     public void Adopt(PictureQueue? ahead)
     {
         Ahead = ahead;
-        _textures.UploadAllAhead();
+        _adopted = true;
     }
+
+    private bool _adopted;
 
     /// <summary>Pictures decoded ahead that are uploaded per frame whether drawn yet or not (about a millisecond's worth).</summary>
     private const int UploadsPerFrame = 16;
@@ -98,8 +104,11 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
             _releasePending = false;
             _textures.ReleaseUnwanted(list);
         }
-        _textures.UploadFinished(UploadsPerFrame);
+        if (!_adopted) _textures.UploadFinished(UploadsPerFrame);
+        _adopted = false;
         _textures.Prefetch(list, drawFrom, Math.Max(cover, 0));
+        // White is made, if it is not yet, before the batch starts rather than between two of its draws.
+        if (drawFrom < list.Commands.Length) _ = _textures.White;
         RasteriseAhead();
         var device = _device;
         device.Viewport = new Viewport(0, 0, Math.Max(1, targetWidth), Math.Max(1, targetHeight));
