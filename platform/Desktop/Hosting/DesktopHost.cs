@@ -103,8 +103,9 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
     {
         var fontFile = FontLibrary.FindFont(runtime.Options.ContentRoot);
         var warmUp = Task.Run(() => FontLibrary.WarmUp(fontFile));
-        // The system's network notices start a listener of their own at first use: here, not on the window's thread.
-        var network = new NetworkChangeWatch(runtime);
+        // The system's network notices start a listener of their own at first use: beside the
+        // game's start, not on the window's thread.
+        var network = Task.Run(() => new NetworkChangeWatch(runtime));
         try
         {
             startGame?.Invoke();
@@ -115,11 +116,12 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
             for (var i = 0; i < 8 && (i == 0 || runtime.Scenes.IsLoading); i++) runtime.Step(0f);
             ahead.WaitAll();
             warmUp.Wait();
-            return new FirstFrameWork(ahead, network);
+            return new FirstFrameWork(ahead, network.Result);
         }
         catch
         {
-            network.Dispose();
+            WaitQuietly(network);
+            if (network.IsCompletedSuccessfully) network.Result.Dispose();
             throw;
         }
     }
