@@ -186,13 +186,22 @@ public sealed class RendererTests
     }
 
     [Theory]
-    [InlineData(1280, 720, 0)]
-    [InlineData(2560, 1440, 0)]
-    [InlineData(1000, 1000, 1)]   // the bars are painted in one draw
-    [InlineData(1920, 720, 1)]
-    public void The_design_area_is_cleared_to_the_list_colour_and_the_bars_are_black(int width, int height, int expectedDrawCalls)
+    [InlineData(1280, 720, 0, false)]
+    [InlineData(2560, 1440, 0, false)]
+    [InlineData(1000, 1000, 1, false)]   // the bars are painted in one draw
+    [InlineData(1920, 720, 1, false)]
+    // A loading cover over a frame: the cover is the clear, and nothing under it is drawn.
+    [InlineData(1280, 720, 0, true)]
+    [InlineData(1000, 1000, 1, true)]
+    public void The_design_area_is_cleared_to_the_list_colour_or_its_opaque_cover_and_the_bars_are_black(int width, int height, int expectedDrawCalls, bool covered)
     {
-        var list = DrawLists.New(new ColorF(0f, 1f, 0f, 1f));
+        var green = new ColorF(0f, 1f, 0f, 1f);
+        var list = DrawLists.New(covered ? ColorF.Red : green);
+        if (covered)
+        {
+            list.AddRect(100, 100, 200, 200, ColorF.Red);
+            list.AddRect(0, 0, 1280, 720, green);
+        }
         var box = Letterbox.Fit(width, height, 1280, 720);
         var drawCalls = -1;
         var data = GraphicsThread.Instance.Render(width, height, (renderer, _) =>

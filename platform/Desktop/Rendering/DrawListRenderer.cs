@@ -59,12 +59,18 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
     /// <summary>Bytes the atlas pages and large pictures hold on the device now.</summary>
     public long PictureBytes => _textures.PageBytes;
 
-    /// <summary>Takes pictures from <paramref name="ahead"/> from now on, uploading at once all it holds (the first frame's).</summary>
+    /// <summary>
+    /// Takes pictures from <paramref name="ahead"/> from now on. The next frame uploads only the
+    /// pictures it shows (the window's first frame, a loading cover mostly, waits for no other);
+    /// the frames after it take the rest a few at a time.
+    /// </summary>
     public void Adopt(PictureQueue? ahead)
     {
         Ahead = ahead;
-        _textures.UploadAllAhead();
+        _adopted = true;
     }
+
+    private bool _adopted;
 
     /// <summary>Pictures decoded ahead that are uploaded per frame whether drawn yet or not (about a millisecond's worth).</summary>
     private const int UploadsPerFrame = 16;
@@ -96,15 +102,21 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
     {
         _box = box;
         var cover = FindCover(list);
-        // Under a fully opaque cover nothing shows; under a nearly opaque one a picture still decoding may wait a frame.
-        var drawFrom = cover >= 0 && list.Commands[cover].Color.A >= 1f ? cover : 0;
+        // Under a fully opaque cover nothing shows, and the cover itself is the device's clear
+        // (a loading cover alone costs no draw call, no shader and no fill but the clear's); under
+        // a nearly opaque one a picture still decoding may wait a frame.
+        var opaqueCover = cover >= 0 && list.Commands[cover].Color.A >= 1f;
+        var drawFrom = opaqueCover ? cover + 1 : 0;
         if (_releasePending)
         {
             _releasePending = false;
             _textures.ReleaseUnwanted(list);
         }
-        _textures.UploadFinished(UploadsPerFrame);
+        if (!_adopted) _textures.UploadFinished(UploadsPerFrame);
+        _adopted = false;
         _textures.Prefetch(list, drawFrom, Math.Max(cover, 0));
+        // White is made, if it is not yet, before the batch starts rather than between two of its draws.
+        if (drawFrom < list.Commands.Length) _ = _textures.White;
         RasteriseAhead();
         var device = _device;
         device.Viewport = new Viewport(0, 0, Math.Max(1, targetWidth), Math.Max(1, targetHeight));
@@ -112,7 +124,7 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
         // The device clears the whole target (MonoGame turns the scissor off for it), so the clear
         // colour goes everywhere and bars, when the window is not 16:9, are painted black over it:
         // no blended full-screen quad, which would cost a whole frame's fill.
-        device.Clear(ClearColorOf(list.ClearColor));
+        device.Clear(opaqueCover ? Premultiply(list.Commands[cover].Color) : ClearColorOf(list.ClearColor));
         _batch.BeginFrame();
         Recording?.BeginFrame(targetWidth, targetHeight);
         _recordScissor = null;

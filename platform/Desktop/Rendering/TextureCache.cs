@@ -32,7 +32,8 @@ internal sealed class TextureCache : IDisposable
     private readonly List<AtlasPage> _pages = new(8);
     private readonly object _missing = new();
     private readonly int _pageSize;
-    private readonly Texture2D _whiteTexture;
+    private Texture2D? _whiteTexture;
+    private AtlasPicture? _white;
     private readonly List<Engine.Texture> _pending = new(64);
     private readonly List<(Engine.Texture, PictureDecoder.Decoded)> _finished = new(64);
     private readonly HashSet<Engine.Texture> _drawn = new(ReferenceEqualityComparer.Instance);
@@ -46,15 +47,23 @@ internal sealed class TextureCache : IDisposable
     {
         _device = device;
         _pageSize = pageSize;
-        // White lives apart from the pages, which come and go; each page carries a white spot of its own.
-        _whiteTexture = new Texture2D(device, 1 + 2 * Border, 1 + 2 * Border, false, SurfaceFormat.Color);
+    }
+
+    /// <summary>
+    /// White lives apart from the pages, which come and go (each page carries a white spot of its
+    /// own). It is made when first drawn: the window's first frame, a loading cover that is only
+    /// the device's clear, makes no texture at all.
+    /// </summary>
+    public AtlasPicture White => _white ??= MakeWhite();
+
+    private AtlasPicture MakeWhite()
+    {
+        _whiteTexture = new Texture2D(_device, 1 + 2 * Border, 1 + 2 * Border, false, SurfaceFormat.Color);
         var white = new byte[_whiteTexture.Width * _whiteTexture.Height * 4];
         Array.Fill(white, (byte)255);
         _whiteTexture.SetData(white);
-        White = new AtlasPicture(_whiteTexture, Border, Border, 1, 1, opaque: true);
+        return new AtlasPicture(_whiteTexture, Border, Border, 1, 1, opaque: true);
     }
-
-    public AtlasPicture White { get; }
 
     /// <summary>Which scenes want which pictures; null keeps every picture and packs them all together.</summary>
     public ResourceLoader? Owners { get; set; }
@@ -164,14 +173,6 @@ internal sealed class TextureCache : IDisposable
         for (var i = 0; i < textures.Length; i++) (textures[i], decoded[i]) = _finished[i];
         _finished.Clear();
         UploadAll(textures, decoded);
-    }
-
-    /// <summary>Uploads everything the <see cref="Ahead"/> queue holds, waiting for it (before the first frame).</summary>
-    public void UploadAllAhead()
-    {
-        if (Ahead is not { } ahead) return;
-        ahead.WaitAll();
-        UploadFinished(int.MaxValue);
     }
 
     internal static bool IsWhite(Engine.Texture texture) => ReferenceEquals(texture, Engine.Texture.White) || texture.Path == "white";
@@ -370,6 +371,6 @@ internal sealed class TextureCache : IDisposable
     {
         for (var i = 0; i < _pages.Count; i++) _pages[i].Texture.Dispose();
         _pages.Clear();
-        _whiteTexture.Dispose();
+        _whiteTexture?.Dispose();
     }
 }

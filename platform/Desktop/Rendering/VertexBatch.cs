@@ -28,7 +28,9 @@ internal sealed class VertexBatch : IDisposable
     private const int MostOverlapTests = 1024;
 
     private readonly GraphicsDevice _device;
-    private readonly BasicEffect _effect;
+    private BasicEffect? _effect;
+    private Matrix _projection;
+    private bool _projectionChanged;
     // As added, and regrouped batch by batch when drawn.
     private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxVertices];
     private readonly short[] _indices = new short[MaxIndices];
@@ -72,15 +74,20 @@ internal sealed class VertexBatch : IDisposable
     public VertexBatch(GraphicsDevice device)
     {
         _device = device;
-        _effect = new BasicEffect(device)
-        {
-            TextureEnabled = true,
-            VertexColorEnabled = true,
-            LightingEnabled = false,
-            World = Matrix.Identity,
-            View = Matrix.Identity,
-        };
     }
+
+    /// <summary>
+    /// The effect is made at the first draw: a frame that is only a clear (the loading cover the
+    /// window opens with) needs none, so the effect's making is off the way to the first frame.
+    /// </summary>
+    private BasicEffect Effect => _effect ??= new BasicEffect(_device)
+    {
+        TextureEnabled = true,
+        VertexColorEnabled = true,
+        LightingEnabled = false,
+        World = Matrix.Identity,
+        View = Matrix.Identity,
+    };
 
     public int DrawCalls { get; private set; }
 
@@ -91,7 +98,8 @@ internal sealed class VertexBatch : IDisposable
     public void Begin(int width, int height, Rectangle scissor)
     {
         Flush();
-        _effect.Projection = Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0f, 1f);
+        _projection = Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0f, 1f);
+        _projectionChanged = true;
         var viewport = _device.Viewport;
         _viewportOrigin = new Point(viewport.X, viewport.Y);
         _unitsPerPixelX = width / (float)Math.Max(1, viewport.Width);
@@ -210,8 +218,11 @@ internal sealed class VertexBatch : IDisposable
                 if (indices == firstIndex) continue;
                 device.BlendState = batch.Blend;
                 device.ScissorRectangle = batch.Scissor;
-                _effect.Texture = batch.Texture;
-                foreach (var pass in _effect.CurrentTechnique.Passes)
+                var effect = Effect;
+                if (_projectionChanged) effect.Projection = _projection;
+                _projectionChanged = false;
+                effect.Texture = batch.Texture;
+                foreach (var pass in effect.CurrentTechnique.Passes)
                 {
                     pass.Apply();
                     device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _drawVertices, firstVertex, vertices - firstVertex,
@@ -229,7 +240,7 @@ internal sealed class VertexBatch : IDisposable
 
     public void Dispose()
     {
-        _effect.Dispose();
+        _effect?.Dispose();
         _rasterizer.Dispose();
     }
 }
