@@ -74,7 +74,7 @@ sample "$bare" "$work/bare.rss"
 wait "$bare" || { echo "the bare window failed:"; tail -5 "$work/bare.log"; exit 1; }
 
 grep -q round "$work/maps.rss" || { echo "the bot did not finish a round of scenes in $minutes min"; exit 1; }
-scenes=$(grep -cE 'Autoplay [A-Za-z0-9]+:' "$work/game.log" || true)
+scenes=$(grep -cE '^Autoplay [A-Za-z0-9]+:' "$work/game.log" || true)
 awk -v limit="$limit_mb" -v scenes="$scenes" -v sprites="$sprites" '
   FILENAME ~ /game.rss$/ { if ($2 > peak) peak = $2; last = $2; next }
   FILENAME ~ /maps.rss$/ {
@@ -85,8 +85,9 @@ awk -v limit="$limit_mb" -v scenes="$scenes" -v sprites="$sprites" '
   FILENAME ~ /bare.rss$/ { if ($2 > bare) bare = $2 }
   END {
     mb = 1024
-    printf "game: peak %.0f MB over %d scenes; on the map after the first round (%d s in) %.0f MB\n", peak / mb, scenes, at, base / mb
-    printf "on the map later: %d visits, highest %.0f MB, last %.0f MB: growth %.1f MB (limit %d MB); at the end %.0f MB\n", maps, top / mb, lastmap / mb, (top - base) / mb, limit, last / mb
+    printf "game: peak %.0f MB over %d scenes; on the map after the first round (%d s in) %.0f MB, at the end %.0f MB\n", peak / mb, scenes, at, base / mb, last / mb
+    if (maps) printf "on the map later: %d visits, highest %.0f MB (%d s in), last %.0f MB\n", maps, top / mb, topat, lastmap / mb
+    printf "growth after the first round: %.1f MB (limit %d MB)\n", (top - base) / mb, limit
     printf "bare window (%d sprites): peak %.0f MB; game peak / bare peak %.2f\n", sprites, bare / mb, peak / bare
     exit (top - base) / mb > limit ? 1 : 0
   }' "$work/game.rss" "$work/maps.rss" "$work/bare.rss"
