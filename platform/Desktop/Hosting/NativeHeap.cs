@@ -25,7 +25,7 @@ public static class NativeHeap
     /// <summary>Call before the window opens: from then on a freed large block goes back to the system at once. False where that cannot be done.</summary>
     public static bool KeepLargeBlocksApart() => Call(static () => mallopt(MmapThreshold, LargeBlockBytes) == 1);
 
-    /// <summary>Returns the free pages of every arena to the system (a millisecond or two; call off the frame). False where that cannot be done.</summary>
+    /// <summary>Returns the free pages of every arena to the system (under a millisecond here; call off the frame). False where that cannot be done.</summary>
     public static bool GiveBack() => Call(static () =>
     {
         malloc_trim(0);

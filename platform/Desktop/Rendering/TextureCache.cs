@@ -393,8 +393,9 @@ internal sealed class TextureCache : IDisposable
                 // The decoded pixels of the scene that came in are garbage now; a background
                 // collection frees them without holding up the frame.
                 GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+                var clock = System.Diagnostics.Stopwatch.StartNew();
                 NativeHeap.GiveBack();
-                Log.Debug($"Memory after a scene change: {Mebibytes(Environment.WorkingSet)} MiB resident ({Mebibytes(before)} before giving back), " +
+                Log.Debug($"Memory after a scene change: {Mebibytes(Environment.WorkingSet)} MiB resident ({Mebibytes(before)} before giving back, which took {clock.Elapsed.TotalMilliseconds:0.0} ms), " +
                           $"pictures {Mebibytes(pictures)} MiB, managed heap {Mebibytes(GC.GetTotalMemory(false))} MiB", "Renderer");
             }
             catch (Exception e)
