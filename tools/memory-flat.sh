@@ -1,19 +1,19 @@
 #!/usr/bin/env bash
 # Whether the window's memory stays flat over a long play: runs the bot through the whole game
 # (menu, map, kitchens, cafés) in a window under Xvfb with software GL, samples the process's
-# resident memory every few seconds, and reports the peak, the value on the map after the first
+# resident memory every second, and reports the peak, the value on the map after the first
 # round of scenes (menu, map, kitchen, map, café, map) and how far it grew after that. Growth is
 # judged on the map, the one scene the bot comes back to all the time, two seconds after each
-# "Map ready", so a café with more pictures than the first is not taken for a leak. Then a bare
+# "Map ready" (so a café with more pictures than the first is not taken for a leak): the mean of
+# the last three visits less the mean of the first three from the first round on. Then a bare
 # MonoGame program (`--bare-window N`) draws as many sprites as the game's last frame, for its
 # peak, and the ratio of the two peaks is printed. Exits 1 when the growth is over the limit.
 #
-#   tools/memory-flat.sh [MINUTES] [LIMIT_MB]     (defaults: 30 10)
+#   tools/memory-flat.sh [MINUTES] [LIMIT_MIB]     (defaults: 30 10)
 set -euo pipefail
 
 minutes=${1:-30}
-limit_mb=${2:-10}
-every=5
+limit_mib=${2:-10}
 root=$(cd "$(dirname "$0")/.." && pwd)
 work=$(mktemp -d)
 trap 'kill "${game:-}" "${xvfb:-}" 2>/dev/null || true; rm -rf "$work"' EXIT
@@ -30,7 +30,7 @@ export DISPLAY=$display LIBGL_ALWAYS_SOFTWARE=1
 
 rss_kb() { awk '/^VmRSS:/ {print $2}' "/proc/$1/status" 2>/dev/null || true; }
 
-# Samples "SECONDS KB" into $2 every $every seconds and, when $3 is given, "SECONDS KB" into $3
+# Samples "SECONDS KB" into $2 every second and, when $3 is given, "SECONDS KB" into $3
 # two seconds after each "Map ready" the log $4 gains, marking with a third field "round" the
 # first map after the first café ended. Returns when process $1 ends.
 sample() {
@@ -40,7 +40,7 @@ sample() {
     local kb now=$((SECONDS - start))
     kb=$(rss_kb "$pid")
     [ -n "$kb" ] || break
-    if ((tick % every == 0)); then echo "$now $kb" >>"$all"; fi
+    echo "$now $kb" >>"$all"
     if [ -n "$maps" ]; then
       local ready
       ready=$(grep -c 'Map ready' "$log" || true)
@@ -75,19 +75,19 @@ wait "$bare" || { echo "the bare window failed:"; tail -5 "$work/bare.log"; exit
 
 grep -q round "$work/maps.rss" || { echo "the bot did not finish a round of scenes in $minutes min"; exit 1; }
 scenes=$(grep -cE '^Autoplay [A-Za-z0-9]+:' "$work/game.log" || true)
-awk -v limit="$limit_mb" -v scenes="$scenes" -v sprites="$sprites" '
+awk -v limit="$limit_mib" -v scenes="$scenes" -v sprites="$sprites" '
   FILENAME ~ /game.rss$/ { if ($2 > peak) peak = $2; last = $2; next }
-  FILENAME ~ /maps.rss$/ {
-    if ($3 == "round") { base = $2; at = $1; after = 1; top = $2; next }
-    if (after) { maps++; if ($2 > top) { top = $2; topat = $1 }; lastmap = $2 }
-    next
-  }
+  FILENAME ~ /maps.rss$/ { if ($3 == "round") { after = 1; at = $1 } if (after) { n++; kb[n] = $2; t[n] = $1 } next }
   FILENAME ~ /bare.rss$/ { if ($2 > bare) bare = $2 }
   END {
-    mb = 1024
-    printf "game: peak %.0f MB over %d scenes; on the map after the first round (%d s in) %.0f MB, at the end %.0f MB\n", peak / mb, scenes, at, base / mb, last / mb
-    if (maps) printf "on the map later: %d visits, highest %.0f MB (%d s in), last %.0f MB\n", maps, top / mb, topat, lastmap / mb
-    printf "growth after the first round: %.1f MB (limit %d MB)\n", (top - base) / mb, limit
-    printf "bare window (%d sprites): peak %.0f MB; game peak / bare peak %.2f\n", sprites, bare / mb, peak / bare
-    exit (top - base) / mb > limit ? 1 : 0
+    mib = 1024
+    # The first and the last few map visits from the first round on, so one odd sample decides nothing.
+    k = n >= 6 ? 3 : int(n / 2)
+    for (i = 1; i <= k; i++) { first += kb[i] / k; final += kb[n - k + i] / k }
+    growth = k ? (final - first) / mib : 0
+    printf "game: peak %.0f MiB over %d scenes, at the end %.0f MiB\n", peak / mib, scenes, last / mib
+    printf "on the map from the first round on (%d s in): %d visits, %.0f MiB over the first %d, %.0f MiB over the last %d (%d s in)\n", at, n, first / mib, k, final / mib, k, t[n]
+    printf "growth after the first round: %.1f MiB (limit %d MiB)%s\n", growth, limit, k ? "" : ": too short a run to judge"
+    printf "bare window (%d sprites): peak %.0f MiB; game peak / bare peak %.2f\n", sprites, bare / mib, peak / bare
+    exit growth > limit ? 1 : 0
   }' "$work/game.rss" "$work/maps.rss" "$work/bare.rss"
