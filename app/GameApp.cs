@@ -240,6 +240,9 @@ public static class GameApp
             Seconds = options.Seconds,
             ScreenshotPath = options.ScreenshotPath,
         };
+        // The GL driver's textures and the decoder's buffers are freed at every scene change; with
+        // large blocks mapped apart they go back to the system instead of piling up in the heap.
+        if (NativeHeap.KeepLargeBlocksApart()) Log.Debug($"Native blocks from {NativeHeap.LargeBlockBytes / 1024} KiB on are mapped apart", LogContext);
         DesktopHost? host = null;
         // A phone would vibrate; on the desktop a connected controller rumbles instead.
         Kiro.VibrationStandIn.Rumble = static ms => ControllerRumble.Rumble(ms);

@@ -56,6 +56,9 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
 
     private bool _releasePending;
 
+    /// <summary>The memory given back after the last scene change, once the next scene's pictures were uploaded (for tests).</summary>
+    internal Task GivingBack => _textures.GivingBack;
+
     /// <summary>Bytes the atlas pages and large pictures hold on the device now.</summary>
     public long PictureBytes => _textures.PageBytes;
 
