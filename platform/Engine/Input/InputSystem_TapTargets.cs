@@ -58,7 +58,7 @@ public sealed partial class InputSystem
                     min = Vector2.Min(min, new Vector2(x, y));
                     max = Vector2.Max(max, new Vector2(x, y) + cell);
                 }
-            if (min.X <= max.X) into.Add(new TapTarget(target, RectF.FromMinMax(min, max), isUi));
+            if (min.X <= max.X) into.Add(new TapTarget(target, RectF.FromMinMax(min, max), bounds, isUi));
         }
     }
 

@@ -37,6 +37,7 @@ public sealed class TapTargetTests
         var onButton = targets.Single(t => t.Target == button);
         Assert.True(onButton.IsUi);
         Assert.Equal(new RectF(740f, 290f, 100f, 120f), onButton.Area); // 740..840 left of the panel, the label's 20 above
+        Assert.Equal(new RectF(740f, 290f, 200f, 120f), onButton.Bounds);
         var onSoup = targets.Single(t => t.Target == soup);
         Assert.False(onSoup.IsUi);
         Assert.Equal(new RectF(316f, 324f, 108f, 72f), onSoup.Area); // the soup spans 280..424; the shade covers to 316
