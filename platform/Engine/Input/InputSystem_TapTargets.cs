@@ -10,8 +10,8 @@ public sealed partial class InputSystem
     /// Adds every tap target of the scene as it is now to <paramref name="into"/>: each UI object
     /// that hears the pointer (the pictures whose hits bubble up to it) and each enabled collider
     /// seen through the main camera, with the bounds of where on the window a tap reaches it, so a
-    /// target hidden under a panel or a shade counts only where it shows. The window is probed
-    /// every <paramref name="step"/> design pixels.
+    /// target hidden under a panel or a shade counts only where it shows. Each target is probed
+    /// every <paramref name="step"/> design pixels (a big one a 64th of its size).
     /// </summary>
     public void CollectTapTargets(List<TapTarget> into, float step = 4f)
     {
@@ -42,19 +42,26 @@ public sealed partial class InputSystem
         }
 
         var (width, height) = _runtime.Rendering.ViewSize;
+        var near = new List<int>();
         foreach (var (target, bounds, isUi) in candidates)
         {
+            // Only the pictures over this target's bounds can take a tap meant for it.
+            near.Clear();
+            for (var i = 0; i < ui.Count; i++)
+                if (ui[i].Bounds.Overlaps(bounds)) near.Add(i);
             var x0 = MathF.Max(0f, bounds.X);
             var y0 = MathF.Max(0f, bounds.Y);
             var x1 = MathF.Min(width, bounds.XMax);
             var y1 = MathF.Min(height, bounds.YMax);
             var min = new Vector2(float.MaxValue);
             var max = new Vector2(float.MinValue);
-            for (var y = y0; y < y1; y += step)
-                for (var x = x0; x < x1; x += step)
+            // A big target (a backdrop that drags a strip) is probed more coarsely: its edges matter less than a button's.
+            var probe = MathF.Max(step, MathF.Min(x1 - x0, y1 - y0) / 64f);
+            for (var y = y0; y < y1; y += probe)
+                for (var x = x0; x < x1; x += probe)
                 {
-                    var cell = new Vector2(MathF.Min(step, x1 - x), MathF.Min(step, y1 - y));
-                    if (!ReferenceEquals(TargetAt(new Vector2(x, y) + cell * 0.5f, ui, listeners, camera), target)) continue;
+                    var cell = new Vector2(MathF.Min(probe, x1 - x), MathF.Min(probe, y1 - y));
+                    if (!ReferenceEquals(TargetAt(new Vector2(x, y) + cell * 0.5f, ui, near, listeners, isUi ? null : camera), target)) continue;
                     min = Vector2.Min(min, new Vector2(x, y));
                     max = Vector2.Max(max, new Vector2(x, y) + cell);
                 }
@@ -62,11 +69,17 @@ public sealed partial class InputSystem
         }
     }
 
-    /// <summary>The object a tap at <paramref name="design"/> would reach, as <see cref="FindTarget"/> finds it.</summary>
-    private GameObject? TargetAt(Vector2 design, List<UiRaycastTarget> ui, GameObject?[] listeners, Camera? camera)
+    /// <summary>
+    /// The object a tap at <paramref name="design"/> would reach, as <see cref="FindTarget"/> finds it
+    /// (among the pictures listed in <paramref name="near"/>); without a camera the world is not asked.
+    /// </summary>
+    private GameObject? TargetAt(Vector2 design, List<UiRaycastTarget> ui, List<int> near, GameObject?[] listeners, Camera? camera)
     {
-        for (var i = ui.Count - 1; i >= 0; i--)
-            if (ui[i].Contains(design)) return listeners[i];
+        for (var k = near.Count - 1; k >= 0; k--)
+        {
+            var i = near[k];
+            if (ui[i].Bounds.Contains(design) && ui[i].Contains(design)) return listeners[i];
+        }
         if (camera is null || !_runtime.Physics.Raycast(camera.ScreenPointToRay(design), out var hit, PhysicsWorld.TapDistance)) return null;
         return hit.GameObject;
     }
