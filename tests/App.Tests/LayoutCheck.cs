@@ -8,9 +8,11 @@ namespace App.Tests;
 /// <summary>
 /// Looks at the screen as it stands and notes what a child would stumble over: a visible text
 /// whose glyphs leave the panel it is written on (inside the panel's frame, for a nine-slice
-/// picture) or the window, a text under a tap target that is not its own, two tap targets whose
-/// areas overlap, and a tap target smaller than <see cref="SmallestTap"/> design pixels either way.
-/// Texts are measured with the game's own font, laid out as the renderer lays them out.
+/// picture) or the window, a text under a tap target that is not its own, two panels with words
+/// lying over each other, two tap targets closer than <see cref="TapGap"/>, a tap target smaller
+/// than <see cref="SmallestTap"/> design pixels either way, and one the window cuts off (only a
+/// scrolling strip may run past it). Texts are measured with the game's own font, laid out as the
+/// renderer lays them out; tap targets count where a tap reaches them, past what covers them.
 /// </summary>
 internal sealed class LayoutCheck(HeadlessHost host, TextInk ink)
 {
