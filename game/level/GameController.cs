@@ -182,7 +182,8 @@ public class GameController : All.Abstract.GameController
             var food = foods[i];
             if (food is null || !food.IsAlive) continue;
             var collider = food.GetComponent<Collider>();
-            if (collider is not null) collider.Enabled = enable;
+            // What the spider carries off stays out of reach until it is given back.
+            if (collider is not null) collider.Enabled = enable && !(_spider?.IsCarrying(food) ?? false);
         }
     }
 

@@ -82,6 +82,12 @@ public sealed record CafeLevelData
     public float SpiderHoldsFood { get; init; } = 5f;
     public float SpiderDescent { get; init; } = 2.2f;
 
+    /// <summary>
+    /// The spider can be tapped once all of it is this many design pixels below the window's top:
+    /// under the pause button (96 px, 12 from the top) it would pass on its way down the right side.
+    /// </summary>
+    public float SpiderTapBelow { get; init; } = 120f;
+
     /// <summary>Tint of the café's wallpaper, so each café looks a little different.</summary>
     public ColorF WallTint { get; init; } = ColorF.White;
 }

@@ -112,9 +112,10 @@ public static class CoockingBookSceneBuilder
         var left = -width * 0.5f;
         CafeUi.Image(card.Transform, "Dish", picture, left + 18f + data.DishSize * 0.5f, 0f, data.DishSize, data.DishSize);
         var textX = left + 30f + data.DishSize;
-        var nameWidth = width - data.DishSize - 44f;
+        // The name stands between the dish and the card's frame, the longest names of every language included.
+        var nameWidth = width * 0.5f - data.CardFrame - textX;
         CafeUi.Words(card.Transform, "Name", "picture." + recipe.Dish, recipe.Dish.ToString(), textX + nameWidth * 0.5f, data.RowHeight * 0.24f,
-            nameWidth, 50f, 34f, Ink);
+            nameWidth, 50f, data.NameSize, Ink);
 
         var item = new ShopItem
         {

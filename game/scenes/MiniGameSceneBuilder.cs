@@ -24,6 +24,7 @@ public static class MiniGameSceneBuilder
     private const float ItemSize = 118f;
     private const float RowHeight = 140f;
     private const float PanelX = 430f;
+    private const float PanelPadding = 20f;
 
     public static C_MniGameController Build(MiniGameData? data = null, bool autoplay = false, bool quitAfterAutoplay = false)
     {
@@ -53,7 +54,9 @@ public static class MiniGameSceneBuilder
         // The dish's name over the panel for whoever reads along; the pictures say it for those who do not.
         var dishName = (C_MniGameController.ParseDish(C_MniGameController._currentShopItemForOpen) ?? data.FallbackDish).ToString();
         var panelRect = game.ingridientPanel.RectTransform!;
-        CafeUi.Words(canvas.Transform, "Dish name", "picture." + dishName, dishName, PanelX, panelRect.SizeDelta.Y * 0.5f + 40f, 480f, 60f, 40f, Ink);
+        // Just over the items' top row, under the pause button's corner: a long name in any language clears both.
+        var itemsTop = panelRect.SizeDelta.Y * 0.5f - PanelPadding - (RowHeight - ItemSize) * 0.5f;
+        CafeUi.Words(canvas.Transform, "Dish name", "picture." + dishName, dishName, PanelX, itemsTop + 26f, panelRect.SizeDelta.X, 44f, 36f, Ink);
 
         var flying = new GameObject("Flying item").AddComponent<SpriteRenderer>();
         flying.SortingLayerName = "Bubbles";
@@ -232,7 +235,7 @@ public static class MiniGameSceneBuilder
         var places = Math.Max(1, data.RowPlaces);
         var rowsNeeded = (MostItems() + places - 1) / places;
         var panel = GameObject.CreateUI("Item panel", canvas);
-        CafeUi.Rect(panel, PanelX, 0f, places * 130f + 40f, rowsNeeded * RowHeight + 40f);
+        CafeUi.Rect(panel, PanelX, 0f, places * 130f + 2f * PanelPadding, rowsNeeded * RowHeight + 2f * PanelPadding);
         // No backing: the picture flying from a button starts under the canvas, and a backing would hide its first stretch.
         var rows = GameObject.CreateUI("Rows", panel.Transform);
         CafeUi.Rect(rows, 0f, 0f, 10f, 10f);
@@ -301,7 +304,8 @@ public static class MiniGameSceneBuilder
     {
         var canvas = CafeUi.Canvas("MiniGame End", 10);
         var panel = GameObject.CreateUI("End panel", canvas.Transform);
-        CafeUi.Rect(panel, 0f, 0f, CafeUi.Design.X, CafeUi.Design.Y);
+        // The whole window, so its veil leaves no edge of a wider or taller one uncovered.
+        panel.RectTransform!.StretchToParent();
         // The dark layer sweeps over the kitchen from the top, a clock hand going round once.
         var dark = CafeUi.Veil(panel.Transform, "Dark", data.EndDarkAlpha, raycast: true);
         dark.Type = ImageType.Filled;

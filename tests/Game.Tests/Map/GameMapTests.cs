@@ -142,6 +142,36 @@ public sealed class GameMapReturnTests
     }
 
     [Fact]
+    public void Won_ingredients_of_the_next_shelf_land_in_view_the_map_gliding_there_with_them_and_staying()
+    {
+        using var map = new MapFixture(() =>
+        {
+            MapFixture.ProgressTo(1);
+            ProgressStore.LastPlayLevel = 0;
+            CrossSceneValues.option.ingr = ["loaf", "lettuceleaf"];
+            CrossSceneValues.option.countPoints = 10f;
+            CrossSceneValues.isHaveIngrid = true;
+        });
+        var slots = map.Map._findTargetForNewIngridient(Assets._Scripts.Game.Code.Ingridient.loaf);
+        Assert.NotEmpty(slots);
+        void AllInView(string when)
+        {
+            foreach (var slot in slots)
+            {
+                Assert.True(map.Host.TryGetDesignPoint(slot.GameObject, out var at));
+                Assert.True(at.X is > 0f and < 1280f, $"{slot.Transform.Parent!.Name}'s loaf slot is at x {at.X} {when}");
+            }
+        }
+
+        map.Host.RunUntil(() => slots.All(s => s.isOpen), 20f);
+        AllInView("as it opens");
+        map.Host.RunUntil(() => map.Map.isReady, 20f);
+        map.Host.Advance(1f);
+        AllInView("once the map is ready");
+        Assert.Equal(1, map.Map.scroll!.curIndex);
+    }
+
+    [Fact]
     public void A_cooked_dish_completing_its_shelf_opens_the_level_once_with_the_panel_and_starts_it_by_itself()
     {
         using var map = new MapFixture(() =>
