@@ -259,6 +259,8 @@ public sealed class C_MniGameController : Behaviour
         isEnd = won;
         if (!won) return;
         IsWon = true;
+        // The tapped tile's mark: back on the map it is carried to its shelf, not united again.
+        CrossSceneValues.currentShopItemCooked = true;
         pauseController?.GameObject.SetActive(false);
         ingridientPanel?.Show(false);
         _foodEffector?.f_SwitchAnimation(MultivarkaState.close);

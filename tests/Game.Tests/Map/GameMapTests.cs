@@ -37,6 +37,28 @@ public sealed class GameMapTests
     }
 }
 
+public sealed class CookedMarkTests
+{
+    [Fact]
+    public void A_dish_cooked_from_the_book_and_dropped_by_the_main_menu_unites_on_the_map_again()
+    {
+        using var map = new MapFixture(() =>
+        {
+            MapFixture.ProgressTo(1);
+            foreach (var i in DishRecipes.All.Single(r => r.Dish == Assets._Scripts.Game.Code.GameFood.hamburger).Ingredients) Prefs.SetInt(i.ToString(), 1);
+            ProgressStore.LastPlayLevel = 1;
+            // What the book's kitchen left: the recipe cooked, its hand-over cleared by the main menu.
+            CrossSceneValues.currentShopItemForOpen = "hamburger";
+            CrossSceneValues.targetScene = Scenes.CoockingBook;
+            CrossSceneValues.currentShopItemCooked = true;
+        });
+        var tile = map.Shop(1).ShopItemsFood.Single(d => d.Food == Assets._Scripts.Game.Code.GameFood.hamburger);
+        Assert.False(tile.IsCooked);
+        map.Host.RunUntil(() => map.Map.isReady, 15f);
+        Assert.True(tile.isUnion && tile.isClickable);
+    }
+}
+
 public sealed class TutorialHintTests
 {
     [Theory]

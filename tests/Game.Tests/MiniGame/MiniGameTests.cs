@@ -104,6 +104,35 @@ public sealed class MiniGameTests : IDisposable
     }
 
     [Fact]
+    public void A_dish_tapped_on_the_map_and_cooked_is_carried_to_its_shelf_on_return_without_uniting_again()
+    {
+        _host = new CafeSceneHost();
+        LevelAudio.Requested += _record;
+        Game.Tests.Map.MapFixture.ProgressTo(1);
+        foreach (var i in DishRecipes.All.Single(r => r.Dish == GameFood.hamburger).Ingredients) Prefs.SetInt(i.ToString(), 1);
+        ProgressStore.LastPlayLevel = 1;
+        _host.Load(nameof(Scenes.GameMap));
+        var map = C_GameMapController.Instance!;
+        Host.RunUntil(() => map.isReady, 15f);
+        var tile = map._shops[1].ShopItemsFood.Single(d => d.Food == GameFood.hamburger);
+        Assert.True(tile.isClickable);
+        Host.TapObject(tile.GameObject);
+        Host.RunUntil(() => _host.ActiveScene == nameof(Scenes.MiniGame), 10f);
+        Host.Step(2);
+        CookEverything(C_MniGameController.Instance!);
+
+        Host.RunUntil(() => _host.ActiveScene == nameof(Scenes.GameMap), 30f);
+        map = C_GameMapController.Instance!;
+        tile = map._shops[1].ShopItemsFood.Single(d => d.Food == GameFood.hamburger);
+        var united = 0;
+        tile.OnIngridientUnion += () => united++;
+        Assert.True(tile.IsCooked);
+        Host.RunUntil(() => map.isReady && !tile.GameObject.ActiveSelf, 15f);
+        Assert.True(tile.IsOpen);
+        Assert.Equal(0, united);
+    }
+
+    [Fact]
     public void Tapping_a_complete_item_counts_a_miss_and_a_tap_with_no_wish_does_nothing()
     {
         var game = Open("baozi");
