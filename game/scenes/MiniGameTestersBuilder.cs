@@ -27,12 +27,12 @@ internal static class MiniGameTestersBuilder
         var shelf = CafeUi.Veil(shelfCanvas.Transform, "Testers' shelf", 0.45f, raycast: true).GameObject;
         var recipes = DishRecipes.All;
         var rows = (recipes.Count + Columns - 1) / Columns;
-        var height = rows * Step + 150f;
+        var height = rows * Step + 130f;
         var panel = CafeUi.Panel(shelf.Transform, "Testers' shelf panel", 0f, 0f, Columns * Step + 80f, height, raycast: true);
         panel.Sprite = CafeArt.Load("Pictures/UI/panel", new Vector2(0.5f, 0.5f), 48f);
         panel.Type = ImageType.Sliced;
-        CafeUi.Words(panel.Transform, "Title", "dishes.testers_dishes", "Every dish (testers)", -30f, height * 0.5f - 50f, Columns * Step - 80f, 50f, 34f, Ink);
-        CafeUi.Button(panel.Transform, "Close", CafeArt.Load("Pictures/UI/button_close"), Columns * Step * 0.5f - 10f, height * 0.5f - 45f, 64f, () => shelf.SetActive(false));
+        CafeUi.Words(panel.Transform, "Title", "dishes.testers_dishes", "Every dish (testers)", 30f, height * 0.5f - 50f, Columns * Step - 80f, 50f, 34f, Ink);
+        CafeUi.Button(panel.Transform, "Close", CafeArt.Load("Pictures/UI/button_close"), -(Columns * Step * 0.5f - 10f), height * 0.5f - 45f, 64f, () => shelf.SetActive(false));
 
         var question = BuildQuestion(game, shelf);
         for (var i = 0; i < recipes.Count; i++)
@@ -40,7 +40,12 @@ internal static class MiniGameTestersBuilder
             var dish = recipes[i].Dish;
             var x = (i % Columns - (Columns - 1) * 0.5f) * Step;
             var y = height * 0.5f - 150f - (i / Columns) * Step;
-            CafeUi.Button(panel.Transform, dish.ToString(), CafeArt.Food(dish), x, y, Tile, () => question.f_Show(dish));
+            // The question takes the shelf's place; its no brings the shelf back.
+            CafeUi.Button(panel.Transform, dish.ToString(), CafeArt.Food(dish), x, y, Tile, () =>
+            {
+                shelf.SetActive(false);
+                question.f_Show(dish);
+            });
         }
         shelf.SetActive(false);
 
@@ -67,7 +72,7 @@ internal static class MiniGameTestersBuilder
         var picture = CafeUi.Image(go.Transform, "Dish", null, 0f, 10f, 160f, 160f);
         picture.PreserveAspect = true;
         var yes = CafeUi.Button(go.Transform, "Yes", CafeArt.Load("Pictures/UI/button_yes"), -100f, -125f, 96f, static () => { });
-        var no = CafeUi.Button(go.Transform, "No", CafeArt.Load("Pictures/UI/button_close"), 100f, -125f, 96f, static () => { });
+        var no = CafeUi.Button(go.Transform, "No", CafeArt.Load("Pictures/UI/button_close"), 100f, -125f, 96f, () => shelf.SetActive(true));
 
         // The white cover over everything while the next round is set up.
         var coverCanvas = CafeUi.Canvas("Cook cover", 60);
