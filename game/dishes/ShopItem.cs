@@ -43,7 +43,19 @@ public sealed class ShopItem : Behaviour
     public bool isBook;
     public Image? shadow;
     public Scenes currentScene = Scenes.None;
-    public bool IsCooked;
+
+    /// <summary>
+    /// Cooked in the mini-game and not yet placed: set on the tile, or recorded for it by the
+    /// mini-game, which outlives the scene of the tile that was tapped. Not stored: a tile of a
+    /// later run, or of the other scene (the book's recipe, the map's tile), starts uncooked.
+    /// </summary>
+    public bool IsCooked
+    {
+        get => _cooked || CrossSceneValues.IsCooked(OpenKey, currentScene);
+        set => _cooked = value;
+    }
+
+    private bool _cooked;
 
     private int _movedSlots;
 
@@ -181,6 +193,7 @@ public sealed class ShopItem : Behaviour
         if (!isClickable || !isUnion || !isActive) return;
         AudioController.PlaySound("start", StreamGroup.FX);
         CrossSceneValues.currentShopItemForOpen = OpenKey;
+        CrossSceneValues.currentShopItemCooked = false;
         CrossSceneValues.targetScene = isBook ? Scenes.CoockingBook : Scenes.GameMap;
         if (!isBook && LevelId >= 0) ProgressStore.LastPlayLevel = LevelId;
         SceneLoader.SwitchToScene(Scenes.MiniGame);
