@@ -131,7 +131,8 @@ public sealed class CallQueue
                 // A delay paused on its own handle holds its call until it is played again.
                 if (!record.Playing || e.MadeFrame >= frame || !IsDue(e, scaledNow, unscaledNow)) continue;
                 Drop(i);
-                tweens.CompleteDeferred(record);
+                try { tweens.CompleteDeferred(record); }
+                catch (Exception ex) { Log.Exception(ex, "Tweens", "A delayed call failed"); }
                 continue;
             }
             if (e.MadeFrame >= frame || !IsDue(e, scaledNow, unscaledNow)) continue;
