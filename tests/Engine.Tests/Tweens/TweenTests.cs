@@ -123,7 +123,7 @@ public sealed class TweenTests : IDisposable
 
         _host.Advance(1f);
         Assert.Equal(5f, _t.Position.X, 3);
-        Assert.Equal(1, paused.Count);
+        Assert.Single(paused);
         // An unscaled call goes on through a pause, as every unscaled deferred call does.
         Assert.True(called);
         Assert.False(call.IsActive);
