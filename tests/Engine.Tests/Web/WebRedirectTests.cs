@@ -8,15 +8,17 @@ namespace Engine.Tests.Web;
 public sealed class WebRedirectTests : IDisposable
 {
     private readonly LoopbackServer _server = WebRoutes.Serve();
-    private readonly MainThreadQueue _queue = new();
+    // Completions come back through the engine's main-thread hand-over, run by a frame of a runtime.
+    private readonly Runtime _runtime = new();
     private readonly WebRequests _web;
     private readonly LogCapture _log = new();
 
-    public WebRedirectTests() => _web = new WebRequests(_queue);
+    public WebRedirectTests() => _web = new WebRequests(_runtime.MainThread);
 
     public void Dispose()
     {
         _web.Dispose();
+        _runtime.Dispose();
         _log.Dispose();
         _server.Dispose();
     }
@@ -80,7 +82,7 @@ public sealed class WebRedirectTests : IDisposable
         var watch = Stopwatch.StartNew();
         while (!handle.IsDone)
         {
-            _queue.RunPending();
+            _runtime.Step(1f / 60f);
             if (watch.Elapsed > TimeSpan.FromSeconds(15)) throw new TimeoutException("the request did not finish in time");
             Thread.Sleep(2);
         }
