@@ -19,9 +19,11 @@ root=$(cd "$(dirname "$0")/.." && pwd)
 out=$(realpath -m "${1:-$root/dist}")
 dotnet=${DOTNET:-dotnet}
 
-# Who the game is to software centres and where its pages are published. The id stays the same
-# from release to release: a software centre knows the game by it.
-APP_ID=io.github.kirocafe.CosyCafe
+# Who the game is to software centres and to macOS, and where its pages are published. The id is
+# the game's own (the Identifier in platform/Engine/Application/ApplicationOptions.cs, which also
+# names its macOS cache folder) and stays the same from release to release: a software centre
+# knows the game by it.
+APP_ID=com.kiro.cafe
 SITE_URL=${CAFE_SITE_URL:-https://kirocafe.github.io/cosy-cafe/}
 NAME=cosy-cafe
 MAINTAINER="The Cosy Café developers <${CAFE_MAINTAINER_EMAIL:-cosy-cafe@users.noreply.github.com}>"
