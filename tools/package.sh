@@ -7,7 +7,7 @@
 #   cosy-cafe_VERSION_amd64.deb           installs it in /opt/cosy-cafe, with /usr/bin/cosy-cafe, a
 #                                         desktop entry, hicolor icons and AppStream metadata
 #   cosy-cafe-VERSION-win-x64.zip         the game for Windows, self-contained, CafeGame.exe
-#   cosy-cafe-VERSION-osx-arm64.zip       Cosy Café.app for Apple silicon Macs, self-contained
+#   cosy-cafe-VERSION-osx-arm64.zip       Cosy Cafe.app for Apple silicon Macs, self-contained
 #   screenshots/                          the pictures the AppStream metadata names, to publish under SITE_URL
 #
 # Usage: tools/package.sh [OUTPUT_FOLDER]   (default: dist/ in the checkout; emptied first)
@@ -153,15 +153,17 @@ publish win-x64 "$work/$win_name" "-p:CafeWindowsIcon=$work/cosy-cafe.ico"
 docs "$work/$win_name"
 (cd "$work" && zip -qr -X "$out/$win_name.zip" "$win_name")
 
-# --- macOS: Cosy Café.app with the game in Contents/MacOS (it finds its content beside itself).
-mac="$work/mac/Cosy Café.app"
+# --- macOS: Cosy Cafe.app with the game in Contents/MacOS (it finds its content beside itself). The
+# bundle's file name is plain ASCII, as zip stores names without saying how they are encoded;
+# the menu bar shows the bundle's own name, Cosy Café.
+mac="$work/mac/Cosy Cafe.app"
 publish osx-arm64 "$mac/Contents/MacOS"
 mkdir -p "$mac/Contents/Resources"
 fill "$root/packaging/macos/Info.plist" "$mac/Contents/Info.plist"
 printf 'APPL????' >"$mac/Contents/PkgInfo"
 png2icns "$mac/Contents/Resources/cosy-cafe.icns" "$work"/icon-{16,32,48,128,256,512,1024}.png >/dev/null
 docs "$mac/Contents/Resources"
-(cd "$work/mac" && zip -qry -X "$out/$NAME-$version-osx-arm64.zip" "Cosy Café.app")
+(cd "$work/mac" && zip -qry -X "$out/$NAME-$version-osx-arm64.zip" "Cosy Cafe.app")
 
 # --- The screenshots the AppStream metadata names, to be published under SITE_URL/screenshots/.
 mkdir -p "$out/screenshots"
@@ -170,4 +172,4 @@ for shot in $(grep -o '@SITE_URL@screenshots/[a-z0-9-]*\.png' "$root/packaging/l
 done
 
 echo "Cosy Café $version:"
-(cd "$out" && ls -sh --block-size=M -d -- *.tar.gz *.deb *.zip "$linux_name" | sed 's/^/  /')
+(cd "$out" && du -sh -- "$linux_name" *.tar.gz *.deb *.zip | sed 's/^/  /')

@@ -122,7 +122,7 @@ public sealed class PublishedBuildTests : IClassFixture<Packages>, IDisposable
         Assert.Equal(version, control.Trim());
         Assert.Equal(version, Regex.Match(File.ReadAllText(metainfo), "<release version=\"([^\"]+)\"").Groups[1].Value);
         using var mac = ZipFile.OpenRead(_packages.File($"cosy-cafe-{version}-osx-arm64.zip"));
-        using var plist = new StreamReader(mac.GetEntry("Cosy Café.app/Contents/Info.plist")!.Open());
+        using var plist = new StreamReader(mac.GetEntry("Cosy Cafe.app/Contents/Info.plist")!.Open());
         Assert.Contains($"<key>CFBundleShortVersionString</key>\n  <string>{version}</string>", plist.ReadToEnd());
     }
 
@@ -144,8 +144,10 @@ public sealed class PublishedBuildTests : IClassFixture<Packages>, IDisposable
         }
 
         using var mac = ZipFile.OpenRead(_packages.File($"cosy-cafe-{version}-osx-arm64.zip"));
-        const string contents = "Cosy Café.app/Contents/";
+        const string contents = "Cosy Cafe.app/Contents/";
         var apphost = Read(mac, contents + "MacOS/CafeGame");
+        // Unpacked, it must still be a program: zip keeps the Unix mode in the entry's high bits.
+        Assert.NotEqual(0, (mac.GetEntry(contents + "MacOS/CafeGame")!.ExternalAttributes >> 16) & 0b001_001_001);
         // A 64-bit Mach-O for arm64.
         Assert.Equal((0xFEEDFACFu, 0x0100000Cu), (BinaryPrimitives.ReadUInt32LittleEndian(apphost), BinaryPrimitives.ReadUInt32LittleEndian(apphost.AsSpan(4))));
         Assert.Equal("icns", System.Text.Encoding.ASCII.GetString(Read(mac, contents + "Resources/cosy-cafe.icns"), 0, 4));
