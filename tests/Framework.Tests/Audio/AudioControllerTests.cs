@@ -235,6 +235,9 @@ public sealed class AudioControllerTests
 
         Assert.Equal(PlayingSound.Empty, Play(Array.Empty<string>()).Start());
         Assert.True(a.Log.Contains("Audio ► ArgumentNull - Audio clip names can not be empty!", LogLevel.Error));
+
+        Assert.True(Play("x", "||1", "y").audio_clips.IsEmpty);
+        Assert.True(a.Log.Contains("Audio ► No sound was found for a queue! Sound Names: Length = 3\n0:\tx\n1:\t||1\n2:\ty\n", LogLevel.Error));
     }
 
     [Fact]
