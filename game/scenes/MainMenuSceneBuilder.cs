@@ -164,14 +164,14 @@ public static class MainMenuSceneBuilder
     }
 
     /// <summary>
-    /// The way to a newer version on sale, in the corner; without the network a cover says so and
+    /// The way to a newer version on sale, in the top-left corner; without the network a cover says so and
     /// takes the taps, since the store page would not load.
     /// </summary>
     private static void AddUpdateButton(Transform parent, MainMenuData data)
     {
         // The button's own component opens the store page; the control gives the press its click.
         var button = CafeUi.Button(parent, "Update", CafeArt.Load("Pictures/UI/button_update"), data.UpdateX, data.CornerY, data.CornerSize, static () => { });
-        CafeUi.Pin(button, Alignment.hAlignment.right, Alignment.vAlignment.top);
+        CafeUi.Pin(button, Alignment.hAlignment.left, Alignment.vAlignment.top);
         var cover = CafeUi.Image(button.Transform, "No network", CafeArt.Load("Pictures/UI/no_network"), 0f, 0f, data.CornerSize, data.CornerSize, raycast: true);
         var go = button.GameObject;
         go.SetActive(false);
