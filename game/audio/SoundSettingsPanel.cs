@@ -8,7 +8,8 @@ namespace Kiro.Audio;
 /// <summary>
 /// Builds the settings panel's content under a parent: sliders for the main, effects, voice and
 /// music volumes (each stored when moved, so they survive a restart), a mute switch for each of
-/// the effects, voice and music (for this run only: the next start has them back), the picture quality steps,
+/// the effects, voice and music (for this run only: the next start has them back), the vibration
+/// switch where the device vibrates, the picture quality steps,
 /// and the language: a flag button that slides out a list of flags, one toggle per language on
 /// offer. A new language is heard at once: the panel says a test line in it.
 /// </summary>
@@ -56,6 +57,8 @@ public static class SoundSettingsPanel
         AddMuteToggle(rect, "Effects", TopRow - RowPitch, AudioToggle.Toggles.FX, "Pictures/UI/button_sound");
         AddMuteToggle(rect, "Voice", TopRow - 2f * RowPitch, AudioToggle.Toggles.Voice, "Pictures/UI/button_sound");
         AddMuteToggle(rect, "Music", TopRow - 3f * RowPitch, AudioToggle.Toggles.Music, "Pictures/UI/button_music");
+        // Where the device vibrates (a phone), its switch ends the main row; it is kept across starts.
+        AddMuteToggle(rect, "Vibration", TopRow, AudioToggle.Toggles.Vibro, "Pictures/UI/button_vibration");
         var quality = AddQuality(rect, TopRow - 4f * RowPitch);
         var (language, list, label) = AddLanguage(rect, TopRow - 4f * RowPitch - 100f);
 

@@ -71,6 +71,7 @@ public sealed class SettingsPanelTests
                     Assert.True(GameObject.Find(name)!.GetComponent<Toggle>()!.Checkmark!.GameObject.ActiveSelf, name + " shows it is off");
                 }
                 Assert.False(Prefs.HasKey("kirogroupmutedFX"));
+                Assert.False(GameObject.Find("VibrationMute")?.ActiveInHierarchy ?? false, "a desktop has no vibration to switch");
 
                 // Closed and opened again, each speaker reads its group as it is now.
                 AudioControllerBase.GetGroup(AudioControllerBase.VOICE)!.Mute(false);
@@ -101,6 +102,26 @@ public sealed class SettingsPanelTests
         {
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
+    }
+
+    [Fact]
+    public void On_a_phone_the_main_row_ends_in_the_vibration_switch_and_switching_it_off_is_kept()
+    {
+        using var phone = new PhoneGame();
+        phone.Host.LoadScene(Kiro.Services.FrameworkStartup.InitSceneName);
+        phone.Host.RunUntil(() => phone.Scene == nameof(Game.Scenes.MainMenu) && !SceneLoaderBase.IsLoadingLevel() && GameObject.Find("FadeScreen") is null, 5f);
+        phone.Tap("Settings");
+        phone.Host.Advance(0.5f);
+        var vibration = GameObject.Find("VibrationMute")!;
+        Assert.True(vibration.ActiveInHierarchy);
+        Assert.True(Vibration.IsEnabled());
+        Assert.False(vibration.GetComponent<Toggle>()!.IsOn);
+
+        phone.Host.TapObject(vibration);
+
+        Assert.False(Vibration.IsEnabled());
+        Assert.True(vibration.GetComponent<Toggle>()!.IsOn);
+        Assert.Equal(0, Prefs.GetInt(Vibration.PrefKey, 1));
     }
 
     [Fact]
