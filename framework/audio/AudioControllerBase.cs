@@ -151,7 +151,7 @@ public abstract class AudioControllerBase
         }
         if (request.Clips.Count == 0)
         {
-            LogMessage("No sound was found for a queue! Sound Names: " + string.Join(", ", sound.ToArray()), true);
+            LogMessage("No sound was found for a queue! Sound Names: " + Kiro_Utils.ConvertToString(sound.ToArray()), true);
             request.Intervals.Clear();
             return new AudioHandler(request);
         }

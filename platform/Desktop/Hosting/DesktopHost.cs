@@ -175,6 +175,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         _renderer.TextsAhead = _texts;
         _renderer.Adopt(_firstFrame.Result.Pictures);
         _runtime.Scenes.SceneUnloaded += OnSceneUnloaded;
+        _runtime.Resources.UnusedAssetsReleased += ReleaseUnwantedPictures;
         SettleBackBuffer();
     }
 
@@ -275,7 +276,9 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         if (!_runtime.IsDisposed) _runtime.Preferences.Save();
     }
 
-    private void OnSceneUnloaded(Scene scene) => _renderer?.ReleaseUnwantedPictures();
+    private void OnSceneUnloaded(Scene scene) => ReleaseUnwantedPictures();
+
+    private void ReleaseUnwantedPictures() => _renderer?.ReleaseUnwantedPictures();
 
     /// <summary>The first two scenes activated once the window is up get a start-up line each (the menu, usually, and the one after it).</summary>
     private void OnActiveSceneChanged(Scene previous, Scene next)
