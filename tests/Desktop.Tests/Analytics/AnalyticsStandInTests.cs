@@ -247,7 +247,7 @@ public sealed class AnalyticsStandInTests
 
         Assert.True(slowest < TimeSpan.FromMilliseconds(50), $"the slowest call took {slowest.TotalMilliseconds} ms");
         var sent = collector.Lines().ConvertAll(line => line[(line.IndexOf("\"n\":", StringComparison.Ordinal) + 4)..^2]);
-        Assert.Equal(Enumerable.Range(91, 10).Select(n => n.ToString()).Prepend("0"), sent);
+        Assert.Equal(Enumerable.Range(91, 10).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)).Prepend("0"), sent);
         Assert.Equal(90, sdk.Journal.Collector!.Dropped);
         Assert.Equal(101, folder.Lines("sdk").Count);
     }
