@@ -223,7 +223,7 @@ public abstract class AudioControllerBase
         var all = groups;
         if (all is null || index < 0 || index >= all.Length)
         {
-            Kiro_Utils.LogException(new IndexOutOfRangeException("No audio group " + index), "Audio Groups are not initialized!");
+            Kiro_Utils.LogException(new ArgumentOutOfRangeException(nameof(index), index, "No audio group " + index), "Audio Groups are not initialized!");
             return null;
         }
         return all[index];

@@ -12,7 +12,7 @@ namespace App.Tests;
 /// connection of its own, so the test process holds no connection that a dying server could
 /// take down with it.
 /// </summary>
-internal sealed unsafe class XServer : IDisposable
+internal sealed unsafe partial class XServer : IDisposable
 {
     private readonly Process _server;
 
@@ -185,14 +185,14 @@ internal sealed unsafe class XServer : IDisposable
 
     private const string X11 = "libX11.so.6";
 
-    [DllImport(X11)] private static extern IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)] private static partial IntPtr XOpenDisplay(string name);
     [DllImport(X11)] private static extern int XCloseDisplay(IntPtr display);
     [DllImport(X11)] private static extern int XSync(IntPtr display, int discard);
     [DllImport(X11)] private static extern nuint XDefaultRootWindow(IntPtr display);
     [DllImport(X11)] private static extern int XQueryTree(IntPtr display, nuint window, out nuint root, out nuint parent, out nuint* children, out uint count);
     [DllImport(X11)] private static extern int XFetchName(IntPtr display, nuint window, out IntPtr name);
     [DllImport(X11)] private static extern int XFree(IntPtr data);
-    [DllImport(X11)] private static extern nuint XInternAtom(IntPtr display, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, int onlyIfExists);
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)] private static partial nuint XInternAtom(IntPtr display, string name, int onlyIfExists);
     [DllImport(X11)] private static extern int XSendEvent(IntPtr display, nuint window, int propagate, long mask, byte* e);
     [DllImport(X11)] private static extern int XDestroyWindow(IntPtr display, nuint window);
     [DllImport(X11)] private static extern int XKillClient(IntPtr display, nuint resource);

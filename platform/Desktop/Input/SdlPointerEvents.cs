@@ -11,7 +11,7 @@ namespace Desktop;
 /// replays them in order before it feeds the pointer's current state. One per window host,
 /// disposed with it. Without SDL's library nothing is recorded and the polled state alone is used.
 /// </summary>
-internal sealed unsafe class SdlPointerEvents : IDisposable
+internal sealed unsafe partial class SdlPointerEvents : IDisposable
 {
     private const uint MouseButtonDown = 0x401;
     private const uint MouseButtonUp = 0x402;
@@ -41,7 +41,8 @@ internal sealed unsafe class SdlPointerEvents : IDisposable
         {
             SdlLibrary.EnsureResolver();
             // Stop SDL making mouse clicks out of touches, so a tap reaches the game once, as a finger.
-            SDL_SetHint("SDL_TOUCH_MOUSE_EVENTS"u8, "0"u8);
+            // Best effort: where SDL refuses, the watch still drops the made-up clicks it is shown.
+            _ = SDL_SetHint("SDL_TOUCH_MOUSE_EVENTS", "0");
             SDL_AddEventWatch(&OnEvent, GCHandle.ToIntPtr(_self));
             IsWatching = true;
         }
@@ -167,18 +168,9 @@ internal sealed unsafe class SdlPointerEvents : IDisposable
         }
     }
 
-    private static void SDL_SetHint(ReadOnlySpan<byte> name, ReadOnlySpan<byte> value)
-    {
-        // The literals carry no terminator of their own; SDL reads C strings.
-        Span<byte> n = stackalloc byte[name.Length + 1];
-        Span<byte> v = stackalloc byte[value.Length + 1];
-        name.CopyTo(n);
-        value.CopyTo(v);
-        fixed (byte* pn = n, pv = v) SDL_SetHintNative(pn, pv);
-    }
-
-    [DllImport("SDL2", EntryPoint = "SDL_SetHint", CallingConvention = CallingConvention.Cdecl)]
-    private static extern int SDL_SetHintNative(byte* name, byte* value);
+    [LibraryImport("SDL2", StringMarshalling = StringMarshalling.Utf8)]
+    [UnmanagedCallConv(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static partial int SDL_SetHint(string name, string value);
 
     [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
     private static extern void SDL_AddEventWatch(delegate* unmanaged[Cdecl]<IntPtr, byte*, int> filter, IntPtr userData);

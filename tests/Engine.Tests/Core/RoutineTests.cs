@@ -40,9 +40,9 @@ public sealed class RoutineTests : IDisposable
         IEnumerator Waits(string name, float first, float second)
         {
             yield return Engine.Wait.Seconds(first);
-            log.Add($"{name}1@{_host.Time.Elapsed:0.0}");
+            log.Add(FormattableString.Invariant($"{name}1@{_host.Time.Elapsed:0.0}"));
             yield return Engine.Wait.SecondsRealtime(second);
-            log.Add($"{name}2@{_host.Time.Elapsed:0.0}");
+            log.Add(FormattableString.Invariant($"{name}2@{_host.Time.Elapsed:0.0}"));
         }
         _owner.StartRoutine(Waits("a", 0.5f, 1f));
         _owner.StartRoutine(Waits("b", 1f, 0.2f));

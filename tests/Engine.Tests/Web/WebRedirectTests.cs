@@ -45,7 +45,7 @@ public sealed class WebRedirectTests : IDisposable
     [InlineData("/to?http%3A%2F%2F127.0.0.1%3A{port}%2Ftext", 1)]
     public void Redirects_within_the_limit_and_the_rules_are_followed(string path, int redirects)
     {
-        var result = Run(path.Replace("{port}", _server.Port.ToString()));
+        var result = Run(path.Replace("{port}", _server.Port.ToString(System.Globalization.CultureInfo.InvariantCulture)));
 
         Assert.True(result.Success, result.Error);
         Assert.Equal(WebRoutes.Text, result.Text);

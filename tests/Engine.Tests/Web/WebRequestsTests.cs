@@ -111,8 +111,10 @@ public sealed class WebRequestsTests : IDisposable
         Assert.False(result.Success);
     }
 
-    [Fact]
-    public void Cancelling_ends_the_request_as_a_cancelled_failure()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Cancelling_or_disposing_ends_the_request_as_a_cancelled_failure(bool dispose)
     {
         WebResult? result = null;
         var calls = 0;
@@ -120,9 +122,11 @@ public sealed class WebRequestsTests : IDisposable
         Pump(() => handle.Progress > 0f); // the first 10 of 1000 bytes arrived
         Assert.InRange(handle.Progress, 0.005f, 0.02f);
 
-        handle.Cancel();
+        if (dispose) handle.Dispose();
+        else handle.Cancel();
         Pump(() => handle.IsDone);
         handle.Cancel(); // harmless once done
+        handle.Dispose();
         _runtime.Step(1f / 60f);
 
         Assert.Equal(1, calls);
