@@ -27,6 +27,8 @@ public sealed partial class InputSystem
     /// </summary>
     public void FeedPointer(Vector2 designPosition, bool pressed)
     {
+        // A mouse that moves or a finger that touches takes over from the keys: the focus hides.
+        if (pressed != _fedPressed || !_fedInWindow || Vector2.DistanceSquared(designPosition, _fedPosition) > 0.25f) Focus.Hide();
         _fedPosition = designPosition;
         _fedInWindow = true;
         if (pressed == _fedPressed) return;
