@@ -243,7 +243,9 @@ public sealed class FocusSystem
         _retryAt = now + 0.2f;
     }
 
-    /// <summary>The scene's marked start, else the thing nearest where the focus last was, else the top-left one.</summary>
+    /// <summary>The gathered index the focus starts on now: the scene's marked start, else the thing nearest where the focus last was, else the top-left one; −1 when there is nothing.</summary>
+    public int StartCandidate() => ChooseStart();
+
     private int ChooseStart()
     {
         var best = -1;
