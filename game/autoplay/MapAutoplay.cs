@@ -126,8 +126,16 @@ public sealed class MapAutoplay : Behaviour
         Finished = true;
         var seconds = Engine.Time.UnscaledElapsed - S.StartedAt;
         Report($"Autoplay GameMap: {Changes()}; every dish open and every level passed after {seconds:0} s " +
-               $"({S.Played} cafés played, {S.Cooked} dishes cooked, {S.Visits} map visits)");
+               $"({S.Played} cafés played, {S.Cooked} dishes cooked, {S.Visits} map visits){Through()}");
         if (_quitWhenDone) Runtime.Application.Quit();
+    }
+
+    /// <summary>With the keys or a controller, what the focus did, and how often anything pressed the pointer (never, for a run through the focus alone).</summary>
+    private string Through()
+    {
+        if (BotFinger.Input == BotInput.Pointer) return "";
+        var input = Runtime.Input;
+        return $"; with the {(BotFinger.Input == BotInput.Pad ? "controller" : "keys")}: {input.Focus.Moves} focus moves, {input.Focus.Presses} presses, {input.FedPresses} pointer presses";
     }
 
     private static void Report(string line)
