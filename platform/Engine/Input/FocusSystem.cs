@@ -139,12 +139,17 @@ public sealed class FocusSystem
             _retryAt = 0f;
         }
 
+        // Enter ends a typed code and Space is a letter there: a field being edited has the keys.
+        var typing = _input.EditingField is { IsFocused: true, IsActiveAndEnabled: true };
         var direction = -1;
-        if (Down(Key.Left, Key.PadLeft)) direction = (int)FocusDirection.Left;
-        else if (Down(Key.Right, Key.PadRight)) direction = (int)FocusDirection.Right;
-        else if (Down(Key.Up, Key.PadUp)) direction = (int)FocusDirection.Up;
-        else if (Down(Key.Down, Key.PadDown)) direction = (int)FocusDirection.Down;
-        var press = Down(Key.Enter, Key.Space) || _input.GetKeyDown(Key.PadA);
+        if (!typing)
+        {
+            if (Down(Key.Left, Key.PadLeft)) direction = (int)FocusDirection.Left;
+            else if (Down(Key.Right, Key.PadRight)) direction = (int)FocusDirection.Right;
+            else if (Down(Key.Up, Key.PadUp)) direction = (int)FocusDirection.Up;
+            else if (Down(Key.Down, Key.PadDown)) direction = (int)FocusDirection.Down;
+        }
+        var press = !typing && (Down(Key.Enter, Key.Space) || _input.GetKeyDown(Key.PadA));
 
         if (direction < 0 && !press)
         {

@@ -38,6 +38,9 @@ public sealed partial class InputSystem
 
     internal bool FocusTapPending => _focusTapStage != 0;
 
+    /// <summary>The input field last given the keyboard; the focus leaves the keys to it while it is edited.</summary>
+    internal InputField? EditingField { get; set; }
+
     /// <summary>Taps <paramref name="design"/> as a finger would: down this frame, up the next; the devices' pointer waits meanwhile.</summary>
     internal void BeginFocusTap(Vector2 design)
     {

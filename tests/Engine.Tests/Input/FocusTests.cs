@@ -124,6 +124,22 @@ public sealed class FocusTests : IDisposable
     }
 
     [Fact]
+    public void While_a_field_is_typed_into_its_Enter_and_Space_press_nothing_else()
+    {
+        var field = Box(_things["A"].Transform.Parent!, "Code", new Vector2(-500f, -300f), new Vector2(160f, 60f)).AddComponent<InputField>();
+        _host.Step();
+        _host.TapObject(field.GameObject);
+        Assert.True(field.IsFocused);
+        _host.Input.FeedText('7');
+        _host.PressKey(Key.Space);
+        _host.PressKey(Key.Enter);
+        Assert.False(field.IsFocused);
+        Assert.Empty(_pressed);
+        _host.PressKey(Key.Enter); // the field is done: the keys are the focus's again
+        Assert.Equal(["B"], _pressed);
+    }
+
+    [Fact]
     public void Focus_moves_and_presses_allocate_nothing_on_a_steady_frame()
     {
         // Presses land on A and B, whose handlers only note them; the soup's probe would write its journal.
