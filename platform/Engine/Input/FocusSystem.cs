@@ -97,12 +97,14 @@ public sealed class FocusSystem
             var d = there.Center - centre;
             var ahead = Vector2.Dot(d, way);
             if (ahead <= 1f) continue;
-            // Sideways counts as the gap between the two spans across the way of the move: things
-            // in the same row (or column) are side by side whatever their sizes.
+            // Sideways counts mostly as the gap between the two spans across the way of the move,
+            // so things in the same row (or column) come first whatever their sizes; among those,
+            // the one whose middle lies nearest the line of the move.
             var across = way.X != 0f
                 ? Gap(here.Y, here.YMax, there.Y, there.YMax)
                 : Gap(here.X, here.XMax, there.X, there.XMax);
-            var score = ahead + 3f * across;
+            var offset = MathF.Abs(way.X != 0f ? d.Y : d.X);
+            var score = ahead + 3f * across + 0.5f * offset;
             if (score >= bestScore) continue;
             bestScore = score;
             best = i;
