@@ -237,7 +237,7 @@ public abstract class SceneLayoutTests
         check.Look("GameMap new level");
     }
 
-    private static HeadlessHost StartApp(string language, (int Width, int Height) window, DevicePlatform? platform)
+    internal static HeadlessHost StartApp(string language, (int Width, int Height) window, DevicePlatform? platform)
     {
         var host = new HeadlessHost(new RuntimeOptions
         {
