@@ -104,7 +104,15 @@ public sealed partial class InputSystem
     internal void ProcessFrame()
     {
         ApplyKeys();
-        Focus.ProcessFrame();
+        try
+        {
+            Focus.ProcessFrame();
+        }
+        catch (Exception e)
+        {
+            // The keys lose one frame's focus work; the pointer and the frame go on.
+            Log.Exception(e, "Focus", "The focus could not answer the keys");
+        }
         ApplyText();
         ScrollDelta = _pendingScroll;
         _pendingScroll = 0f;
