@@ -7,7 +7,8 @@ namespace Game;
 /// Shows where the keys' and controller's focus is: the game's soft glow frame, stretched around
 /// the focused thing with a little room and breathing gently, over everything else in the scene.
 /// It shows only while the focus does (after a key or a controller's button, until the mouse
-/// moves or a finger touches). One per scene, drawn on its own top-most canvas.
+/// moves or a finger touches). One for the whole run, drawn on its own top-most canvas that
+/// stays from scene to scene, so the framework's own scenes (the testers' window) show it too.
 /// </summary>
 public sealed class FocusGlow : Behaviour
 {
@@ -17,8 +18,22 @@ public sealed class FocusGlow : Behaviour
     private Canvas? _canvas;
     private Image? _glow;
 
-    /// <summary>Adds the glow to the scene being built.</summary>
-    public static FocusGlow Build()
+    private sealed class Statics
+    {
+        public FocusGlow? Glow;
+    }
+
+    /// <summary>Makes the run's glow if it is not there yet.</summary>
+    public static FocusGlow Ensure()
+    {
+        ref var glow = ref Runtime.CurrentState<Statics>().Glow;
+        if (glow is { IsAlive: true }) return glow;
+        glow = Build();
+        GameObject.DontDestroyOnLoad(glow.GameObject);
+        return glow;
+    }
+
+    private static FocusGlow Build()
     {
         var go = CafeUi.Canvas("Focus glow", short.MaxValue);
         var glow = CafeUi.Image(go.Transform, "Glow", CafeArt.Load("Pictures/UI/focus_glow"), 0f, 0f, 1f, 1f);

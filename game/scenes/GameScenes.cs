@@ -30,7 +30,7 @@ public static class GameScenes
     {
         // Every button and toggle of every scene clicks (and on a phone vibrates) from this one listener.
         Kiro.ButtonClickSound.ForEveryControl(new GameObject("Button clicks"));
-        FocusGlow.Build();
+        FocusGlow.Ensure();
         if (options.Autoplay) Autoplay.BotFinger.Input = options.BotInput;
         if (name == nameof(Scenes.MainMenu))
         {
