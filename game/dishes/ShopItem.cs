@@ -170,6 +170,9 @@ public sealed class ShopItem : Behaviour
     /// <summary>The endless pulse of a dish ready to cook; it runs until the tile's tweens are killed.</summary>
     public void f_BlickEffect()
     {
+        // The keys and a controller start on the dish that pulses: it is the one to cook.
+        if (GetComponent<FocusStart>() is { } start) start.Enabled = true;
+        else GameObject.AddComponent<FocusStart>();
         var scale = Transform.LocalScale;
         Tween.Sequence()
             .Append(Transform.TweenScale(scale - PulseStep, 0.3f))
@@ -184,6 +187,7 @@ public sealed class ShopItem : Behaviour
     {
         GameObject.SetActive(true);
         Transform.KillTweens();
+        if (GetComponent<FocusStart>() is { } start) start.Enabled = false;
         _shop?._part?.Play();
         Transform.TweenLocalMove(shelfPlace, 1f).OnComplete(this, static s => s.ArriveOnShelf());
     }

@@ -47,6 +47,8 @@ public static class MainMenuSceneBuilder
 
         built.Play = CafeUi.Button(canvas.Transform, "Play", CafeArt.Load("Pictures/UI/button_play"), data.PlayX, data.PlayY, data.PlaySize,
             static () => SceneLoader.SwitchToScene(Scenes.GameMap));
+        // The keys and a controller start on Play, the one thing a child in the menu wants.
+        built.Play.GameObject.AddComponent<FocusStart>();
         built.Play.Transform.TweenScale(data.PlayPulse, data.PlayPulseSeconds).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine).SetUpdate(unscaled: true);
 
         built.Book = CafeUi.Button(canvas.Transform, "Cooking book", CafeArt.Load("Pictures/UI/book_open"), data.BookX, data.BookY, data.BookSize,

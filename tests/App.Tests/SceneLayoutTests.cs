@@ -54,7 +54,7 @@ public abstract class SceneLayoutTests
         host.Step(10);
         check.Look("RateMeScene");
 
-        Assert.True(check.TextsSeen > 0 && check.TargetsSeen > 0, "the walk saw no texts or no tap targets, so it proves nothing");
+        Assert.True(check.TextsSeen > 0 && check.TargetsSeen > 0 && check.FocusReached > 0, "the walk saw no texts, no tap targets or nothing the focus reached, so it proves nothing");
         Assert.True(check.Faults.Count == 0, string.Join("\n", check.Faults));
     }
 
@@ -77,7 +77,7 @@ public abstract class SceneLayoutTests
         host.Step(30);
         check.Look("rewarded card");
 
-        Assert.True(check.TextsSeen > 0 && check.TargetsSeen > 0, "the walk saw no texts or no tap targets, so it proves nothing");
+        Assert.True(check.TextsSeen > 0 && check.TargetsSeen > 0 && check.FocusReached > 0, "the walk saw no texts, no tap targets or nothing the focus reached, so it proves nothing");
         Assert.True(check.Faults.Count == 0, string.Join("\n", check.Faults));
     }
 
@@ -272,7 +272,7 @@ public abstract class SceneLayoutTests
         check.Look("GameMap new level");
     }
 
-    private static HeadlessHost StartApp(string language, (int Width, int Height) window, DevicePlatform? platform, bool developer = false)
+    internal static HeadlessHost StartApp(string language, (int Width, int Height) window, DevicePlatform? platform, bool developer = false)
     {
         var host = new HeadlessHost(new RuntimeOptions
         {

@@ -154,6 +154,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += OnTextInput;
         _pointerEvents = new SdlPointerEvents();
+        _keyEvents = new SdlKeyEvents();
         _runtime.Screen.FullscreenChanged += ApplyFullscreen;
         _runtime.Scenes.ActiveSceneChanged += OnActiveSceneChanged;
         _runtime.Application.QuitRequested += ExitAsked;
@@ -332,6 +333,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         if (_audioOpening is { } opening) _audio = opening.Result;
         _screenSaver?.Dispose();
         _pointerEvents?.Dispose();
+        _keyEvents?.Dispose();
         _audio?.Dispose();
         _networkWatch?.Dispose();
         _renderer?.Dispose();

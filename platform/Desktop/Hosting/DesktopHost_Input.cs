@@ -13,6 +13,8 @@ public sealed partial class DesktopHost
     private SdlPointerEvents? _pointerEvents;
     private readonly TouchTracker _touch = new();
     private bool _touchOwnsPointer;
+    private SdlKeyEvents? _keyEvents;
+    private bool _escapeKeyHeld;
 
     /// <summary>Reads the devices once per frame, before the engine's input step; window pixels go to design pixels through the letterbox.</summary>
     private void FeedInput()
@@ -46,10 +48,26 @@ public sealed partial class DesktopHost
             if (!_touchOwnsPointer) FeedMouse(input, box, mouse, mouseMoved, width, height);
         }
 
+        // A controller's back button is the back key too: one state for both, so holding either is one press.
+        var controllerBack = false;
+        if (ControllerPad.Feed(input, ref controllerBack)) _pacer.NoteInput();
+        if (_keyEvents is { IsWatching: true } events)
+        {
+            // Every press and release since the last frame, in order, so a key quicker than a frame is not lost.
+            while (events.TryTake(out var key, out var down))
+            {
+                if (down) _pacer.NoteInput();
+                if (key == Key.Escape) _escapeKeyHeld = down;
+                // While the controller holds the back key, the keyboard's Escape adds nothing to it.
+                if (key != Key.Escape || !controllerBack) input.FeedKey(key, down);
+                if (key == Key.F11 && down) _runtime.Screen.IsFullscreen = !_runtime.Screen.IsFullscreen;
+            }
+            input.FeedKey(Key.Escape, _escapeKeyHeld || controllerBack);
+            return;
+        }
+
         var keyboard = Keyboard.GetState();
         var pairs = KeyMap.Pairs;
-        // A controller's back button is the back key too: one state for both, so holding either is one press.
-        var controllerBack = ControllerBackButton.IsHeld();
         for (var i = 0; i < pairs.Length; i++)
         {
             var down = keyboard.IsKeyDown(pairs[i].Xna);

@@ -135,6 +135,7 @@ public sealed partial class DesktopHost
         {
             _runtime.Input.FeedReleaseAll(); // nothing stays held while another window has the keys
             _touch.Reset();
+            _escapeKeyHeld = false;
         }
         if (_runtime.Application.IsFocused == focused) return;
         _runtime.Application.RaiseFocus(focused);

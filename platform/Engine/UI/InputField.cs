@@ -55,6 +55,8 @@ public sealed class InputField : Selectable
         if (IsFocused || !IsInteractable()) return;
         IsFocused = true;
         GameObject.Runtime.Input.SetSelectedGameObject(GameObject);
+        // While it is edited, the keys type into it instead of moving or pressing the focus.
+        GameObject.Runtime.Input.EditingField = this;
         // A field focused by code during a press (the press that opened its window) keeps the focus.
         _focusFrame = GameObject.Runtime.Time.FrameCount;
         _caretClock = 0f;
