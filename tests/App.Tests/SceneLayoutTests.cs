@@ -112,7 +112,7 @@ public abstract class SceneLayoutTests
         host.Advance(0.7f);
         check.Look("MiniGame cooking question");
 
-        Assert.True(check.TextsSeen > 0 && check.TargetsSeen > 0, "the walk saw no texts or no tap targets, so it proves nothing");
+        Assert.True(check.TextsSeen > 0 && check.TargetsSeen > 0 && check.FocusReached > 0, "the walk saw no texts, no tap targets or nothing the focus reached, so it proves nothing");
         Assert.True(check.Faults.Count == 0, string.Join("\n", check.Faults));
     }
 

@@ -145,12 +145,18 @@ public sealed class FocusTests : IDisposable
         // Presses land on A and B, whose handlers only note them; the soup's probe would write its journal.
         var keys = new[] { Key.Right, Key.Right, Key.Down, Key.Left, Key.Left, Key.Up, Key.Enter, Key.Right, Key.Space, Key.PadDown, Key.Up };
         foreach (var key in keys) _host.PressKey(key); // warms up every path once
+        // The least of three passes: a steady allocation shows in every pass, while the runtime's
+        // own one-off work (a method compiled again mid-pass on a loaded machine) shows in one.
+        var moving = long.MaxValue;
+        for (var pass = 0; pass < 3 && moving > 0; pass++)
+        {
+            var start = GC.GetAllocatedBytesForCurrentThread();
+            for (var round = 0; round < 5; round++)
+                foreach (var key in keys)
+                    _host.PressKey(key);
+            moving = Math.Min(moving, GC.GetAllocatedBytesForCurrentThread() - start);
+        }
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var round = 0; round < 5; round++)
-            foreach (var key in keys)
-                _host.PressKey(key);
-        var moving = GC.GetAllocatedBytesForCurrentThread() - before;
-        before = GC.GetAllocatedBytesForCurrentThread();
         _host.Step(keys.Length * 5 * 2);
         var still = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(Focus.Moves > 40, "the focus did not move");
