@@ -44,6 +44,9 @@ public class ConstantValues : Behaviour
             return false;
         }
         Prefs.DeleteAll();
+        // The erase forgets that the daily reminder was asked for, so the menu asks again: what was
+        // scheduled goes first, or a phone would remind the child twice a day.
+        Kiro.NativeNotifications.CancelAllNotifications();
         Runtime.CurrentState<Statics>().Tuned = (game, spider, clock);
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Progress erased; cafés now last {game} s, spider every {spider} s, clock adds {clock} s"), nameof(ConstantValues));
         if (Instance is { IsAlive: true } values) values.ApplyTuned();

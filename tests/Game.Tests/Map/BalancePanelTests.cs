@@ -41,11 +41,16 @@ public sealed class BalancePanelTests
     [InlineData("45", "7.5", "3", true)]
     public void Saved_times_erase_the_progress_and_reach_the_next_café_but_only_when_every_field_is_a_number(string game, string spider, string clock, bool saved)
     {
+        var cancelled = 0;
         using var map = new MapFixture(() =>
         {
             DeveloperControls.Enabled = true;
             MapFixture.ProgressTo(3);
             ProgressStore.LastPlayLevel = 2;
+            // On a phone, where the daily reminder is scheduled.
+            var runtime = Runtime.CurrentOrThrow;
+            runtime.Application.UseSettingsPlatform(DevicePlatform.Android);
+            runtime.NativePlugins.Register(Kiro.NativeNotifications.class_name, new DelegateNativePlugin().On("cancelAllNotifications", _ => { cancelled++; return null; }));
         });
         map.Host.RunUntil(() => map.Map.isReady, 15f);
         map.Host.TapObject(Find("Balance opener"));
@@ -60,6 +65,7 @@ public sealed class BalancePanelTests
         map.Host.TapObject(panel.Transform.Find("Balance panel/Save")!.GameObject);
         Assert.Equal(!saved, panel.GameObject.ActiveSelf);
         Assert.Equal(!saved, Prefs.HasKey("spagetti"));
+        Assert.Equal(saved ? 1 : 0, cancelled); // the erased store's reminder goes with it
 
         Prefs.SetInt(ProgressKeys.PhrazesTalk, 1);
         map.Host.LoadScene(nameof(Scenes.Game3));
