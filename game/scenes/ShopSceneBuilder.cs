@@ -106,7 +106,7 @@ public static class ShopSceneBuilder
     /// <summary>The black the room fades to on its way out, on a canvas over everything; it takes every tap while it shows.</summary>
     private static C_Fade BuildFade(ShopSceneData data)
     {
-        var canvas = CafeUi.Canvas("Fade", 60);
+        var canvas = CafeUi.Canvas("Fade canvas", 60);
         var go = GameObject.CreateUI("Fade", canvas.Transform);
         go.RectTransform!.StretchToParent();
         var black = CafeUi.Veil(go.Transform, "Black", 0f, raycast: true);
