@@ -25,7 +25,7 @@ public sealed class DishCupboard : Behaviour
     public List<Button> dishes = [];
 
     public Button? back;
-    public float hopHeight = 26f;
+    public float hopHeight = 18f;
     public float hopSeconds = 0.45f;
 
     private bool _leaving;

@@ -39,8 +39,8 @@ public static class ShopSceneBuilder
         wall.Color = new ColorF(0.8f, 0.8f, 0.8f, 1f);
 
         // The title on a little sign of its own, clear of the kitchen's shelves behind it.
-        var sign = CafeUi.Panel(canvas.Transform, "Sign", 0f, 312f, 620f, 84f);
-        CafeUi.Words(sign.Transform, "Title", "shop.title", "My dish cupboard", 0f, 0f, 560f, 64f, 44f, Ink);
+        var sign = CafeUi.Panel(canvas.Transform, "Sign", 0f, 308f, 640f, 100f);
+        CafeUi.Words(sign.Transform, "Title", "shop.title", "My dish cupboard", 0f, 0f, 560f, 60f, 40f, Ink);
 
         var (cx, cy) = (data.CupboardSpot.X, data.CupboardSpot.Y);
         var (width, height) = (data.CupboardSize.X, data.CupboardSize.Y);
@@ -58,8 +58,8 @@ public static class ShopSceneBuilder
             cooked += BuildShelf(frame.Transform, room, data, shelf, rowY, width - 70f);
         }
         // An empty cupboard says what it is for.
-        var hint = CafeUi.Panel(canvas.Transform, "Hint", cx, cy, width - 80f, 120f);
-        CafeUi.Words(hint.Transform, "Hint words", "shop.hint", "Cook a dish and it will stand here", 0f, 0f, width - 150f, 60f, 34f, Ink);
+        var hint = CafeUi.Panel(canvas.Transform, "Hint", cx, cy, width - 40f, 130f);
+        CafeUi.Words(hint.Transform, "Hint words", "shop.hint", "Cook a dish and it will stand here", 0f, 0f, width - 120f, 60f, 30f, Ink);
         hint.GameObject.SetActive(cooked == 0);
 
         var backButton = CafeUi.Button(canvas.Transform, "Back", CafeArt.Load("Pictures/UI/button_back"), data.BackCorner.X, data.BackCorner.Y, data.ButtonSize,

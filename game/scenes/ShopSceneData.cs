@@ -27,7 +27,7 @@ public sealed record ShopSceneData
     public ColorF Silhouette { get; init; } = new(0.32f, 0.2f, 0.12f, 0.28f);
 
     /// <summary>How high a tapped dish hops, and for how long.</summary>
-    public float HopHeight { get; init; } = 26f;
+    public float HopHeight { get; init; } = 18f;
 
     public float HopSeconds { get; init; } = 0.45f;
 

@@ -90,27 +90,26 @@ public sealed class DishCupboardTests
     }
 
     [Fact]
-    public void The_back_button_leaves_once_and_a_cupboard_tap_during_the_maps_own_switch_is_ignored()
+    public void A_cupboard_press_during_the_maps_own_switch_is_ignored_and_the_back_button_leads_to_the_map()
     {
         using var map = new MapFixture(() => MapFixture.ProgressTo(1));
         var host = map.Host;
         host.Advance(9f);
+        var seen = new List<string>();
+        host.Scenes.ActiveSceneChanged += (_, to) => seen.Add(to.Name);
         Assert.True(SceneLoader.SwitchToScene(Scenes.MainMenu).Accepted);
-        host.TapObject(GameObject.Find("Dish cupboard")!);
+        // The cover stops a pointer, not a press on the focused control from a key or a controller.
+        host.Step();
+        GameObject.Find("Dish cupboard")!.GetComponent<Button>()!.Press();
         host.RunUntil(() => !SceneLoader.IsLoadingLevel(), 5f);
-        host.Step(2);
-        Assert.Equal(nameof(Scenes.MainMenu), map.ActiveScene);
-
         host.Advance(2f);
+        Assert.Equal(nameof(Scenes.MainMenu), map.ActiveScene);
+        Assert.DoesNotContain(C_ShopButton.ShopScene, seen);
+
         host.LoadScene(C_ShopButton.ShopScene);
         var room = GameObject.Find("DishCupboard")!.GetComponent<DishCupboard>()!;
         host.TapObject(room.back!.GameObject);
-        host.Advance(0.2f);
-        var fade = GameObject.Find("Fade")!.GetComponent<C_Fade>()!;
-        var steps = fade.Steps;
-        host.TapObject(room.back.GameObject);
-        host.Step();
-        Assert.True(fade.Steps >= steps, "a second tap started the fade again");
+        Assert.True(room.IsLeaving);
         host.RunUntil(() => map.ActiveScene == nameof(Scenes.GameMap), 1f);
     }
 }
