@@ -33,10 +33,7 @@ public static class ShopSceneBuilder
         var room = new GameObject("DishCupboard").AddComponent(new DishCupboard { hopHeight = data.HopHeight, hopSeconds = data.HopSeconds });
 
         var canvas = CafeUi.Canvas("Shop", 0);
-        var wall = CafeUi.Image(canvas.Transform, "Background", CafeArt.Load("Pictures/UI/kitchen_background"), 0f, 0f, CafeUi.Design.X, CafeUi.Design.Y);
-        wall.PreserveAspect = false;
-        // The wall steps back so the cupboard is what the eye finds.
-        wall.Color = new ColorF(0.8f, 0.8f, 0.8f, 1f);
+        BuildWall(canvas.Transform);
 
         // The title on a little sign of its own, clear of the kitchen's shelves behind it.
         var sign = CafeUi.Panel(canvas.Transform, "Sign", 0f, 308f, 640f, 100f);
@@ -68,6 +65,41 @@ public static class ShopSceneBuilder
 
         room.fade = BuildFade(data);
         return room;
+    }
+
+    /// <summary>
+    /// The kitchen wall behind the cupboard, going on past its picture for windows of other shapes:
+    /// at the sides the picture's own ends, mirrored, above and below the colours of its tiles and
+    /// its floor. It steps back (darker) so the cupboard is what the eye finds.
+    /// </summary>
+    private static void BuildWall(Transform canvas)
+    {
+        const float Beyond = 400f;
+        var shade = new ColorF(0.8f, 0.8f, 0.8f, 1f);
+        var picture = CafeArt.Load("Pictures/UI/kitchen_background");
+        var (width, height) = (CafeUi.Design.X, CafeUi.Design.Y);
+        var wall = CafeUi.Image(canvas, "Background", picture, 0f, 0f, width, height);
+        wall.PreserveAspect = false;
+        wall.Color = shade;
+        if (picture is not null)
+        {
+            var rect = picture.Rect;
+            var slice = Beyond * rect.Width / width;
+            var start = new Sprite(picture.Texture, new RectF(rect.X, rect.Y, slice, rect.Height), new Vector2(0.5f, 0.5f), picture.PixelsPerUnit, default, picture.Name);
+            var end = new Sprite(picture.Texture, new RectF(rect.XMax - slice, rect.Y, slice, rect.Height), new Vector2(0.5f, 0.5f), picture.PixelsPerUnit, default, picture.Name);
+            foreach (var (name, sprite, side) in new[] { ("Wall before", start, -1f), ("Wall after", end, 1f) })
+            {
+                var part = CafeUi.Image(canvas, name, sprite, side * (width + Beyond) * 0.5f, 0f, Beyond, height);
+                part.PreserveAspect = false;
+                part.Color = shade;
+                part.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+            }
+        }
+        var across = width + 2f * Beyond;
+        var tiles = CafeUi.Image(canvas, "Tiles above", null, 0f, (height + Beyond) * 0.5f, across, Beyond);
+        tiles.Color = new ColorF(0.84f * 0.8f, 0.94f * 0.8f, 0.93f * 0.8f);
+        var floor = CafeUi.Image(canvas, "Floor below", null, 0f, -(height + Beyond) * 0.5f, across, Beyond);
+        floor.Color = new ColorF(0.99f * 0.8f, 0.86f * 0.8f, 0.7f * 0.8f);
     }
 
     /// <summary>One shelf: a plank with the café's dishes standing on it; returns how many of them are cooked.</summary>
