@@ -79,8 +79,14 @@ public static partial class GameMapSceneBuilder
             static () => SceneLoader.SwitchToScene(Scenes.CoockingBook));
         CafeUi.Pin(book, Alignment.hAlignment.left, Alignment.vAlignment.top);
 
-        // Testers only: the café times for this run, over erased progress.
-        if (ShelfBuilder.BuildBalancePanel(canvas.Transform, -data.MenuCorner.X, data.MenuCorner.Y, data.ButtonSize * 0.8f) is { } balance)
+        // The dish cupboard, in the corner across from the way back: a room of the café, not a step of play.
+        var cupboard = CafeUi.Button(canvas.Transform, "Dish cupboard", CafeArt.Load("Pictures/UI/cupboard"), -data.MenuCorner.X, data.MenuCorner.Y, data.ButtonSize, null!);
+        var shopButton = cupboard.GameObject.AddComponent<C_ShopButton>();
+        cupboard.OnClick += shopButton.f_LoadShop;
+        CafeUi.Pin(cupboard, Alignment.hAlignment.right, Alignment.vAlignment.top);
+
+        // Testers only: the café times for this run, over erased progress, beside the cupboard.
+        if (ShelfBuilder.BuildBalancePanel(canvas.Transform, -data.MenuCorner.X - data.ButtonSize * 1.2f, data.MenuCorner.Y, data.ButtonSize * 0.8f) is { } balance)
             CafeUi.Pin(balance.Opener!.GetComponent<Button>()!, Alignment.hAlignment.right, Alignment.vAlignment.top);
 
         var block = CafeUi.Veil(canvas.Transform, "Block", 0.12f, raycast: true);
@@ -91,7 +97,7 @@ public static partial class GameMapSceneBuilder
         var controller = new GameObject("GameMapController").AddComponent<C_GameMapController>();
         controller._content = scrollRect;
         controller._shopPosL = positions;
-        controller._buttons = [menu.GameObject, book.GameObject];
+        controller._buttons = [menu.GameObject, book.GameObject, cupboard.GameObject];
         controller._shops = shops;
         controller.openLevelView = newLevel;
         controller.scroll = scroll;

@@ -26,6 +26,9 @@ public sealed record GameSceneOptions
     /// <summary>The cooking book's tuning.</summary>
     public CoockingBookData Book { get; init; } = new();
 
+    /// <summary>The dish cupboard's tuning.</summary>
+    public ShopSceneData Shop { get; init; } = new();
+
     /// <summary>The level map's tuning; tests pass variants.</summary>
     public GameMapData Map { get; init; } = new();
 

@@ -2,14 +2,18 @@ using Engine;
 
 namespace Game;
 
-/// <summary>Registers the game's scenes with the engine: the main menu, the map, the cooking scene, the cooking book, the rating prompt and the four cafés.</summary>
+/// <summary>Registers the game's scenes with the engine: the main menu, the map, the cooking scene, the cooking book, the rating prompt, the dish cupboard and the four cafés.</summary>
 public static class GameScenes
 {
-    /// <summary>The game's scene names in build order: the main menu, the map, the cooking scene, the cooking book, the rating prompt, then the cafés of <paramref name="options"/>.</summary>
+    /// <summary>
+    /// The game's scene names in build order: the main menu, the map, the cooking scene, the
+    /// cooking book, the rating prompt, the dish cupboard, then the cafés of <paramref name="options"/>.
+    /// The cupboard ("Shop") is opened straight through the engine and has no <see cref="Scenes"/> constant.
+    /// </summary>
     public static IReadOnlyList<string> Names(GameSceneOptions? options = null)
     {
         options ??= new GameSceneOptions();
-        var names = new List<string>(options.Levels.Count + 5) { nameof(Scenes.MainMenu), nameof(Scenes.GameMap), nameof(Scenes.MiniGame), nameof(Scenes.CoockingBook), nameof(Scenes.RateMeScene) };
+        var names = new List<string>(options.Levels.Count + 6) { nameof(Scenes.MainMenu), nameof(Scenes.GameMap), nameof(Scenes.MiniGame), nameof(Scenes.CoockingBook), nameof(Scenes.RateMeScene), C_ShopButton.ShopScene };
         for (var i = 0; i < options.Levels.Count; i++) names.Add(options.Levels[i].SceneName);
         return names;
     }
@@ -59,6 +63,12 @@ public static class GameScenes
         {
             var panel = RateMeSceneBuilder.Build();
             if (options.Autoplay) new GameObject("Autoplay").AddComponent(new RateMeAutoplay { close = panel.GetComponentInChildren<RateMePlugin.CloseButton>(true) });
+            return;
+        }
+        if (name == C_ShopButton.ShopScene)
+        {
+            var cupboard = ShopSceneBuilder.Build(options.Shop);
+            if (options.Autoplay) new GameObject("Autoplay").AddComponent(new DishCupboardAutoplay { room = cupboard, quitAfter = options.QuitAfterAutoplay });
             return;
         }
         for (var i = 0; i < options.Levels.Count; i++)

@@ -31,4 +31,26 @@ public sealed class FadeInterstitialTests
         phone.Host.RunUntil(() => phone.Scene == "GameMap", 3f);
         Assert.Equal("GameMap", phone.Scene);
     }
+
+    /// <summary>The dish cupboard leaves through that fade: on a phone the back key brings the card, then the map.</summary>
+    [Fact]
+    public void On_a_phone_the_back_key_in_the_dish_cupboard_shows_an_interstitial_once_black_and_then_the_map()
+    {
+        using var phone = new PhoneGame();
+        phone.Host.LoadScene("InitScene");
+        phone.Host.RunUntil(() => phone.Scene == "MainMenu" && !SceneLoaderBase.IsLoadingLevel(), 10f);
+        var house = (HouseAdMediation)phone.Host.Runtime.AdMediation!;
+        phone.Host.RunUntil(() => house.IsReady(AdKind.Interstitial), 90f);
+        AdsManager.current!.InterstitialInterval = TimeSpan.Zero;
+
+        phone.Host.LoadScene(Game.C_ShopButton.ShopScene);
+        phone.Host.Step(3);
+        phone.Host.HoldKey(Key.Escape, 2);
+        phone.Host.Advance(0.3f);
+        Assert.False(AdsInterop.isFullscreenAdVisible, "the card came before the fade was black");
+        phone.Host.RunUntil(() => AdsInterop.isFullscreenAdVisible || phone.Scene == "GameMap", 3f);
+
+        Assert.True(AdsInterop.isFullscreenAdVisible, "no interstitial when the cupboard's fade was black");
+        phone.Host.RunUntil(() => phone.Scene == "GameMap", 3f);
+    }
 }

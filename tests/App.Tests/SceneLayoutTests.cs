@@ -45,10 +45,13 @@ public abstract class SceneLayoutTests
         var check = new LayoutCheck(host, ink);
 
         MainMenu(host, check);
+        Cupboard(host, check, "empty");
         FreshMap(host, check);
+        Cupboard(host, check, "after the first map visit");
         foreach (var level in CafeLevels.All) Cafe(host, check, level.SceneName);
         Kitchen(host, check);
         Book(host, check);
+        Cupboard(host, check, "every dish");
         MapOnTheWay(host, check);
         host.LoadScene(nameof(Scenes.RateMeScene));
         host.Step(10);
@@ -164,6 +167,25 @@ public abstract class SceneLayoutTests
             host.Advance(1f);
             check.Look("GameMap first visit");
         }
+    }
+
+    /// <summary>The dish cupboard: its shelves as the progress stands, a dish hopping, and the fade on the way back to the map.</summary>
+    private static void Cupboard(HeadlessHost host, LayoutCheck check, string when)
+    {
+        host.LoadScene(C_ShopButton.ShopScene);
+        host.Step(10);
+        var where = "Shop, " + when;
+        check.Look(where);
+        if (GameObject.Find("Dish") is { } dish)
+        {
+            host.TapObject(dish);
+            host.Advance(0.15f);
+            check.Look(where + ", a dish hopping");
+        }
+        host.PressKey(Key.Escape);
+        host.Advance(0.25f);
+        check.Look(where + ", fading out");
+        host.RunUntil(() => host.Scenes.ActiveScene.Name == nameof(Scenes.GameMap), 2f);
     }
 
     /// <summary>

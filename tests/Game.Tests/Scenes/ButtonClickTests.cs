@@ -19,11 +19,12 @@ public sealed class ButtonClickTests
     public static TheoryData<string, string[]> Scenes => new()
     {
         { nameof(Game.Scenes.MainMenu), ["Play", "Cooking book", "Sound", "Settings", "Close settings"] },
-        { nameof(Game.Scenes.GameMap), ["Arrow forward", "Arrow back", "Back", "Cooking book"] },
+        { nameof(Game.Scenes.GameMap), ["Arrow forward", "Arrow back", "Back", "Cooking book", "Dish cupboard"] },
         { nameof(Game.Scenes.CoockingBook), ["Back", "Next page"] },
         { nameof(Game.Scenes.MiniGame), ["Pause button", "Item", "Replay", "Back to map"] },
         { "Game1", ["Pause button", "Resume", "Leave", "Dishes tab"] },
         { nameof(Game.Scenes.RateMeScene), [] },
+        { C_ShopButton.ShopScene, ["Dish", "Back"] },
     };
 
     [Theory]
