@@ -11,7 +11,7 @@
 #   tools/measure-all.sh [OUT_DIR]
 #
 # Run counts and lengths (environment, defaults in brackets): PACE_RUNS [3], WORK_RUNS [3],
-# STARTUP_RUNS [7], MEMORY_MINUTES [6], HEADLESS_RUNS [5], BENCH_FILTER ['*'].
+# STARTUP_RUNS [7], MEMORY_MINUTES [10], HEADLESS_RUNS [5], BENCH_FILTER ['*'].
 set -uo pipefail
 
 root=$(cd "$(dirname "$0")/.." && pwd)
@@ -47,7 +47,7 @@ echo "load average at start: $(cut -d' ' -f1-3 /proc/loadavg) on $(nproc) cores;
 step frame-pace "$root/tools/frame-pace.sh" "${PACE_RUNS:-3}" 16
 step frame-work "$root/tools/frame-work.sh" Game4,Game1,MainMenu,GameMap,MiniGame,CoockingBook "${WORK_RUNS:-3}" 10
 step startup "$root/tools/startup.sh" "${STARTUP_RUNS:-7}"
-step memory "$root/tools/memory-flat.sh" "${MEMORY_MINUTES:-6}" 10
+step memory "$root/tools/memory-flat.sh" "${MEMORY_MINUTES:-10}" 10
 step headless headless
 step bench dotnet run -c Release --project "$root/bench" -- --filter "${BENCH_FILTER:-*}" --job short
 echo "load average at end: $(cut -d' ' -f1-3 /proc/loadavg)"
