@@ -36,11 +36,12 @@ headless() {
   data=$(mktemp -d)
   for i in $(seq 1 "${HEADLESS_RUNS:-5}"); do
     rm -rf "$data"/*
-    ms=$( { /usr/bin/time -f '%e' dotnet "$app" --headless --reset-progress --autoplay --seconds 3600 --data-folder "$data" >"$data.log" 2>&1; } 2>&1 | tail -1)
-    grep -q 'Autoplay' "$data.log" || { echo "run $i played nothing"; tail -5 "$data.log"; rm -rf "$data" "$data.log"; return 1; }
+    /usr/bin/time -f '%e' -o "$data.time" dotnet "$app" --headless --reset-progress --autoplay --seconds 3600 --data-folder "$data" >"$data.log" 2>&1
+    ms=$(tail -1 "$data.time")
+    grep -q 'Autoplay' "$data.log" || { echo "run $i played nothing"; tail -5 "$data.log"; rm -rf "$data" "$data.log" "$data.time"; return 1; }
     echo "run $i: $ms s"
   done
-  rm -rf "$data" "$data.log"
+  rm -rf "$data" "$data.log" "$data.time"
 }
 
 echo "load average at start: $(cut -d' ' -f1-3 /proc/loadavg) on $(nproc) cores; $(date -u '+%F %H:%M UTC'); $(git -C "$root" rev-parse --short HEAD)"
