@@ -66,7 +66,8 @@ grep -E '^(game:|on the map|growth|bare window)' "$out/memory.txt"
 echo "-- the whole game headless (Release process, seconds)"
 grep -E '^run [0-9]+:' "$out/headless.txt" | awk '{print $3}' | median | awk -v n="${HEADLESS_RUNS:-5}" '{printf "median of %d: %s s\n", n, $1}'
 echo "-- benchmarks (--job short)"
-# Each summary table's rows, named by the benchmark class whose report precedes them, then the
+# Each summary table's rows, named by the benchmark class whose report precedes them (a class
+# with a job of its own runs in that job and in the short one, a row each), then the
 # last of each line the benchmarks print themselves (frames counted, bytes on the calling thread).
 awk '
   match($0, /results\/Bench\.[A-Za-z]+-report/) { cls = substr($0, RSTART + 14, RLENGTH - 21) }
@@ -74,10 +75,10 @@ awk '
   /^\|[- :|]+$/ { next }
   /^\| / && cls != "" {
     n = split($0, cell, "|"); line = cls "." trim(cell[2]) ":"
-    for (i = 3; i < n; i++) { h = trim(head[i]); if (h == "Mean" || h == "Allocated" || h == "Median") line = line " " h " " trim(cell[i]) }
+    for (i = 3; i < n; i++) { h = trim(head[i]); if (h == "Job" || h == "Mean" || h == "Allocated" || h == "Median") line = line " " h " " trim(cell[i]) }
     print line
   }
   function trim(s) { gsub(/^ +| +$/, "", s); return s }' "$out/bench.txt"
-grep -E '^// [A-Z][a-z]+[ a-z]*:|^Longest frame' "$out/bench.txt" | grep -vE '^// (Benchmark|Job|GC|Runtime|Execute|Found|Start|Done|Validating|Launch|Threading|Exceptions)' |
-  awk '{ key = $2 " " $3; last[key] = $0; if (!(key in order)) { order[key] = ++n; keys[n] = key } } END { for (i = 1; i <= n; i++) print last[keys[i]] }'
+grep -E '^// [A-Z][^:*]*:|^Longest frame' "$out/bench.txt" | grep -vE '^// (Benchmark|Job|GC|Runtime|Execute|Found|Start|Done|Validating|Launch|Threading|Exceptions)' |
+  awk '{ key = $0; sub(/:.*/, "", key); last[key] = $0; if (!(key in order)) { order[key] = ++n; keys[n] = key } } END { for (i = 1; i <= n; i++) print last[keys[i]] }'
 if [ ${#failed[@]} -gt 0 ]; then echo "failed: ${failed[*]}"; exit 1; fi
