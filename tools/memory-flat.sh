@@ -6,8 +6,12 @@
 # judged on the map, the one scene the bot comes back to all the time, two seconds after each
 # "Map ready" (so a café with more pictures than the first is not taken for a leak): the mean of
 # the last three visits less the mean of the first three from the first round on. Then a bare
-# MonoGame program (`--bare-window N`) draws as many sprites as the game's last frame, for its
-# peak, and the ratio of the two peaks is printed. Exits 1 when the growth is over the limit.
+# MonoGame program (`--bare-window N`) draws as many sprites as the game's last frame from the
+# same pictures the game held when its pictures took the most memory (CAFE_RECORD_PICTURES, then
+# CAFE_BARE_PICTURES: each a texture of its own), for its peak, and the ratio of the two peaks is
+# printed; then once more with the C heap mapping large blocks apart as the game has it
+# (MALLOC_MMAP_THRESHOLD_), so that what the bare program's heap keeps of its decoding is not
+# counted in the game's favour. Exits 1 when the growth is over the limit.
 #
 #   tools/memory-flat.sh [MINUTES] [LIMIT_MIB]     (defaults: 30 10)
 set -euo pipefail
@@ -60,7 +64,7 @@ sample() {
 
 seconds=$((minutes * 60))
 echo "playing for $minutes min in the window..."
-dotnet "$app" --autoplay --reset-progress --data-folder "$work/data" --seconds "$seconds" >"$work/game.log" 2>&1 &
+CAFE_RECORD_PICTURES="$work/pictures" dotnet "$app" --autoplay --reset-progress --data-folder "$work/data" --seconds "$seconds" >"$work/game.log" 2>&1 &
 game=$!
 sample "$game" "$work/game.rss" "$work/maps.rss" "$work/game.log"
 wait "$game" || { echo "the game failed:"; tail -5 "$work/game.log"; exit 1; }
@@ -68,17 +72,25 @@ game=
 
 sprites=$(grep -o 'Frame work: mean [0-9.]* ms over [0-9]* frames ([0-9]* sprites' "$work/game.log" | tail -1 | awk '{print $9}' | tr -d '(')
 sprites=${sprites:-215}
-dotnet "$app" --bare-window "$sprites" --seconds 20 >"$work/bare.log" 2>&1 &
+[ -s "$work/pictures" ] || { echo "the game wrote no list of its pictures"; exit 1; }
+CAFE_BARE_PICTURES="$work/pictures" dotnet "$app" --bare-window "$sprites" --seconds 20 >"$work/bare.log" 2>&1 &
 bare=$!
-sample "$bare" "$work/bare.rss"
+sample "$bare" "$work/bare.rss" "$work/apart.rss"
 wait "$bare" || { echo "the bare window failed:"; tail -5 "$work/bare.log"; exit 1; }
+MALLOC_MMAP_THRESHOLD_=131072 CAFE_BARE_PICTURES="$work/pictures" dotnet "$app" --bare-window "$sprites" --seconds 20 >"$work/bare-apart.log" 2>&1 &
+bare=$!
+sample "$bare" "$work/apart.rss"
+wait "$bare" || { echo "the bare window failed:"; tail -5 "$work/bare-apart.log"; exit 1; }
 
 grep -q round "$work/maps.rss" || { echo "the bot did not finish a round of scenes in $minutes min"; exit 1; }
 scenes=$(grep -cE '^Autoplay [A-Za-z0-9]+:' "$work/game.log" || true)
-awk -v limit="$limit_mib" -v scenes="$scenes" -v sprites="$sprites" '
+pictures=$(grep -c . "$work/pictures" || true)
+texels=$(grep -o 'pictures loaded from [^,]*, [0-9.]* MiB' "$work/bare.log" | awk '{print $(NF - 1)}')
+awk -v limit="$limit_mib" -v scenes="$scenes" -v sprites="$sprites" -v pictures="$pictures" -v texels="${texels:-?}" '
   FILENAME ~ /game.rss$/ { if ($2 > peak) peak = $2; last = $2; next }
   FILENAME ~ /maps.rss$/ { if ($3 == "round") { after = 1; at = $1 } if (after) { n++; kb[n] = $2; t[n] = $1 } next }
   FILENAME ~ /bare.rss$/ { if ($2 > bare) bare = $2 }
+  FILENAME ~ /apart.rss$/ { if ($2 > apart) apart = $2 }
   END {
     mib = 1024
     # The first and the last few map visits from the first round on, so one odd sample decides nothing.
@@ -88,6 +100,7 @@ awk -v limit="$limit_mib" -v scenes="$scenes" -v sprites="$sprites" '
     printf "game: peak %.0f MiB over %d scenes, at the end %.0f MiB\n", peak / mib, scenes, last / mib
     printf "on the map from the first round on (%d s in): %d visits, %.0f MiB over the first %d, %.0f MiB over the last %d (%d s in)\n", at, n, first / mib, k, final / mib, k, t[n]
     printf "growth after the first round: %.1f MiB (limit %d MiB)%s\n", growth, limit, k ? "" : ": too short a run to judge"
-    printf "bare window (%d sprites): peak %.0f MiB; game peak / bare peak %.2f\n", sprites, bare / mib, peak / bare
+    printf "bare window (%d sprites from %d pictures, %s MiB of texels): peak %.0f MiB; game peak / bare peak %.2f\n", sprites, pictures, texels, bare / mib, peak / bare
+    printf "bare window with large blocks mapped apart as the game has them: peak %.0f MiB; game peak / bare peak %.2f\n", apart / mib, peak / apart
     exit growth > limit ? 1 : 0
-  }' "$work/game.rss" "$work/maps.rss" "$work/bare.rss"
+  }' "$work/game.rss" "$work/maps.rss" "$work/bare.rss" "$work/apart.rss"

@@ -68,6 +68,35 @@ public sealed class ScenePicturesTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_pictures_held_when_the_pages_held_the_most_are_those_of_the_heaviest_scene_not_the_last(bool recording)
+    {
+        Png("big_red", 300, 300, new Color(255, 0, 0));
+        Png("shared_green", 40, 40, new Color(0, 255, 0));
+        Png("small_blue", 40, 40, new Color(0, 0, 255));
+        Texture? bigRed = null, shared = null, smallBlue = null;
+        _renderer.RecordsHeaviestPictures = recording;
+        _host.Scenes.Register("First", _ =>
+        {
+            bigRed = Load("big_red");
+            shared = Load("shared_green");
+        });
+        _host.Scenes.Register("Second", _ => smallBlue = Load("small_blue"));
+        _host.Scenes.LoadScene("First");
+        _host.Step();
+        Draw(Pictures(bigRed!, shared!));
+        _host.Scenes.LoadScene("Second");
+        _host.Step();
+        _renderer.ReleaseUnwantedPictures();
+        Draw(Pictures(smallBlue!));
+
+        var names = _renderer.HeaviestPictures().Select(Path.GetFileNameWithoutExtension).Order().ToArray();
+
+        Assert.Equal(recording ? ["big_red", "shared_green"] : [], names);
+    }
+
+    [Theory]
     [InlineData(false, false, false)]
     [InlineData(true, false, true)]   // on the cover of the next scene, say
     [InlineData(false, true, true)]   // shown by an object kept across loads, even hidden

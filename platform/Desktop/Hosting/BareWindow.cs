@@ -17,12 +17,20 @@ namespace Desktop;
 /// frame work is compared with. Closes after the given seconds (at once after the first frame without) and logs its
 /// frame work the way the game does. It keeps MonoGame's default pacing (a fixed 60 Hz step), so
 /// its processor time per second is what a bare program costs at the rate the game is paced to.
+/// With <see cref="PicturesVariable"/> naming a list of picture files (as the game writes them,
+/// <see cref="DesktopHost.RecordPicturesVariable"/>), the sprites are those pictures instead, each a
+/// texture of its own, the largest across the window: a bare program that holds the same pictures
+/// as the game, for comparing the memory of the two.
 /// </summary>
 public sealed class BareWindow : Microsoft.Xna.Framework.Game
 {
+    /// <summary>The file listing the pictures the sprites are drawn from, one path a line.</summary>
+    public const string PicturesVariable = "CAFE_BARE_PICTURES";
+
     private readonly float? _seconds;
+    private readonly List<Texture2D> _pictures = new();
     private readonly int _sprites;
-    private readonly string _pictures;
+    private readonly string _pictureFolder;
     private readonly FrameWorkMeter _meter = new();
     private Texture2D? _background;
     private Texture2D? _sprite;
@@ -45,7 +53,7 @@ public sealed class BareWindow : Microsoft.Xna.Framework.Game
     {
         _seconds = seconds;
         _sprites = Math.Max(0, sprites);
-        _pictures = Path.Combine(contentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"), "Pictures");
+        _pictureFolder = Path.Combine(contentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"), "Pictures");
         _ = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = width,
@@ -69,8 +77,40 @@ public sealed class BareWindow : Microsoft.Xna.Framework.Game
         }
         if (_sprites == 0) return;
         _batch = new SpriteBatch(GraphicsDevice);
-        _background = Load(Path.Combine(_pictures, "UI", "cafe_background.png"));
-        _sprite = Load(Path.Combine(_pictures, "Food", "hamburger.png"));
+        if (Environment.GetEnvironmentVariable(PicturesVariable) is { Length: > 0 } list)
+        {
+            LoadListed(list);
+            return;
+        }
+        _background = Load(Path.Combine(_pictureFolder, "UI", "cafe_background.png"));
+        _sprite = Load(Path.Combine(_pictureFolder, "Food", "hamburger.png"));
+    }
+
+    /// <summary>Loads every picture the list names, each a texture of its own; the largest becomes the background.</summary>
+    private void LoadListed(string list)
+    {
+        string[] files;
+        try
+        {
+            files = File.ReadAllLines(list);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"The bare window's list of pictures {list} could not be read: {e.Message}", "Desktop");
+            return;
+        }
+        foreach (var file in files)
+            if (file.Length > 0 && Load(file) is { } texture) _pictures.Add(texture);
+        if (_pictures.Count == 0) return;
+        var largest = 0;
+        for (var i = 1; i < _pictures.Count; i++)
+            if (_pictures[i].Width * _pictures[i].Height > _pictures[largest].Width * _pictures[largest].Height) largest = i;
+        _background = _pictures[largest];
+        _pictures.RemoveAt(largest);
+        _sprite = _pictures.Count > 0 ? _pictures[0] : null;
+        long bytes = (long)_background.Width * _background.Height * 4;
+        foreach (var picture in _pictures) bytes += (long)picture.Width * picture.Height * 4;
+        Log.Info($"Bare MonoGame window: {_pictures.Count + 1} pictures loaded from {list}, {bytes / (1024.0 * 1024.0):0.0} MiB of texels", "Desktop");
     }
 
     /// <summary>The one texture a replay draws from: as large as an atlas page, with soft edges to blend.</summary>
@@ -141,7 +181,8 @@ public sealed class BareWindow : Microsoft.Xna.Framework.Game
             {
                 var x = i % perRow * (SpriteSize / 2);
                 var y = i / perRow % rows * (SpriteSize / 2);
-                batch.Draw(_sprite, new Rectangle(x, y, SpriteSize, SpriteSize), Color.White);
+                var picture = _pictures.Count > 0 ? _pictures[i % _pictures.Count] : _sprite;
+                batch.Draw(picture, new Rectangle(x, y, SpriteSize, SpriteSize), Color.White);
             }
         }
         batch.End();
@@ -183,7 +224,8 @@ public sealed class BareWindow : Microsoft.Xna.Framework.Game
     protected override void UnloadContent()
     {
         _replayTexture?.Dispose();
-        _sprite?.Dispose();
+        foreach (var picture in _pictures) picture.Dispose();
+        if (_pictures.Count == 0) _sprite?.Dispose();
         _background?.Dispose();
         _batch?.Dispose();
         base.UnloadContent();

@@ -171,7 +171,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _fonts = new FontLibrary(FontLibrary.FindFont(_runtime.Options.ContentRoot));
-        _renderer = new DrawListRenderer(GraphicsDevice, _fonts) { Sampler = _sampler };
+        _renderer = new DrawListRenderer(GraphicsDevice, _fonts) { Sampler = _sampler, RecordsHeaviestPictures = _picturesPath is not null };
         _renderer.Owners = _runtime.Resources;
         _renderer.TextsAhead = _texts;
         _renderer.Adopt(_firstFrame.Result.Pictures);

@@ -12,6 +12,15 @@ public sealed partial class DesktopHost
     /// </summary>
     public const string RecordFramesVariable = "CAFE_RECORD_FRAMES";
 
+    /// <summary>
+    /// Set to a file's path, the window writes there at exit the picture files it held when its
+    /// pages held the most memory, one a line, for a bare window (<see cref="BareWindow.PicturesVariable"/>)
+    /// to load the same pictures and so hold the same texture memory.
+    /// </summary>
+    public const string RecordPicturesVariable = "CAFE_RECORD_PICTURES";
+
+    private readonly string? _picturesPath = Environment.GetEnvironmentVariable(RecordPicturesVariable) is { Length: > 0 } path ? path : null;
+
     private const int MostFramesRecorded = 300;
 
     private const double SecondsBetweenRecordings = 0.2;
@@ -34,6 +43,7 @@ public sealed partial class DesktopHost
 
     private void SaveRecording()
     {
+        SavePictures();
         if (_recordPath is null || _recording is not { Frames: > 0 } recording) return;
         try
         {
@@ -43,6 +53,21 @@ public sealed partial class DesktopHost
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Warning($"The frames recorded could not be written to {_recordPath}: {e.Message}", LogContext);
+        }
+    }
+
+    private void SavePictures()
+    {
+        if (_picturesPath is null || _renderer is null) return;
+        try
+        {
+            var files = _renderer.HeaviestPictures();
+            File.WriteAllLines(_picturesPath, files);
+            Log.Info($"{files.Count} picture files written to {_picturesPath}", LogContext);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"The picture files could not be written to {_picturesPath}: {e.Message}", LogContext);
         }
     }
 }

@@ -59,6 +59,16 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
     /// <summary>The memory given back after the last scene change, once the next scene's pictures were uploaded (for tests).</summary>
     internal Task GivingBack => _textures.GivingBack;
 
+    /// <summary>Whether to keep which pictures were held when the pages held the most (<see cref="HeaviestPictures"/>).</summary>
+    public bool RecordsHeaviestPictures
+    {
+        get => _textures.RecordsHeaviest;
+        set => _textures.RecordsHeaviest = value;
+    }
+
+    /// <summary>The files of the pictures held when the pages held the most bytes (with <see cref="RecordsHeaviestPictures"/>).</summary>
+    public List<string> HeaviestPictures() => _textures.HeaviestPictures();
+
     /// <summary>Bytes the atlas pages and large pictures hold on the device now.</summary>
     public long PictureBytes => _textures.PageBytes;
 

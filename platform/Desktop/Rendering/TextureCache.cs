@@ -46,6 +46,8 @@ internal sealed class TextureCache : IDisposable
     private readonly List<(int Width, int Height, object? Owner)> _coming = new(64);
     private readonly List<(int Width, int Height)> _trial = new(64);
     private bool _giveBackPending;
+    private AtlasPage[]? _heaviest;
+    private long _heaviestBytes;
 
     public TextureCache(GraphicsDevice device, int pageSize = PageSize)
     {
@@ -84,6 +86,35 @@ internal sealed class TextureCache : IDisposable
             for (var i = 0; i < _pages.Count; i++) bytes += _pages[i].Bytes;
             return bytes;
         }
+    }
+
+    /// <summary>Whether to keep which pages were alive when they held the most bytes (<see cref="HeaviestPictures"/>).</summary>
+    public bool RecordsHeaviest { get; set; }
+
+    /// <summary>
+    /// The files of the pictures that were on the pages alive when the pages held the most bytes
+    /// (every picture each of those pages took in its life), so that a bare program can load the
+    /// same pictures; empty unless <see cref="RecordsHeaviest"/> was set.
+    /// </summary>
+    public List<string> HeaviestPictures()
+    {
+        var files = new List<string>();
+        if (_heaviest is null) return files;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var page in _heaviest)
+        foreach (var picture in page.Pictures)
+            if (seen.Add(picture.Path)) files.Add(picture.Path);
+        return files;
+    }
+
+    /// <summary>Called when a page was made: notes the pages alive when they hold more than ever.</summary>
+    private void NoteHeaviest()
+    {
+        if (!RecordsHeaviest) return;
+        var bytes = PageBytes;
+        if (bytes <= _heaviestBytes) return;
+        _heaviestBytes = bytes;
+        _heaviest = _pages.ToArray();
     }
 
     /// <summary>The textures the pages are now, in the order they were made (for tests).</summary>
@@ -244,6 +275,7 @@ internal sealed class TextureCache : IDisposable
         {
             page = new AtlasPage(NewTexture(w, h), null, owner);
             _pages.Add(page);
+            NoteHeaviest();
             (x, y) = (0, 0);
         }
         else
@@ -287,6 +319,7 @@ internal sealed class TextureCache : IDisposable
         var rows = Math.Max(RowsFor(owner, width, height), later ? LaterPageRows : 0);
         var fresh = new AtlasPage(NewTexture(_pageSize, RoundRows(rows)), new ShelfPacker(_pageSize, RoundRows(rows)), owner);
         _pages.Add(fresh);
+        NoteHeaviest();
         Log.Debug($"Atlas page {_pageSize}×{RoundRows(rows)} made for {owner?.ToString() ?? "pictures of no scene"}", "Renderer");
         PutWhiteSpot(fresh);
         fresh.Packer!.TryPlace(width, height, out x, out y);
