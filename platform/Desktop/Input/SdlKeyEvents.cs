@@ -20,34 +20,22 @@ internal sealed unsafe class SdlKeyEvents : IDisposable
 
     private readonly Change[] _ring = new Change[Capacity];
     private readonly Lock _gate = new();
-    private GCHandle _self;
+    private SdlEventWatch? _watch;
     private int _head;
     private int _count;
 
     public SdlKeyEvents()
     {
-        _self = GCHandle.Alloc(this);
-        try
-        {
-            SdlLibrary.EnsureResolver();
-            SDL_AddEventWatch(&OnEvent, GCHandle.ToIntPtr(_self));
-            IsWatching = true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            _self.Free();
-        }
+        _watch = SdlEventWatch.TryStart(&OnEvent, this);
     }
 
-    public bool IsWatching { get; private set; }
+    public bool IsWatching => _watch is not null;
 
     public void Dispose()
     {
-        if (!IsWatching) return;
-        IsWatching = false;
-        try { SDL_DelEventWatch(&OnEvent, GCHandle.ToIntPtr(_self)); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
-        _self.Free();
+        if (_watch is null) return;
+        _watch.Dispose();
+        _watch = null;
         lock (_gate) _count = 0;
     }
 
@@ -125,16 +113,10 @@ internal sealed unsafe class SdlKeyEvents : IDisposable
         var type = *(uint*)sdlEvent;
         if (type is not (KeyDown or KeyUp)) return 1;
         if (sdlEvent[13] != 0) return 1; // the system's auto-repeat: the key is still the same press
-        if (GCHandle.FromIntPtr(userData).Target is not SdlKeyEvents self) return 1;
+        if (SdlEventWatch.Owner<SdlKeyEvents>(userData) is not { } self) return 1;
         self.Record(FromScancode(*(int*)(sdlEvent + 16)), type == KeyDown);
         return 1;
     }
-
-    [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
-    private static extern void SDL_AddEventWatch(delegate* unmanaged[Cdecl]<IntPtr, byte*, int> filter, IntPtr userData);
-
-    [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
-    private static extern void SDL_DelEventWatch(delegate* unmanaged[Cdecl]<IntPtr, byte*, int> filter, IntPtr userData);
 
     private readonly record struct Change(Key Key, bool Down);
 }

@@ -27,7 +27,7 @@ internal sealed unsafe partial class SdlPointerEvents : IDisposable
     private readonly Change[] _ring = new Change[Capacity];
     private readonly FingerChange[] _fingers = new FingerChange[FingerCapacity];
     private readonly Lock _gate = new();
-    private GCHandle _self;
+    private SdlEventWatch? _watch;
     private int _head;
     private int _count;
     private int _fingerHead;
@@ -36,31 +36,19 @@ internal sealed unsafe partial class SdlPointerEvents : IDisposable
     /// <summary>Starts recording at once; <see cref="IsWatching"/> is false when SDL's library cannot be reached.</summary>
     public SdlPointerEvents()
     {
-        _self = GCHandle.Alloc(this);
-        try
-        {
-            SdlLibrary.EnsureResolver();
-            // Stop SDL making mouse clicks out of touches, so a tap reaches the game once, as a finger.
-            // Best effort: where SDL refuses, the watch still drops the made-up clicks it is shown.
-            _ = SDL_SetHint("SDL_TOUCH_MOUSE_EVENTS", "0");
-            SDL_AddEventWatch(&OnEvent, GCHandle.ToIntPtr(_self));
-            IsWatching = true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            _self.Free();
-        }
+        _watch = SdlEventWatch.TryStart(&OnEvent, this);
+        // Stop SDL making mouse clicks out of touches, so a tap reaches the game once, as a finger.
+        // Best effort: where SDL refuses, the watch still drops the made-up clicks it is shown.
+        if (_watch is not null) _ = SDL_SetHint("SDL_TOUCH_MOUSE_EVENTS", "0");
     }
 
-    public bool IsWatching { get; private set; }
+    public bool IsWatching => _watch is not null;
 
     public void Dispose()
     {
-        if (!IsWatching) return;
-        IsWatching = false;
-        try { SDL_DelEventWatch(&OnEvent, GCHandle.ToIntPtr(_self)); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
-        _self.Free();
+        if (_watch is null) return;
+        _watch.Dispose();
+        _watch = null;
         lock (_gate) _count = _fingerCount = 0;
     }
 
@@ -116,14 +104,14 @@ internal sealed unsafe partial class SdlPointerEvents : IDisposable
         {
             // SDL_TouchFingerEvent: type, timestamp (4 bytes each), touchId, fingerId (8 bytes
             // each), then x and y as floats from 0 to 1 across the window.
-            if (GCHandle.FromIntPtr(userData).Target is not SdlPointerEvents watcher) return 1;
+            if (SdlEventWatch.Owner<SdlPointerEvents>(userData) is not { } watcher) return 1;
             var phase = type switch { FingerDown => FingerPhase.Down, FingerUp => FingerPhase.Up, _ => FingerPhase.Move };
             watcher.Record(new FingerChange(*(long*)(sdlEvent + 16), *(float*)(sdlEvent + 24), *(float*)(sdlEvent + 28), phase));
             return 1;
         }
         if (type is not (MouseButtonDown or MouseButtonUp)) return 1;
         if (*(uint*)(sdlEvent + 12) == TouchMouseId || sdlEvent[16] != LeftButton) return 1;
-        if (GCHandle.FromIntPtr(userData).Target is not SdlPointerEvents self) return 1;
+        if (SdlEventWatch.Owner<SdlPointerEvents>(userData) is not { } self) return 1;
         self.Record(new Change(*(int*)(sdlEvent + 20), *(int*)(sdlEvent + 24), type == MouseButtonDown));
         return 1;
     }
@@ -171,12 +159,6 @@ internal sealed unsafe partial class SdlPointerEvents : IDisposable
     [LibraryImport("SDL2", StringMarshalling = StringMarshalling.Utf8)]
     [UnmanagedCallConv(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     private static partial int SDL_SetHint(string name, string value);
-
-    [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
-    private static extern void SDL_AddEventWatch(delegate* unmanaged[Cdecl]<IntPtr, byte*, int> filter, IntPtr userData);
-
-    [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
-    private static extern void SDL_DelEventWatch(delegate* unmanaged[Cdecl]<IntPtr, byte*, int> filter, IntPtr userData);
 
     private readonly record struct Change(int X, int Y, bool Pressed);
 }
