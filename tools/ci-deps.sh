@@ -7,15 +7,5 @@
 # serves xvfb-run.
 set -euo pipefail
 
-packages=(libegl1 libegl-mesa0 libgl1-mesa-dri libgles2 libgbm1 dbus xvfb xauth libx11-6 libxtst6)
-missing=()
-for p in "${packages[@]}"; do
-  dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
-done
-
-if [ ${#missing[@]} -gt 0 ]; then
-  echo "Installing for the rendering and notification tests: ${missing[*]}"
-  export DEBIAN_FRONTEND=noninteractive
-  apt-get update -qq
-  apt-get install -y -qq --no-install-recommends "${missing[@]}"
-fi
+. "$(dirname "$0")/install-missing.sh"
+install_missing "the rendering and notification tests" libegl1 libegl-mesa0 libgl1-mesa-dri libgles2 libgbm1 dbus xvfb xauth libx11-6 libxtst6
