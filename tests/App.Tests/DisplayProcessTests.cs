@@ -7,7 +7,6 @@ namespace App.Tests;
 /// that cannot be reached, and an X server (Xvfb) on which the window is closed as a window
 /// manager closes it, destroyed, cut off from the server, or left without a server.
 /// </summary>
-[Collection(ChildProcessCollection.Name)]
 public sealed class DisplayProcessTests : IDisposable
 {
     private static readonly TimeSpan ChildTimeout = TimeSpan.FromSeconds(60);

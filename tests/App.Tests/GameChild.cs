@@ -39,6 +39,12 @@ internal sealed class GameChild : IDisposable
         _process.BeginErrorReadLine();
     }
 
+    /// <summary>
+    /// The folder of the game the children run: the optimised build the test project makes beside
+    /// its own (optimised-game.txt names it), or the game copied beside the tests.
+    /// </summary>
+    public static string GameFolder { get; } = FindGameFolder();
+
     public DateTime StartedAt { get; }
 
     public TimeSpan Ran => _ran;
@@ -80,11 +86,14 @@ internal sealed class GameChild : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "CafeGame.dll"));
+        info.ArgumentList.Add(Path.Combine(GameFolder, "CafeGame.dll"));
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment[PreferenceStore.JournalVariable] = folder.JournalPath;
         info.Environment["SDL_VIDEODRIVER"] = "offscreen";
         info.Environment["SDL_AUDIODRIVER"] = "dummy";
+        // A child lives a few seconds, mostly its start: profiling the code it compiles on the way
+        // costs more than the profile wins back (a café's run takes a quarter less without it).
+        info.Environment["DOTNET_TieredPGO"] = "0";
         adjust?.Invoke(info);
         return new GameChild(Process.Start(info) ?? throw new InvalidOperationException("the game did not start"));
     }
@@ -241,6 +250,14 @@ internal sealed class GameChild : IDisposable
         _killedAt = at;
         KillLineAt = from + hit;
         _ended = true;
+    }
+
+    private static string FindGameFolder()
+    {
+        var named = Path.Combine(AppContext.BaseDirectory, "optimised-game.txt");
+        if (File.Exists(named) && File.ReadAllText(named).Trim() is { Length: > 0 } program && File.Exists(program))
+            return Path.GetDirectoryName(program)!;
+        return AppContext.BaseDirectory;
     }
 
     private const int SigStop = 19;

@@ -14,7 +14,6 @@ namespace App.Tests;
 /// without a warning (a dish cooked but never carried would be one), a reward cut short is handed
 /// out on the next start, and a last run plays the loop to its end with everything won.
 /// </summary>
-[Collection(ChildProcessCollection.Name)]
 public sealed class LoopKillTests : IDisposable
 {
     private const string MapReady = "[GameMap] Map ready";
