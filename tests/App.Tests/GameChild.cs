@@ -14,6 +14,7 @@ internal sealed class GameChild : IDisposable
     private readonly Process _process;
     private readonly StringBuilder _output = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly Thread[] _readers;
     private TimeSpan _ran;
     private Thread? _stretcher;
     private volatile bool _ended;
@@ -33,10 +34,7 @@ internal sealed class GameChild : IDisposable
     {
         _process = process;
         StartedAt = DateTime.UtcNow;
-        _process.OutputDataReceived += (_, e) => Append(e.Data);
-        _process.ErrorDataReceived += (_, e) => Append(e.Data);
-        _process.BeginOutputReadLine();
-        _process.BeginErrorReadLine();
+        _readers = [Read(_process.StandardOutput), Read(_process.StandardError)];
     }
 
     /// <summary>
@@ -188,7 +186,7 @@ internal sealed class GameChild : IDisposable
     {
         if (!_process.WaitForExit(timeout))
             throw new TimeoutException($"the game still runs after {timeout}:\n{Output}");
-        _process.WaitForExit(); // the output readers finish
+        foreach (var reader in _readers) reader.Join(); // the output readers finish
         _ran = _clock.Elapsed;
         Ended(null);
         return _process.ExitCode;
@@ -199,6 +197,7 @@ internal sealed class GameChild : IDisposable
         Ended(null);
         try { if (!_process.HasExited) _process.Kill(); }
         catch (InvalidOperationException) { }
+        foreach (var reader in _readers) reader.Join(TimeSpan.FromSeconds(5));
         _process.Dispose();
     }
 
@@ -207,6 +206,23 @@ internal sealed class GameChild : IDisposable
         _ended = true;
         if (_stretcher is { } s && s != Thread.CurrentThread) s.Join();
         return at;
+    }
+
+    // Each stream is read on a thread of its own, not through the thread pool: the tests beside
+    // this one can keep every pool thread busy, and a line that sets off a kill then waits
+    // (seconds, at times) while the child plays on.
+    private Thread Read(StreamReader stream)
+    {
+        var reader = new Thread(() =>
+        {
+            try
+            {
+                while (stream.ReadLine() is { } line) Append(line);
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+        }) { IsBackground = true };
+        reader.Start();
+        return reader;
     }
 
     private void Append(string? line)
