@@ -101,16 +101,17 @@ public sealed class GameProcessTests : IDisposable
             hold.CommandText = "PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE; SELECT count(*) FROM prefs";
             hold.ExecuteScalar();
         }
+        // A headless run goes as fast as it can, so it runs until told to quit rather than for a
+        // simulated time that may pass before the writer's retry a second later.
         using var child = GameChild.Start(_folder, "--headless", "--scene", "GameMap", "--seconds", "100000", "--data-folder", DataFolder);
         child.WaitForOutput("Cannot open the preference file", ChildTimeout);
         holder.Close();
-
-        // Read by the writer's retry while the game still runs, not only by the last save at
-        // quitting; the game is ended then as a log-out ends it.
         child.WaitForOutput("Read the preference file after", ChildTimeout);
         child.Signal(15);
+
         var exit = child.WaitForExit(ChildTimeout);
         Assert.True(exit == 0, $"exit {exit}\n{child.Output}");
+        // Read by the writer's retry while the game still ran, not only by the last save at quitting.
         var read = child.Output.IndexOf("Read the preference file after", StringComparison.Ordinal);
         Assert.True(read >= 0 && read < child.Output.IndexOf("Headless run of", StringComparison.Ordinal), child.Output);
         Assert.Empty(Directory.GetFiles(DataFolder, "*.corrupt-*"));
