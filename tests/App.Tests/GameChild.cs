@@ -18,6 +18,7 @@ internal sealed class GameChild : IDisposable
     private TimeSpan _ran;
     private Thread? _stretcher;
     private volatile bool _ended;
+    private volatile bool _frozen;
 
     // The kill armed by KillOnOutput: checked on the reader's thread as each line arrives, so
     // the kill follows the line within the time it takes to read it.
@@ -153,17 +154,27 @@ internal sealed class GameChild : IDisposable
             if (stopped)
             {
                 Thread.Sleep(stopMs);
+                if (_frozen) return;
                 kill(_process.Id, SigCont);
             }
-            while (!_ended)
+            while (!_ended && !_frozen)
             {
                 Thread.Sleep(runMs);
                 if (_ended || kill(_process.Id, SigStop) != 0) return;
                 Thread.Sleep(stopMs);
+                if (_frozen) return;
                 kill(_process.Id, SigCont);
             }
         }) { IsBackground = true };
         _stretcher.Start();
+    }
+
+    /// <summary>Ends a <see cref="Stretch"/> with the child stopped where it is (SIGSTOP), until it is killed.</summary>
+    public void Freeze()
+    {
+        _frozen = true;
+        if (_stretcher is { } s) s.Join();
+        kill(_process.Id, SigStop);
     }
 
     public void Signal(int signal)

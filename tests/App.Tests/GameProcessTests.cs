@@ -30,8 +30,8 @@ public sealed class GameProcessTests : IDisposable
     {
         const string ended = "Level Game1 ended: ";
         // Slowed to a crawl from the level's end, the child spends the kill's delay on the end
-        // panel (a few simulated seconds) while its store's writer still gets to run. The
-        // optimised game plays the panel in some 30 ms of running: it runs 1 ms in every 150.
+        // panel (a few simulated seconds, some 10 ms of running) while its store's writer still
+        // gets to run; once the reward is on disk it is held there until the kill.
         const int crawlRunMilliseconds = 1;
         const int crawlStopMilliseconds = 149;
         var afterTheEnd = TimeSpan.FromSeconds(1.5);
@@ -46,7 +46,11 @@ public sealed class GameProcessTests : IDisposable
             using var child = GameChild.Start(_folder, "--headless", "--reset-progress", "--autoplay", "--seconds", "3600", "--data-folder", DataFolder);
             child.StretchOnOutput(ended, crawlRunMilliseconds, crawlStopMilliseconds);
             child.WaitForOutput(ended, ChildTimeout);
-            var killedAt = child.KillAfter(afterTheEnd);
+            var sinceTheEnd = System.Diagnostics.Stopwatch.StartNew();
+            while (sinceTheEnd.Elapsed < afterTheEnd && !_folder.ReadStore().ContainsKey(Game.ProgressKeys.RewardIngridients)) Thread.Sleep(20);
+            child.Freeze();
+            var left = afterTheEnd - sinceTheEnd.Elapsed;
+            var killedAt = child.KillAfter(left > TimeSpan.Zero ? left : TimeSpan.Zero);
             child.WaitForExit(ChildTimeout);
             Assert.True(killedAt is not null, $"the run ended by itself\n{child.Output}");
             _folder.AssertSound(child.Output, before, journalStart, killedAt.Value - LossWindow, $"try {attempt}", out _);
