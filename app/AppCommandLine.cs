@@ -56,8 +56,8 @@ public static class AppCommandLine
             CustomParser = ParsePath,
         };
         var resetProgress = new Option<bool>("--reset-progress") { Description = "Forget all saved progress before starting" };
-        // Hidden: a measuring aid for developers (0 only opens the window; N draws N sprites).
-        var bareWindow = new Option<int?>("--bare-window") { Hidden = true, Arity = ArgumentArity.ZeroOrOne, CustomParser = ParseSpriteCount };
+        // Hidden: a measuring aid for developers (0 only opens the window; N draws N sprites; FILE replays frames the game recorded).
+        var bareWindow = new Option<(int Sprites, string? Replay)?>("--bare-window") { Hidden = true, Arity = ArgumentArity.ZeroOrOne, CustomParser = ParseBareWindow };
         var platform = new Option<DevicePlatform?>("--platform")
         {
             Description = "Behave as this device: desktop (no ads, no rating request), android or ios (the phone paths, against desktop stand-ins)",
@@ -130,7 +130,8 @@ public static class AppCommandLine
                 Seconds = parsed.GetValue(seconds),
                 ScreenshotPath = parsed.GetValue(screenshot),
                 ResetProgress = parsed.GetValue(resetProgress),
-                BareWindow = parsed.GetValue(bareWindow),
+                BareWindow = parsed.GetValue(bareWindow)?.Sprites,
+                BareWindowReplay = parsed.GetValue(bareWindow)?.Replay,
                 DeveloperControls = parsed.GetValue(developer),
                 Platform = parsed.GetValue(platform),
             };
@@ -182,12 +183,13 @@ public static class AppCommandLine
         return end < 0 ? text : text[..end];
     }
 
-    private static int? ParseSpriteCount(ArgumentResult result)
+    private static (int, string?)? ParseBareWindow(ArgumentResult result)
     {
-        if (result.Tokens.Count == 0) return 0;
+        if (result.Tokens.Count == 0) return (0, null);
         if (RefusedAsOption(result, out var text)) return null;
-        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count <= 100_000) return count;
-        result.AddError($"--bare-window '{text}' is not a number of sprites (such as 215)");
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count <= 100_000) return (count, null);
+        if (text.IndexOfAny(Path.GetInvalidPathChars()) < 0 && File.Exists(text)) return (0, text);
+        result.AddError($"--bare-window '{text}' is neither a number of sprites (such as 215) nor a file of recorded frames");
         return null;
     }
 

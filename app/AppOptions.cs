@@ -60,4 +60,7 @@ public sealed record AppOptions
     /// start-up, or drawing this many sprites to measure the frame work the game is compared with; null runs the game.
     /// </summary>
     public int? BareWindow { get; init; }
+
+    /// <summary>With <see cref="BareWindow"/>: the frames the game recorded (<c>CAFE_RECORD_FRAMES</c>) that the bare window replays instead.</summary>
+    public string? BareWindowReplay { get; init; }
 }

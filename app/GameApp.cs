@@ -40,7 +40,7 @@ public static class GameApp
                 Console.Error.WriteLine(noDisplay);
                 return CannotRun;
             }
-            if (options.BareWindow is { } sprites) return RunBareWindow(options, sprites);
+            if (options.BareWindow is { } sprites) return options.BareWindowReplay is { } replay ? ReplayBareWindow(options, replay) : RunBareWindow(options, sprites);
 
             // A bot with no scene named starts where a player does and presses Play on the main menu.
             var start = catalog.Find(options.Scene ?? catalog.FirstScene);
@@ -65,27 +65,28 @@ public static class GameApp
             Assets._Scripts.All.DeveloperControls.Enabled = options.DeveloperControls;
             // Headless, whatever seeds from the millisecond tick reads the simulated clock, so a bot's run repeats.
             runtime.Time.TickFollowsClock = options.Headless;
+            // Nothing draws a headless run's frames: building their draw lists was a third of its time.
+            runtime.Rendering.DrawListOnDemand = options.Headless;
             runtime.Input.PointerScripted = options.Autoplay;
             using var file = new RollingFileLogSink(runtime.Application.LogFolderPath);
             Log.AddSink(file);
-            DesktopAnalytics? analytics = null;
+            var services = new StartedServices();
             try
             {
                 runtime.ListenForQuitSignals();
-                Log.Info($"{GameIdentity.Title} {runtime.Application.Version} starting ({(options.Headless ? "headless" : "window")}, scene {start}); logs in {file.Folder}", LogContext);
-                if (options.ResetProgress) ResetProgress(runtime);
-                catalog.RegisterAll(runtime, options);
-                analytics = StartAnalytics(runtime);
-                StartFramework(runtime, options);
-                using var notifications = StartNotifications(runtime);
-                started?.Invoke(runtime);
-                runtime.Scenes.LoadScene(start);
-                return options.Headless ? RunHeadless(runtime, options) : RunWindow(runtime, options);
+                var starting = $"{GameIdentity.Title} {runtime.Application.Version} starting ({(options.Headless ? "headless" : "window")}, scene {start}); logs in {file.Folder}";
+                if (options.Headless)
+                {
+                    StartGame(runtime, options, catalog, start, started, services, starting);
+                    return RunHeadless(runtime, options);
+                }
+                // The game starts on a worker while the window opens.
+                return RunWindow(runtime, options, () => StartGame(runtime, options, catalog, start, started, services, starting));
             }
             finally
             {
-                // What the analytics queued reaches its file (and collector) within a bound, before the last log lines.
-                analytics?.Dispose();
+                // Notifications first, then what the analytics queued reaches its file (and collector) within a bound, before the last log lines.
+                services.Dispose();
                 // Disposing writes the preferences, the one write of the way out; its log lines
                 // belong in the file too.
                 runtime.Dispose();
@@ -101,6 +102,25 @@ public static class GameApp
         {
             Log.RemoveSink(console);
         }
+    }
+
+    /// <summary>
+    /// What the game sets up before its first scene, after its first log line: progress reset when
+    /// asked, the scenes registered, analytics, the framework and notifications started, the first
+    /// scene asked for. What it started goes into <paramref name="services"/>, to be disposed at the end.
+    /// </summary>
+    private static void StartGame(Runtime runtime, AppOptions options, SceneCatalog catalog, string start, Action<Runtime>? started, StartedServices services,
+        string startingLine)
+    {
+        // The log's first line (the console's first write sets the console up) is the start-up's too.
+        Log.Info(startingLine, LogContext);
+        if (options.ResetProgress) ResetProgress(runtime);
+        catalog.RegisterAll(runtime, options);
+        services.Analytics = StartAnalytics(runtime);
+        StartFramework(runtime, options);
+        services.Notifications = StartNotifications(runtime);
+        started?.Invoke(runtime);
+        runtime.Scenes.LoadScene(start);
     }
 
     /// <summary>
@@ -210,7 +230,7 @@ public static class GameApp
         return 0;
     }
 
-    private static int RunWindow(Runtime runtime, AppOptions options)
+    private static int RunWindow(Runtime runtime, AppOptions options, Action startGame)
     {
         var desktop = new DesktopOptions
         {
@@ -220,16 +240,21 @@ public static class GameApp
             Seconds = options.Seconds,
             ScreenshotPath = options.ScreenshotPath,
         };
-        DesktopHost host;
+        // The GL driver's textures and the decoder's buffers are freed at every scene change; with
+        // large blocks mapped apart they go back to the system instead of piling up in the heap.
+        if (NativeHeap.KeepLargeBlocksApart()) Log.Debug($"Native blocks from {NativeHeap.LargeBlockBytes / 1024} KiB on are mapped apart", LogContext);
+        DesktopHost? host = null;
         // A phone would vibrate; on the desktop a connected controller rumbles instead.
         Kiro.VibrationStandIn.Rumble = static ms => ControllerRumble.Rumble(ms);
         try
         {
-            host = new DesktopHost(runtime, desktop);
+            host = DesktopHost.Open(runtime, desktop, startGame);
             using (host) host.Run();
         }
         catch (Exception e)
         {
+            // The game's own start-up failing stopped it, whatever the window did after.
+            if (host?.StartFailure is { } failure) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
             Log.Error($"The window could not be opened ({e.GetType().Name}: {e.Message}). Is a display available? --headless runs without one.", LogContext);
             return 1;
         }
@@ -242,6 +267,22 @@ public static class GameApp
         try
         {
             using var bare = new BareWindow(options.WindowWidth, options.WindowHeight, options.Seconds, sprites);
+            bare.Run();
+            return 0;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The window could not be opened ({e.GetType().Name}: {e.Message})", LogContext);
+            return 1;
+        }
+    }
+
+    private static int ReplayBareWindow(AppOptions options, string file)
+    {
+        if (FrameRecording.Load(file) is not { } recording) return 1;
+        try
+        {
+            using var bare = new BareWindow(recording, options.Seconds);
             bare.Run();
             return 0;
         }
@@ -271,6 +312,19 @@ public static class GameApp
         {
             Console.Error.WriteLine($"The data folder '{folder}' cannot be used: {e.Message}");
             return false;
+        }
+    }
+
+    /// <summary>The services the game's start-up opened, whichever thread it ran on: disposed at the end, notifications first.</summary>
+    private sealed class StartedServices : IDisposable
+    {
+        public DesktopAnalytics? Analytics;
+        public DesktopNotifications? Notifications;
+
+        public void Dispose()
+        {
+            Notifications?.Dispose();
+            Analytics?.Dispose();
         }
     }
 }

@@ -65,7 +65,11 @@ public class CafeBenchmarks
     }
 
     [IterationCleanup(Target = nameof(WholeLevel))]
-    public void CleanupWholeLevel() => _host.Dispose();
+    public void CleanupWholeLevel()
+    {
+        BenchHost.ThrowOnError(_host);
+        _host.Dispose();
+    }
 
     [Benchmark]
     public void WholeLevel() => _host.RunUntil(() => _host.Scenes.ActiveScene.Name == nameof(Scenes.GameMap), 200f);

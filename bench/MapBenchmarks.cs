@@ -85,7 +85,11 @@ public class MapBenchmarks
     }
 
     [IterationCleanup(Target = nameof(WholeLoop))]
-    public void CleanupWholeLoop() => _host.Dispose();
+    public void CleanupWholeLoop()
+    {
+        BenchHost.ThrowOnError(_host);
+        _host.Dispose();
+    }
 
     [Benchmark]
     public int WholeLoop() => _host.RunUntil(static () => MapAutoplay.Finished, 3600f);

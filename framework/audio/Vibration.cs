@@ -3,10 +3,12 @@ using Engine;
 namespace Kiro;
 
 /// <summary>
-/// Vibrates the device through the native vibration plug-in, reached by class name. The player
-/// can switch it off ("vibroEnabled"). A plug-in that is missing or fails switches vibration off
-/// for the rest of the run after one logged line. On the desktop the plug-in is
-/// <see cref="VibrationStandIn"/>, registered on first use when nothing else is.
+/// Vibrates the device through the native vibration plug-in, reached by class name, only where
+/// the game behaves as an Android phone (the platform setting, <c>--platform android</c>). The
+/// player can switch it off ("vibroEnabled"; the switch is read back at start-up). A plug-in that
+/// is missing or fails switches vibration off for the rest of the run after one logged line. In
+/// the desktop window the plug-in is <see cref="VibrationStandIn"/>, registered on first use when
+/// nothing else is.
 /// </summary>
 public static class Vibration
 {
@@ -50,24 +52,32 @@ public static class Vibration
         catch (Exception e) { Kiro_Utils.LogException(e, "Vibration"); }
     }
 
-    public static bool IsEnabled() => valid_state == Enabled;
+    public static bool IsEnabled() => Known() == Enabled;
 
     /// <summary>
-    /// The stored switch, read back at start-up so that a player's "off" survives a restart
-    /// (the state otherwise starts as enabled whatever was stored).
+    /// A start-up step: the stored switch is read back (at the first question or vibration), so
+    /// that a player's "off" survives a restart; the state otherwise starts as enabled whatever
+    /// was stored.
     /// </summary>
     public static void RestoreSetting() => valid_state = valid_state == Unusable ? Unusable : Unknown;
 
     public static void Vibrate(long milliseconds) => CallPlugin("Vibrate", milliseconds);
 
-    /// <summary>Every platform this app runs on is a desktop, where the stand-in answers.</summary>
-    public static bool IsAllowPlatform(RuntimePlatform platform) =>
-        platform is RuntimePlatform.Windows or RuntimePlatform.Linux or RuntimePlatform.MacOS;
+    /// <summary>Only an Android phone vibrates; the desktop game and iOS do not.</summary>
+    public static bool IsAllowPlatform(DevicePlatform platform) => platform == DevicePlatform.Android;
+
+    /// <summary>The device the game behaves as: the command line's or the settings' platform.</summary>
+    public static DevicePlatform CurrentPlatform() => Runtime.Current?.Application.DevicePlatform ?? DevicePlatform.Desktop;
+
+    private static int Known()
+    {
+        if (valid_state == Unknown) valid_state = Prefs.GetInt(PrefKey, 1) == 1 ? Enabled : Disabled;
+        return valid_state;
+    }
 
     private static void CallPlugin(string method, long argument)
     {
-        if (valid_state == Unknown) valid_state = Prefs.GetInt(PrefKey, 1) == 1 ? Enabled : Disabled;
-        if (valid_state != Enabled || !IsAllowPlatform(Kiro_Utils.GetTargetPlatform())) return;
+        if (Known() != Enabled || !IsAllowPlatform(CurrentPlatform())) return;
         try
         {
             var bridge = Runtime.CurrentOrThrow.NativePlugins;

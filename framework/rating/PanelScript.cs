@@ -36,6 +36,7 @@ public class PanelScript : Behaviour, IOrderedView
         if (img is not null && img.Color.A <= target_alpha) img.Color = img.Color.WithAlpha(0f);
         animate = true;
         OrderedViewsManager.AddView(this, order);
+        RateMeModule.PanelShown();
         RateMeModule.PlaySound(true);
     }
 

@@ -70,8 +70,9 @@ public static class RateMeCanvasTemplate
         body.RaycastTarget = true;
 
         var textGo = GameObject.CreateUI("RateMeText", panel);
+        // Low enough that its top line stays clear of the close button on the corner.
         textGo.RectTransform!.SizeDelta = new Vector2(560f, 130f);
-        textGo.RectTransform.AnchoredPosition = new Vector2(0f, 112f);
+        textGo.RectTransform.AnchoredPosition = new Vector2(0f, 100f);
         var text = textGo.AddComponent<Text>();
         text.FontSize = 34f;
         text.Alignment = TextAlignment.MiddleCenter;

@@ -2,6 +2,7 @@ using Engine;
 using Kiro;
 using Kiro.Audio;
 using Kiro.Localization;
+using Kiro.SceneManagement;
 
 namespace RateMePlugin;
 
@@ -52,9 +53,12 @@ public static class RateMeModule
         public readonly Dictionary<Languages.Language, LocalisedData> localised_data = [];
         public GameObject? rate_me_panel;
         public Routine? d_rate;
+        // Counted and on the way out (waiting for the store page's grown-up check): the showing is answered.
+        public bool answered;
     }
 
     private static readonly Action RateHandler = OnRateClicked;
+    private static readonly Action<bool> StoreAnswered = _ => Close();
     private static readonly Action CloseHandler = OnClosed;
     private static readonly Action<bool, float> StarHandler = OnStarClicked;
 
@@ -100,7 +104,11 @@ public static class RateMeModule
         if (!Runtime.CurrentOrThrow.Application.IsMobilePlatform && !Kiro_Utils.isEditor) return false;
         var now = GameTime();
         if (show && !forse && !CanShow(now)) return false;
-        if (show) s.positive = false;
+        if (show)
+        {
+            s.positive = false;
+            s.answered = false;
+        }
         if (IsVisible()) s.last_time = now + s.time_interval;
         if (show)
         {
@@ -169,9 +177,11 @@ public static class RateMeModule
 
     /// <summary>
     /// Opens the app's own store page: the store's link for the app, or, where this device cannot
-    /// open that link, the store page of the settings. Nothing opens without an address.
+    /// open that link, the store page of the settings. Nothing opens without an address. The page
+    /// waits for a grown-up's check; <paramref name="done"/> hears, exactly once, whether it opened
+    /// (at once when there was nothing to open).
     /// </summary>
-    public static void RateApplication()
+    public static void RateApplication(Action<bool>? done = null)
     {
         var runtime = Runtime.CurrentOrThrow;
         var address = ConstSettings.GetApplicationMarketURL();
@@ -179,11 +189,25 @@ public static class RateMeModule
         if (address.Length <= 1)
         {
             Log.Error("RateMeDialogue: package_name is empty", LogContext);
+            done?.Invoke(false);
             return;
         }
         Log.Info("RateMeDialogue: open URL=" + address, LogContext);
-        if (runtime.Store is { } store) store.OpenStorePage(ConstSettings.GetApplicationAlias());
-        else runtime.Application.OpenUrl(address);
+        if (runtime.Store is { } store) store.OpenStorePage(ConstSettings.GetApplicationAlias(), done);
+        else runtime.Application.OpenUrl(address, done);
+    }
+
+    /// <summary>
+    /// The panel is on screen. In its own scene it counts as shown even when nothing opened the
+    /// dialog (the scene was reached some other way), so its answers are heard and lead on.
+    /// </summary>
+    internal static void PanelShown()
+    {
+        var s = S;
+        if (s.is_shown != DialogState.Hided) return;
+        s.is_shown = DialogState.ShowOnScene;
+        s.positive = false;
+        s.answered = false;
     }
 
     private static void Start(Statics s)
@@ -250,6 +274,7 @@ public static class RateMeModule
     {
         _ = x;
         var s = S;
+        if (!Answerable(s)) return;
         s.positive = star_positive;
         if (!star_positive) return;
         CoroutineHandler.Stop(s.d_rate);
@@ -260,35 +285,57 @@ public static class RateMeModule
     {
         var s = S;
         // One answer per showing: the rate button or the close button within the second after a
-        // positive star answers now, and the waiting step must not count and open the store again.
+        // positive star answers now, and the waiting step must not count and open the store again;
+        // nor may a tap while the store page waits for its grown-up's check.
         CoroutineHandler.Stop(s.d_rate);
         s.d_rate = null;
+        if (!Answerable(s)) return;
+        s.answered = true;
         if (!s.positive)
         {
             s.negative_val++;
             Store(negative_var, s.negative_val);
+            Close();
+            return;
         }
-        else
-        {
-            s.positive_val++;
-            Store(positive_var, s.positive_val);
-            RateApplication();
-        }
-        ShowDialogue(false, false, true);
-        if (s.OnCloseDialogue) s.OnCloseDialogue!.Invoke(s.positive);
+        s.positive_val++;
+        Store(positive_var, s.positive_val);
+        // The dialog closes and goes on once the store page was opened, cancelled or found missing.
+        RateApplication(StoreAnswered);
     }
 
     private static void OnClosed()
     {
         var s = S;
-        if (!s.positive)
+        if (!Answerable(s)) return;
+        if (s.positive)
         {
-            s.closed_val++;
-            Store(closed_var, s.closed_val);
-            ShowDialogue(false, false, true);
+            OnRateClicked();
+            return;
         }
-        else OnRateClicked();
+        s.answered = true;
+        s.closed_val++;
+        Store(closed_var, s.closed_val);
+        Close();
+    }
+
+    private static bool Answerable(Statics s) => s.is_shown != DialogState.Hided && !s.answered;
+
+    /// <summary>
+    /// Hides the dialog and goes on: whoever opened it hears how it closed; when nobody listens,
+    /// a dialog in its own scene leaves for the first scene, as its close button would.
+    /// </summary>
+    private static void Close()
+    {
+        var s = S;
+        var ownScene = s.is_shown == DialogState.ShowOnScene;
+        ShowDialogue(false, false, true);
         if (s.OnCloseDialogue) s.OnCloseDialogue!.Invoke(s.positive);
+        else if (ownScene)
+        {
+            Log.Info("RateMeDialogue: nothing waits for the dialog; on to the first scene", LogContext);
+            SceneLoaderBase.SwithToFirstScene();
+        }
     }
 
     private static void Store(string key, int value)

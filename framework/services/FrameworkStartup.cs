@@ -22,7 +22,9 @@ public static class FrameworkStartup
         public readonly List<(string Name, Action Step)> Before =
         [
             ("SmartAspectRatio.AdaptEveryScene", SmartAspectRatio.AdaptEveryScene),
+            ("BannerBand.KeepEveryScene", Kiro.ADS.Core.BannerBand.KeepEveryScene),
             ("AnalyticsTesselLog.Subscrbe", Kiro.AnalyticsLog.AnalyticsTesselLog.Subscrbe),
+            ("Vibration.RestoreSetting", Vibration.RestoreSetting),
         ];
         public readonly List<(string Name, Action Step)> After =
         [
@@ -63,6 +65,8 @@ public static class FrameworkStartup
             _runtime.Scenes.SceneLoaded -= _onSceneLoaded;
         _runtime = runtime;
         runtime.Application.UseSettingsPlatform(KiroSettings.settings.platform);
+        // Every way out of the game (store pages, the adverts' addresses) waits for a grown-up.
+        runtime.Application.AddressGate ??= new ParentalGateCheck();
         FadeScreenTemplate.Register(runtime);
         WarningPanelTemplate.Register(runtime);
         ServiceMessageTemplate.Register(runtime);

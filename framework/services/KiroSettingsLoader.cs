@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Engine;
 
 namespace Kiro;
@@ -28,6 +29,7 @@ internal static class KiroSettingsLoader
         IncludeFields = true,
         PropertyNameCaseInsensitive = true,
         Converters = { new JsonStringEnumConverter() },
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(KiroSettingsJson.Default, new DefaultJsonTypeInfoResolver()),
     };
 
     public static (KiroSettingsData Data, StoreAddresses Store) Load(string resourceName)

@@ -68,7 +68,8 @@ public class QuitMenu : Behaviour
 
     private void OnKey(Key key)
     {
-        if (key != Key.Escape) return;
+        // Over the grown-ups' check the back key cancels the check, and asks nothing else.
+        if (key != Key.Escape || ParentalGate.HoldsBackKey) return;
         for (var i = 0; i < panels_closed_first.Length; i++)
         {
             var open = panels_closed_first[i];

@@ -20,8 +20,9 @@ public static class ServiceMessageTemplate
         rect.AnchorMin = anchor;
         rect.AnchorMax = anchor;
         rect.Pivot = anchor;
-        rect.AnchoredPosition = new Vector2(0f, 40f);
-        rect.SizeDelta = new Vector2(720f, 72f);
+        // A slim strip along the bottom edge: dialogues keep clear of it, so it covers none of their words.
+        rect.AnchoredPosition = new Vector2(0f, 24f);
+        rect.SizeDelta = new Vector2(720f, 56f);
         var back = root.AddComponent<Image>();
         back.Sprite = Runtime.CurrentOrThrow.Resources.Load<Sprite>("Pictures/UI/toast");
         if (back.Sprite is null) back.Color = new ColorF(0.16f, 0.09f, 0.22f, 0.85f);

@@ -7,7 +7,9 @@ namespace Kiro;
 /// camera's orthographic size. The window's width-to-height ratio picks the first row of
 /// <see cref="aspects"/> it reaches; that row's type says how much to zoom: 0 not at all, 1 half
 /// of the way to showing the whole 16:9 width, 2 all of the way. Windows are resized while the
-/// game runs, so the size is worked out again from the camera's original size on every resize.
+/// game runs, so the zoom is worked out again on every resize, keeping whatever size the scene
+/// itself has since given the camera (a café zooms in for play); a scene that tweens its camera
+/// asks <see cref="Adapted"/> what its 16:9 size becomes in this window.
 /// </summary>
 public class SmartAspectRatio : Behaviour
 {
@@ -57,7 +59,7 @@ public class SmartAspectRatio : Behaviour
     public bool landscapeOnly;
 
     private Camera? _camera;
-    private float _baseSize;
+    private float _zoom = 1f;
     private Action<int, int>? _onResized;
 
     /// <summary>The entry the last adaptation chose; −1 for none (or the reference shape itself).</summary>
@@ -71,7 +73,6 @@ public class SmartAspectRatio : Behaviour
             Log.Warning("SmartAspectRatio: no camera on " + Name + "; nothing to adapt", nameof(SmartAspectRatio));
             return;
         }
-        _baseSize = _camera.OrthographicSize;
         _onResized = OnResized;
         Runtime.Screen.Resized += _onResized;
         Adapt();
@@ -82,15 +83,30 @@ public class SmartAspectRatio : Behaviour
         if (_onResized is not null) Runtime.Screen.Resized -= _onResized;
     }
 
-    /// <summary>Sets the camera's size for the screen as it is now, from the size it had before any adaptation.</summary>
+    /// <summary>
+    /// How much this window's shape scales the camera's 16:9 size (1 for the reference shape);
+    /// the size is the same multiple of the screen's shape whatever it is, so one factor serves all.
+    /// </summary>
+    public float zoom => _zoom;
+
+    /// <summary>Sets the camera's size for the screen as it is now: its 16:9 size (the one before any adaptation) times the zoom.</summary>
     public void Adapt()
     {
         if (_camera is null) return;
         var screen = Runtime.Screen;
-        var size = SizeForScreen(_baseSize, screen.Width, screen.Height, _camera.Aspect, defaultAspectX, defaultAspectY, aspects, out var entry, landscapeOnly);
+        var zoom = SizeForScreen(1f, screen.Width, screen.Height, _camera.Aspect, defaultAspectX, defaultAspectY, aspects, out var entry, landscapeOnly);
         chosen = entry;
-        _camera.OrthographicSize = size;
+        if (!(zoom > 0f) || float.IsInfinity(zoom)) zoom = 1f;
+        _camera.OrthographicSize = _camera.OrthographicSize / _zoom * zoom;
+        _zoom = zoom;
     }
+
+    /// <summary>
+    /// What a camera size meant for the 16:9 picture is in the window as it is: scaled by the
+    /// camera's adaptation, or as it stands when the camera has none.
+    /// </summary>
+    public static float Adapted(Camera camera, float size) =>
+        camera.GetComponent<SmartAspectRatio>() is { _camera: not null } adapter ? size * adapter._zoom : size;
 
     private void OnResized(int width, int height) => Adapt();
 

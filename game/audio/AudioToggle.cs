@@ -26,7 +26,7 @@ public sealed class AudioToggle : Behaviour
 
     protected override void Awake()
     {
-        if (ToggleType == Toggles.Vibro && !Vibration.IsAllowPlatform(Kiro_Utils.GetTargetPlatform()))
+        if (ToggleType == Toggles.Vibro && !Vibration.IsAllowPlatform(Vibration.CurrentPlatform()))
         {
             GameObject.SetActive(false);
             return;

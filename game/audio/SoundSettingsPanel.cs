@@ -14,10 +14,17 @@ namespace Kiro.Audio;
 public static class SoundSettingsPanel
 {
     public const string TestVoiceLine = "hp-72";
-    public static readonly Vector2 PanelSize = new(500f, 470f);
+    public static readonly Vector2 PanelSize = new(500f, 540f);
     public const string KnobPicture = "Pictures/UI/slider_knob";
     public const string FlagsFolder = "Pictures/Flags/";
     private const float KnobSize = 40f;
+
+    /// <summary>A finger's reach: the least height (and width) of everything tapped or dragged here.</summary>
+    private const float Reach = 64f;
+
+    /// <summary>The volume rows and the quality row, top down, each a reach high with a little gap.</summary>
+    private const float TopRow = 218f;
+    private const float RowPitch = 68f;
     private static readonly Vector2 FlagSize = new(96f, 72f);
     private const float FlagSpacing = 108f;
 
@@ -35,12 +42,12 @@ public static class SoundSettingsPanel
         background.Sprite = Runtime.CurrentOrThrow.Resources.Load<Sprite>("Pictures/UI/panel");
         background.Type = ImageType.Sliced;
 
-        var main = AddSlider(rect, "Main", "settings.volume", "Volume", 180f, AudioControllerBase.GetVolume(), static v => AudioControllerBase.SetVolume(v, save_prefs: true));
-        var fx = AddSlider(rect, "Effects", "settings.effects", "Effects", 125f, GroupVolume(StreamGroup.FX), static v => AudioController.GetGroup(StreamGroup.FX)?.SetVolume(v, true));
-        var voice = AddSlider(rect, "Voice", "settings.voice", "Voice", 70f, GroupVolume(StreamGroup.VOICE), static v => AudioController.GetGroup(StreamGroup.VOICE)?.SetVolume(v, true));
-        var music = AddSlider(rect, "Music", "settings.music", "Music", 15f, GroupVolume(StreamGroup.MUSIC), static v => AudioController.GetGroup(StreamGroup.MUSIC)?.SetVolume(v, true));
-        var quality = AddQuality(rect, -50f);
-        var (language, list, label) = AddLanguage(rect, -150f);
+        var main = AddSlider(rect, "Main", "settings.volume", "Volume", TopRow, AudioControllerBase.GetVolume(), static v => AudioControllerBase.SetVolume(v, save_prefs: true));
+        var fx = AddSlider(rect, "Effects", "settings.effects", "Effects", TopRow - RowPitch, GroupVolume(StreamGroup.FX), static v => AudioController.GetGroup(StreamGroup.FX)?.SetVolume(v, true));
+        var voice = AddSlider(rect, "Voice", "settings.voice", "Voice", TopRow - 2f * RowPitch, GroupVolume(StreamGroup.VOICE), static v => AudioController.GetGroup(StreamGroup.VOICE)?.SetVolume(v, true));
+        var music = AddSlider(rect, "Music", "settings.music", "Music", TopRow - 3f * RowPitch, GroupVolume(StreamGroup.MUSIC), static v => AudioController.GetGroup(StreamGroup.MUSIC)?.SetVolume(v, true));
+        var quality = AddQuality(rect, TopRow - 4f * RowPitch);
+        var (language, list, label) = AddLanguage(rect, TopRow - 4f * RowPitch - 100f);
 
         // Said only once the language has changed, so it is heard in the new language.
         Action<Languages.Language> sayLine = static _ => AudioControllerBase.Play(TestVoiceLine).Group(AudioControllerBase.VOICE).AllowDuplicate(false).Start();
@@ -56,8 +63,8 @@ public static class SoundSettingsPanel
         go.SetActive(false);
         go.RectTransform!.SizeDelta = new Vector2(240f, 48f);
         go.RectTransform.AnchoredPosition = new Vector2(70f, y);
-        var down = ArrowButton(go.RectTransform, "QualityDown", "Pictures/UI/button_arrow_left", -96f);
-        var up = ArrowButton(go.RectTransform, "QualityUp", "Pictures/UI/button_arrow_right", 96f);
+        var down = ArrowButton(go.RectTransform, "QualityDown", "Pictures/UI/button_arrow_left", -110f);
+        var up = ArrowButton(go.RectTransform, "QualityUp", "Pictures/UI/button_arrow_right", 110f);
         var bar = GameObject.CreateUI("QualityBar", go.RectTransform).RectTransform!;
         bar.SizeDelta = new Vector2(140f, 10f);
         bar.AnchoredPosition = new Vector2(0f, -18f);
@@ -81,7 +88,7 @@ public static class SoundSettingsPanel
     private static PointerClickHandler ArrowButton(RectTransform parent, string name, string picture, float x)
     {
         var go = GameObject.CreateUI(name, parent);
-        go.RectTransform!.SizeDelta = new Vector2(48f, 48f);
+        go.RectTransform!.SizeDelta = new Vector2(Reach, Reach);
         go.RectTransform.AnchoredPosition = new Vector2(x, 0f);
         var image = go.AddComponent<Image>();
         image.Sprite = Runtime.CurrentOrThrow.Resources.Load<Sprite>(picture);
@@ -173,7 +180,8 @@ public static class SoundSettingsPanel
         var arrowImage = arrow.GameObject.AddComponent<Image>();
         arrowImage.Sprite = resources.Load<Sprite>("Pictures/UI/button_arrow_right");
         arrowImage.PreserveAspect = true;
-        arrowImage.RaycastTarget = false;
+        // The arrow says "this opens", so it opens too: its taps are the flag button's.
+        arrowImage.RaycastTarget = true;
         sliding.Rotator = arrow;
         var label = AddText(settingRect, "LanguageLabel", "", new Vector2(0f, -52f), new Vector2(settingRect.SizeDelta.X, 34f), TextAlignment.MiddleCenter);
         var langButton = buttonGo.AddComponent<LangButton>();
@@ -204,6 +212,12 @@ public static class SoundSettingsPanel
         var knobImage = knob.GameObject.AddComponent<Image>();
         knobImage.Sprite = Runtime.CurrentOrThrow.Resources.Load<Sprite>(KnobPicture);
         knobImage.PreserveAspect = true;
+        // The track is thin to look at; the finger gets a full reach above and below it.
+        var grip = GameObject.CreateUI("Grip", go.RectTransform).RectTransform!;
+        grip.SizeDelta = new Vector2(0f, Reach);
+        grip.AnchorMin = new Vector2(0f, 0.5f);
+        grip.AnchorMax = new Vector2(1f, 0.5f);
+        grip.GameObject.AddComponent<Image>().Color = new ColorF(1f, 1f, 1f, 0f);
         var slider = go.AddComponent<Slider>();
         slider.TargetGraphic = track;
         slider.MinValue = 0f;

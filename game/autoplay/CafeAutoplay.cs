@@ -8,7 +8,8 @@ namespace Game.Autoplay;
 /// <summary>
 /// Plays a café like a quick child, through the same pointer a player uses: it looks at who is
 /// seated and what they wish for, waits 0.3 to 1.0 s, and taps that item on the counter (now
-/// and then the wrong one); it taps the clock when it is out and the spider while it comes down.
+/// and then the wrong one); it taps the clock when it is out and the spider while it comes down,
+/// only where nothing on the screen covers them.
 /// When the café has handed over to the map it prints one summary line (and may ask the
 /// application to quit). Its choices come from its own seeded generator.
 /// </summary>
@@ -117,7 +118,13 @@ public sealed class CafeAutoplay : Behaviour
         _target = null;
         if (!StillWorthTapping(cafe, target)) return;
         if (Camera.Main is not { } camera) return;
-        _finger.Press(input, camera.WorldToScreenPoint(target.WorldCenter));
+        var point = camera.WorldToScreenPoint(target.WorldCenter);
+        // A finger on a button over the target presses the button: high on its thread above the
+        // right-hand dishes the spider hangs behind the pause button, and a tap there would pause
+        // the café for good, as the bot does nothing while paused. It looks again instead, as a
+        // child waits for the spider to come out from behind it.
+        if (Runtime.Rendering.RaycastUi(point, out _)) return;
+        _finger.Press(input, point);
         Count(cafe, target);
     }
 

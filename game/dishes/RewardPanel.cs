@@ -10,11 +10,13 @@ namespace Game;
 /// Hands out what the last café level won: an ingredient already owned fades away, a new one
 /// flies, one copy per matching slot on the map, into every such slot and opens it; then the
 /// level's experience pours into the node's counter while stars fly. The map learns of the
-/// start and the end through <see cref="onStartReward"/> and <see cref="onRewarded"/>.
+/// start and the end through <see cref="onStartReward"/> and <see cref="onRewarded"/>, and of
+/// the take-off through <see cref="onFlight"/>, so it can glide along to where the icons land.
+/// The icons fly in the frame of the map they belong to, so they land in their slots however the
+/// map moves meanwhile.
 /// </summary>
 public sealed class RewardPanel : Behaviour
 {
-    private const float Flight = 0.5f;
     private const float FadeOut = 1f;
     private const float FlightScale = 0.01f;
 
@@ -30,8 +32,14 @@ public sealed class RewardPanel : Behaviour
     private bool _arrived;
     private int _vanished;
 
+    /// <summary>Seconds an icon takes to fly to its slot; scene data.</summary>
+    public float flightSeconds = 1f;
+
     public event Action? onStartReward;
     public event Action? onRewarded;
+
+    /// <summary>The icons take off: every slot they fly to, and the seconds the flight takes.</summary>
+    public event Action<IReadOnlyList<C_Ingridient>, float>? onFlight;
 
     public void f_Reward()
     {
@@ -98,6 +106,7 @@ public sealed class RewardPanel : Behaviour
         }
         // Nothing won that could be shown: nothing would ever arrive.
         if (ingr.Length == 0) _arrived = true;
+        if (_targetsGlob.Count > 0) onFlight?.Invoke(_targetsGlob, flightSeconds);
 
         while (!_arrived) yield return null;
         AudioController.PlaySound("knopka2", StreamGroup.FX);
@@ -138,9 +147,11 @@ public sealed class RewardPanel : Behaviour
     private void Fly(C_Ingridient copy, C_Ingridient slot)
     {
         AudioController.PlaySound("Ikonka2", StreamGroup.FX);
-        mySequence.Insert(0f, copy.Transform.TweenMove(slot.Transform.Position, Flight).SetEase(Ease.Linear)
+        // Where the slot is in the icon's own frame: both ride on the map, which may glide meanwhile.
+        var to = copy.Transform.Parent is { } frame ? frame.InverseTransformPoint(slot.Transform.Position) : slot.Transform.Position;
+        mySequence.Insert(0f, copy.Transform.TweenLocalMove(to, flightSeconds).SetEase(Ease.InOutSine)
             .OnComplete(copy.GameObject, static g => g.SetActive(false)));
-        mySequence.Insert(0f, copy.Transform.TweenScale(FlightScale, Flight).SetEase(Ease.Linear)
+        mySequence.Insert(0f, copy.Transform.TweenScale(FlightScale, flightSeconds).SetEase(Ease.InQuad)
             .OnComplete(this, static p => p._arrived = true));
     }
 

@@ -34,6 +34,21 @@ public sealed class ScrollController : Behaviour
             .OnComplete(this, static s => s.Moved());
     }
 
+    /// <summary>
+    /// Glides the strip to stop <paramref name="index"/> over <paramref name="seconds"/>, to follow
+    /// something the map shows there; the arrows are left as they are, for whoever makes the map
+    /// interactive again to set.
+    /// </summary>
+    public void GlideTo(int index, float seconds)
+    {
+        if (content is null || index < 0 || index > LastStop) return;
+        curIndex = index;
+        content.KillTweens();
+        isBusy = true;
+        content.TweenAnchorPos(new Vector2(shopPosX[index], content.AnchoredPosition.Y), seconds).SetEase(Ease.InOutSine)
+            .OnComplete(this, static s => s.isBusy = false);
+    }
+
     public void SetCurrentIndex(int index)
     {
         curIndex = Math.Clamp(index, 0, Math.Max(LastStop, 0));

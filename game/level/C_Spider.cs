@@ -9,7 +9,9 @@ namespace Assets._Scripts.Game;
 /// The food-stealing spider: every <see cref="period"/> seconds it lets itself down above a
 /// random counter item, grabs the item's holder and pulls it up, then gives it back after
 /// <see cref="foodInvisible"/> seconds. Tapped on its way down, it goes back up empty-handed.
-/// It needs more than four active counter items to choose from.
+/// It needs more than four active counter items to choose from. It can be tapped once it has come
+/// down below the band of buttons along the window's top (<see cref="tapBelow"/>), so a finger
+/// meant for it never lands on the pause button it passes; what it carries off cannot be tapped.
 /// </summary>
 public sealed class C_Spider : Behaviour
 {
@@ -29,6 +31,9 @@ public sealed class C_Spider : Behaviour
     public float period = 20f;
     public float foodInvisible = 5f;
     public float speed = 2f;
+
+    /// <summary>Design pixels from the window's top that the spider's whole tap area must be below to be tapped; scene data.</summary>
+    public float tapBelow = 120f;
     public Vector3 spawn;
     public bool isActive;
     public bool isDown;
@@ -41,6 +46,10 @@ public sealed class C_Spider : Behaviour
 
     private readonly List<Food> _candidates = new(16);
     private Transform? _carried;
+    private bool _descending;
+
+    /// <summary>Whether <paramref name="food"/> hangs from the spider now.</summary>
+    public bool IsCarrying(Food food) => _carried is not null && food.Transform.IsChildOf(_carried);
 
     protected override void Awake() => _collider ??= GetComponent<Collider>();
 
@@ -61,6 +70,14 @@ public sealed class C_Spider : Behaviour
             ChooseTarget();
         }
         if (isDown && isUp && now > time + foodInvisible) GiveBack();
+        if (_descending && _collider is { Enabled: false } && BelowTheButtons()) _collider.Enabled = true;
+    }
+
+    private bool BelowTheButtons()
+    {
+        if (Camera.Main is not { } camera || _collider is null) return true;
+        var top = _collider.Transform.TransformPoint(new Vector3(_collider.LocalBounds.Center.X, _collider.LocalBounds.YMax, 0f));
+        return camera.WorldToScreenPoint(top).Y >= tapBelow;
     }
 
     protected override void OnPointerDown(PointerEventData data)
@@ -92,7 +109,7 @@ public sealed class C_Spider : Behaviour
         LevelAudio.Fx("payk");
         if (_count % 3 == 0) LevelAudio.Voice("n-35");
         _count++;
-        if (_collider is not null) _collider.Enabled = true;
+        _descending = true;
         var p = Transform.Position;
         Transform.Position = new Vector3(holder.Position.X, p.Y, p.Z);
         spawn = Transform.Position;
@@ -107,7 +124,9 @@ public sealed class C_Spider : Behaviour
         var hand = Transform.ChildCount > 0 ? Transform.GetChild(0) : Transform;
         holder.SetParent(hand, true);
         _carried = holder;
+        _descending = false;
         if (_collider is not null) _collider.Enabled = false;
+        SetTappable(holder, false);
         LevelAudio.Fx("payk");
         Transform.TweenMove(spawn, Rise).OnComplete(this, static s =>
         {
@@ -122,6 +141,8 @@ public sealed class C_Spider : Behaviour
         {
             _carried.SetParent(oldFoodParent, false);
             _carried.LocalPosition = oldFoodPos;
+            // Back on the counter it takes taps as the items beside it do (none while the café is paused).
+            SetTappable(_carried, CounterTakesTaps());
         }
         _carried = null;
         time = Engine.Time.Elapsed;
@@ -129,8 +150,24 @@ public sealed class C_Spider : Behaviour
         isDown = false;
     }
 
+    private static void SetTappable(Transform holder, bool on)
+    {
+        var food = holder.GameObject.GetComponentInChildren<Food>();
+        if (food?.GetComponent<Collider>() is { } collider) collider.Enabled = on;
+    }
+
+    private bool CounterTakesTaps()
+    {
+        var foods = GameController.Instance?.Interface.Foods;
+        if (foods is null) return true;
+        for (var i = 0; i < foods.Count; i++)
+            if (foods[i] is { IsAlive: true } f && !IsCarrying(f) && f.GetComponent<Collider>() is { } c) return c.Enabled;
+        return true;
+    }
+
     private void BackUp()
     {
+        _descending = false;
         Transform.KillTweens();
         Transform.TweenMove(spawn, Rise).OnComplete(this, static s =>
         {

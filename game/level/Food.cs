@@ -16,10 +16,8 @@ public sealed class Food : Behaviour, ISelectable
     public static readonly Vector3 ScaleDelta = new(0.01f, 0.01f, 0f);
 
     /// <summary>How far and how long an item shakes its "no" when nobody wants it now.</summary>
-    public const float NoShakeDegrees = 12f;
-    public const float NoShakeSeconds = 0.45f;
-    private const float NoShakeStrokes = 9f;
-    private const float NoShakeElasticity = 0.6f;
+    public const float NoShakeDegrees = All.ShakeNo.Degrees;
+    public const float NoShakeSeconds = All.ShakeNo.Seconds;
 
     public GameFood _food = GameFood.none;
     public GameDrink _drink = GameDrink.none;
@@ -70,11 +68,7 @@ public sealed class Food : Behaviour, ISelectable
     /// Shakes the item from side to side, so a child who tapped what nobody is waiting for sees
     /// it as well as hears it. A shake still running ends first, so the item never stays tilted.
     /// </summary>
-    public void ShakeNo()
-    {
-        _noShake.Kill(complete: true);
-        _noShake = Transform.TweenPunchRotation(NoShakeDegrees, NoShakeSeconds, NoShakeStrokes / NoShakeSeconds, NoShakeElasticity);
-    }
+    public void ShakeNo() => _noShake = All.ShakeNo.Play(Transform, _noShake);
 
     /// <summary>The sound of a customer accepting this item; follow-ups run on unscaled time, so they finish even when paused.</summary>
     public void f_PlaySound()

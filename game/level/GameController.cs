@@ -13,7 +13,8 @@ namespace Assets._Scripts.Game;
 /// The hub of a café level scene. At creation it wires counter taps to serving and blocks the
 /// counter; <see cref="GameInit"/> starts the level timer and the first customers; each customer
 /// who walks out while time remains is replaced; when time is up it waits until nobody eats,
-/// drinks or walks, then stops everything and hands over to the end panel.
+/// drinks or walks (at most <see cref="closingWait"/>), then stops everything and hands over to
+/// the end panel.
 /// </summary>
 public class GameController : All.Abstract.GameController
 {
@@ -46,6 +47,13 @@ public class GameController : All.Abstract.GameController
 
     /// <summary>While a customer plays one of these (eating, drinking), the level's end waits.</summary>
     public List<AnimatorState> _anims = new();
+
+    /// <summary>
+    /// Seconds of game time the level waits, once its dial has run out, for customers still
+    /// eating, drinking or walking; then it ends anyway, so a customer stuck in one of those
+    /// never keeps the café open.
+    /// </summary>
+    public float closingWait = 15f;
 
     private SelectSelecteble<Food>? _selectSelecteble;
     private Interface? _interface;
@@ -174,7 +182,8 @@ public class GameController : All.Abstract.GameController
             var food = foods[i];
             if (food is null || !food.IsAlive) continue;
             var collider = food.GetComponent<Collider>();
-            if (collider is not null) collider.Enabled = enable;
+            // What the spider carries off stays out of reach until it is given back.
+            if (collider is not null) collider.Enabled = enable && !(_spider?.IsCarrying(food) ?? false);
         }
     }
 
@@ -240,7 +249,17 @@ public class GameController : All.Abstract.GameController
             dial.timelastAllarm = 0f;
         }
 
-        while (AnyoneBusy()) yield return null;
+        var closing = Engine.Time.Elapsed;
+        while (AnyoneBusy())
+        {
+            if (Engine.Time.Elapsed - closing >= closingWait)
+            {
+                Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                    $"Level {SceneName}: {BusyCustomers()} still busy {closingWait:0.#} s after the dial ran out; closing without waiting longer"), Name);
+                break;
+            }
+            yield return null;
+        }
         _spider?.f_ResetAll();
         _clock?.ResetAll();
         GameStop(StopSignal.Timer);
@@ -272,15 +291,28 @@ public class GameController : All.Abstract.GameController
     private bool AnyoneBusy()
     {
         for (var i = 0; i < _characters.Count; i++)
-        {
-            var animator = _characters[i].animator;
-            if (animator is null) continue;
-            var state = animator.GetState();
-            if (state == AnimatorState.walk) return true;
-            for (var k = 0; k < _anims.Count; k++)
-                if (_anims[k] == state) return true;
-        }
+            if (IsBusy(_characters[i])) return true;
         return false;
+    }
+
+    private bool IsBusy(Character customer)
+    {
+        var animator = customer.animator;
+        if (animator is null) return false;
+        var state = animator.GetState();
+        if (state == AnimatorState.walk) return true;
+        for (var k = 0; k < _anims.Count; k++)
+            if (_anims[k] == state) return true;
+        return false;
+    }
+
+    /// <summary>Who the level is still waiting for, for the warning when it stops waiting.</summary>
+    private string BusyCustomers()
+    {
+        var names = new List<string>(_characters.Count);
+        for (var i = 0; i < _characters.Count; i++)
+            if (IsBusy(_characters[i])) names.Add($"{_characters[i].Name} ({_characters[i].animator!.GetState()})");
+        return string.Join(", ", names);
     }
 
     private void SwitchExtras(bool on)

@@ -30,11 +30,17 @@ public sealed class C_GameMapController : Behaviour, IDishMap
     public GameObject? _block;
     public bool isReady;
 
+    /// <summary>Points a first-start child who taps elsewhere to the dish to cook.</summary>
+    public TutorialHint? tutorialHint;
+
     private readonly List<Action> _onNewLevelHidden = [];
     private Action? _makeInteractive;
     private Action? _newLevelHidden;
     private bool _leaving;
     private GameFood _carried = GameFood.none;
+
+    // The shop a reward's flight took the map to, so the map stays where the icons landed; −1 for none.
+    private int _followedShop = -1;
 
     public static C_GameMapController? Instance { get => S.Instance; set => S.Instance = value; }
 
@@ -184,7 +190,7 @@ public sealed class C_GameMapController : Behaviour, IDishMap
 
     public void f_SetStartPosition()
     {
-        var i = ProgressStore.LastPlayLevel;
+        var i = _followedShop >= 0 ? _followedShop : ProgressStore.LastPlayLevel;
         scroll?.SetCurrentIndex(i);
         if (i < 0 || i >= _shopPosL.Count)
         {
@@ -192,6 +198,27 @@ public sealed class C_GameMapController : Behaviour, IDishMap
             return;
         }
         if (_content?.Content is { } strip) strip.AnchoredPosition = new Vector2(_shopPosL[i].pos.X, _shopPosL[i].pos.Y);
+    }
+
+    /// <summary>
+    /// Won icons fly to slots that may stand on another shelf than the one in view: the map glides,
+    /// as long as they fly, to the shelf most of them land on, so the child sees them land.
+    /// </summary>
+    private void FollowFlight(IReadOnlyList<C_Ingridient> slots, float seconds)
+    {
+        var best = -1;
+        var most = 0;
+        for (var s = 0; s < _shops.Count; s++)
+        {
+            var here = 0;
+            for (var i = 0; i < slots.Count; i++)
+                if (slots[i].Transform.IsChildOf(_shops[s].Transform)) here++;
+            if (here > 0 && here >= most) (best, most) = (s, here);
+        }
+        if (best < 0 || scroll is null || best == scroll.curIndex) return;
+        Log.Info("Map start-up: the reward flies to shelf " + best + ", the map follows", LogContext);
+        _followedShop = best;
+        scroll.GlideTo(best, seconds);
     }
 
     void IDishMap.SetContentState(ContentState state) => State = state;
@@ -242,6 +269,7 @@ public sealed class C_GameMapController : Behaviour, IDishMap
                 _block?.SetActive(true);
                 node?._play?.GameObject.SetActive(false);
             };
+            reward.onFlight += FollowFlight;
             reward.onRewarded += () =>
             {
                 Log.Info("Map start-up: reward handed out", LogContext);
@@ -304,6 +332,7 @@ public sealed class C_GameMapController : Behaviour, IDishMap
         {
             State = ContentState.Interactible;
             d0.isClickable = true;
+            tutorialHint?.Point(d0);
             isReady = true;
             Log.Info("Map ready", LogContext);
             ShowButtons();

@@ -19,6 +19,13 @@ public sealed class C_Icon : C_BaseItems
     public bool isComplete;
     public Vector3 _startPos;
 
+    /// <summary>
+    /// World units of one unit of the flight's bend, which lies (1, 1) from the pot: the bend was
+    /// tuned for scenes of about 100 pixels a unit, and a scene drawn at one pixel a unit (the
+    /// kitchen) must scale it, or the bend sits on the pot and the item flies straight.
+    /// </summary>
+    public float bendUnit = 1f;
+
     public const float FlightSeconds = 0.5f;
     public const int PathResolution = 10;
 
@@ -28,6 +35,7 @@ public sealed class C_Icon : C_BaseItems
     private AddType _flightType;
     private Action<AddType>? _flightDone;
     private TweenHandle _flight;
+    private TweenHandle _noShake;
 
     protected override void Awake()
     {
@@ -36,6 +44,9 @@ public sealed class C_Icon : C_BaseItems
     }
 
     protected override void Start() => _startPos = Transform.Position;
+
+    /// <summary>A wrong tap: the button shakes its "no", as the café's counter items do.</summary>
+    public void ShakeNo() => _noShake = Assets._Scripts.All.ShakeNo.Play(Transform, _noShake);
 
     /// <summary>Whether this button is <paramref name="item"/> (an ingredient, spice or element, not none).</summary>
     public bool Is(Enum item) => item switch
@@ -71,7 +82,7 @@ public sealed class C_Icon : C_BaseItems
         flying.Position = Transform.Position;
         LevelAudio.Fx("Ikonka2");
         var pot = cattle.Transform.Position;
-        FillPath(_path, flying.Position, new Vector3(pot.X + 1f, pot.Y + 1f, 0f), pot);
+        FillPath(_path, flying.Position, new Vector3(pot.X + bendUnit, pot.Y + bendUnit, 0f), pot);
         _flightType = type;
         _flightDone = act;
         _flight = flying.TweenPath(_path, FlightSeconds).SetEase(Ease.Linear).OnComplete(this, static t => t.Land());

@@ -3,6 +3,7 @@ using Assets._Scripts.All;
 using Assets._Scripts.Game;
 using Assets._Scripts.Game.Code;
 using Engine;
+using Kiro.Audio;
 
 namespace Game;
 
@@ -86,6 +87,7 @@ public sealed class C_MniGameController : Behaviour
     private Action? _onSad;
     private Func<Enum, Sprite?>? _neededItemSprite;
     private bool _leaving;
+    private float _promptAt;
 
     protected override void Awake()
     {
@@ -176,6 +178,7 @@ public sealed class C_MniGameController : Behaviour
     protected override void Update()
     {
         if (_leaving) return;
+        if (IsGameOver) WaitForChoice();
         if (!isEnd && Engine.Time.Elapsed - time > period)
         {
             time = Engine.Time.Elapsed;
@@ -205,6 +208,7 @@ public sealed class C_MniGameController : Behaviour
         if (tilda is null || !tilda.isHaveIdea || isEnd) return;
         if (item.isComplete || !IsWished(item, tilda.GetCurrentWish()))
         {
+            item.ShakeNo();
             tilda.Sad();
             return;
         }
@@ -314,9 +318,25 @@ public sealed class C_MniGameController : Behaviour
         isEnd = true;
         IsGameOver = true;
         Log.Info($"Game over cooking {Dish}", LogContext);
+        _promptAt = Engine.Time.UnscaledElapsed + data.ReplayPromptDelay;
         if (pauseController is null) return;
         if (!pauseController.isPause) pauseController.Pause();
         pauseController.EnablePauseButton();
+    }
+
+    /// <summary>
+    /// The game-over screen waits for the child's choice, which may take a while: the kitchen
+    /// stands still but is not silent. The music plays on (sounds stop only while the window is in
+    /// the background) and the cook asks now and then to try again.
+    /// </summary>
+    private void WaitForChoice()
+    {
+        var app = Runtime.Application;
+        var away = !app.IsFocused || app.IsPaused;
+        if (Runtime.Audio.ListenerPaused != away) AudioControllerBase.Pause(away);
+        if (away || Engine.Time.UnscaledElapsed < _promptAt) return;
+        _promptAt = Engine.Time.UnscaledElapsed + data.ReplayPromptSeconds;
+        LevelAudio.Voice(data.ReplayPrompt);
     }
 
     /// <summary>Replay after a game over: the same dish from a fresh panel and an empty bar.</summary>

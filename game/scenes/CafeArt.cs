@@ -75,7 +75,7 @@ public static class CafeArt
     public static ColorF DrinkColour(GameDrink drink) => drink switch
     {
         GameDrink.bottle1 => new ColorF(0.94f, 0.27f, 0.27f), // red
-        GameDrink.bottle2 => new ColorF(0.98f, 0.57f, 0.24f), // orange
+        GameDrink.bottle2 => new ColorF(0.92f, 0.35f, 0.05f), // deep orange
         GameDrink.bottle3 => new ColorF(0.99f, 0.88f, 0.28f), // yellow
         GameDrink.bottle4 => new ColorF(0.29f, 0.87f, 0.5f), // green
         GameDrink.bottle5 => new ColorF(0.38f, 0.65f, 0.98f), // blue

@@ -30,6 +30,13 @@ public sealed record CafeLevelData
     /// </summary>
     public float ClockTime { get; init; } = 8f;
 
+    /// <summary>
+    /// Seconds the level waits, once its dial has run out, for customers still eating, drinking
+    /// or walking before it ends anyway (with a warning in the log). The longest meal and the
+    /// walk out take under 6 s.
+    /// </summary>
+    public float ClosingWait { get; init; } = 15f;
+
     /// <summary>Dishes on the counter, left to right; a customer only wishes for the open ones.</summary>
     public required GameFood[] Dishes { get; init; }
 
@@ -74,6 +81,12 @@ public sealed record CafeLevelData
     public float ClockComesBack { get; init; } = 18f;
     public float SpiderHoldsFood { get; init; } = 5f;
     public float SpiderDescent { get; init; } = 2.2f;
+
+    /// <summary>
+    /// The spider can be tapped once all of it is this many design pixels below the window's top:
+    /// under the pause button (96 px, 12 from the top) it would pass on its way down the right side.
+    /// </summary>
+    public float SpiderTapBelow { get; init; } = 120f;
 
     /// <summary>Tint of the café's wallpaper, so each café looks a little different.</summary>
     public ColorF WallTint { get; init; } = ColorF.White;

@@ -78,6 +78,7 @@ public static partial class CafeSceneBuilder
             idLevel = data.IdLevel,
             _Interface = ui,
             _anims = CafeArt.EatingAndDrinking(),
+            closingWait = data.ClosingWait,
             _allIngridients = AwardList(data),
             _clock = built.Clock,
             _spider = built.Spider,
@@ -103,8 +104,55 @@ public static partial class CafeSceneBuilder
         // floor line stays where the tables stand.
         const float bleed = 1.3f;
         const float floorLine = -1.1f;
-        var wall = Sprite("Background", root, CafeArt.Load("Pictures/UI/cafe_background"), 0f, floorLine - floorLine * bleed, bleed, "Background", 0);
+        var picture = CafeArt.Load("Pictures/UI/cafe_background");
+        var wall = Sprite("Background", root, picture, 0f, floorLine - floorLine * bleed, bleed, "Background", 0);
         wall.Color = data.WallTint;
+        if (picture is not null) BuildRoomBeyond(wall, picture);
+    }
+
+    // Picture pixels of the room's edges that carry it on past its picture.
+    private const float RoomSide = 250f;     // each side, mirrored: the wall, its plant and the floor run on
+    private const float RoomTopRows = 20f;   // bare stripes under the bunting, stretched up
+    private const float RoomTopStretch = 10f;
+    private const float RoomFloorBand = 100f; // two rows of floor tiles, laid again below
+    private const int RoomFloorBands = 2;
+
+    /// <summary>
+    /// The room goes on past its picture, for windows wider or taller than 16:9 and for the
+    /// overview before play, which sees more than play does: the picture's side strips mirrored
+    /// beyond its sides, its bare striped top stretched above, and its bottom two rows of floor
+    /// tiles laid again below (they repeat every two rows). Pieces are in the picture's own units.
+    /// </summary>
+    private static void BuildRoomBeyond(SpriteRenderer wall, Sprite picture)
+    {
+        var r = picture.Rect;
+        var ppu = picture.PixelsPerUnit;
+        var (w, h) = (r.Width / ppu, r.Height / ppu);
+        // Columns: source x, width and where its middle goes; the sides are mirrored.
+        Span<(float X, float Width, float At, bool Mirrored)> columns =
+        [
+            (r.X, RoomSide, -w * 0.5f - RoomSide / ppu * 0.5f, true),
+            (r.X, r.Width, 0f, false),
+            (r.XMax - RoomSide, RoomSide, w * 0.5f + RoomSide / ppu * 0.5f, true),
+        ];
+        var n = 0;
+        foreach (var (x, width, at, mirrored) in columns)
+        {
+            var flip = mirrored ? -1f : 1f;
+            if (mirrored) Piece(wall, picture, new RectF(x, r.Y, width, r.Height), at, 0f, flip, 1f, n++);
+            var topHeight = RoomTopRows / ppu * RoomTopStretch;
+            Piece(wall, picture, new RectF(x, r.Y, width, RoomTopRows), at, h * 0.5f + topHeight * 0.5f, flip, RoomTopStretch, n++);
+            for (var b = 0; b < RoomFloorBands; b++)
+                Piece(wall, picture, new RectF(x, r.YMax - RoomFloorBand, width, RoomFloorBand), at, -h * 0.5f - RoomFloorBand / ppu * (b + 0.5f), flip, 1f, n++);
+        }
+    }
+
+    private static void Piece(SpriteRenderer wall, Sprite picture, RectF source, float x, float y, float scaleX, float scaleY, int n)
+    {
+        var sprite = new Sprite(picture.Texture, source, new Vector2(0.5f, 0.5f), picture.PixelsPerUnit, default, picture.Name);
+        var piece = Sprite("Room beyond " + n, wall.Transform, sprite, x, y, 1f, wall.SortingLayerName, wall.SortingOrder);
+        piece.Transform.LocalScale = new Vector3(scaleX, scaleY, 1f);
+        piece.Color = wall.Color;
     }
 
     /// <summary>A sprite object at a café point.</summary>

@@ -7,8 +7,11 @@ namespace Game;
 
 public static partial class CafeSceneBuilder
 {
-    /// <summary>Up to this many items stand in one row; more share two rows.</summary>
-    public const int ItemsPerRow = 10;
+    /// <summary>
+    /// Up to this many items stand in one row; more share two rows. Ten would stand picture to
+    /// picture (12.2 / 10 = 1.22 units for a 1.216 picture), so a child's tap meets two of them.
+    /// </summary>
+    public const int ItemsPerRow = 9;
 
     private const float CounterY = -2.75f;
     private const float MaxSpacing = 1.35f;
@@ -19,10 +22,11 @@ public static partial class CafeSceneBuilder
     private const float SingleRowScale = 0.95f;
 
     // Two rows share the counter's front from its rim to the screen's bottom edge (café y -1.74
-    // to -3.6): each row's tap areas are a little under half of that, so the rows never meet.
-    private const float BackRowY = -2.29f;
-    private const float FrontRowY = -3.15f;
-    private const float TwoRowScale = 0.68f;
+    // to -3.6): the rows stand a picture and a gap apart (0.66 × 1.28 = 0.845 high, 0.87 apart),
+    // so neither the pictures nor the tap areas of the two rows meet.
+    private const float BackRowY = -2.27f;
+    private const float FrontRowY = -3.14f;
+    private const float TwoRowScale = 0.66f;
     private const float TwoRowTapHeight = 0.84f;
 
     /// <summary>Tap area of a picture, in picture units (128 px at 100 a unit), where the row leaves room.</summary>

@@ -85,7 +85,7 @@ public static partial class CafeSceneBuilder
         body.SortingLayerName = "Hazards";
         body.SortingOrder = 1;
         spiderObject.AddComponent<BoxCollider>().Size = new Vector2(1.4f, 1.4f);
-        var spider = new C_Spider { foodInvisible = data.SpiderHoldsFood, speed = data.SpiderDescent };
+        var spider = new C_Spider { foodInvisible = data.SpiderHoldsFood, speed = data.SpiderDescent, tapBelow = data.SpiderTapBelow };
         spiderObject.AddComponent(spider);
         built.Spider = spider;
     }

@@ -111,10 +111,13 @@ internal static class CafeUi
         return button;
     }
 
-    /// <summary>A full-screen veil.</summary>
+    /// <summary>A veil over the whole window, whatever its shape (a canvas grows past 16:9 at the sides or the top and bottom).</summary>
     public static Image Veil(Transform parent, string name, float alpha, bool raycast)
     {
         var image = Image(parent, name, CafeArt.Load("Pictures/UI/dark"), 0f, 0f, Design.X + 4f, Design.Y + 4f, raycast);
+        var rect = image.RectTransform!;
+        rect.StretchToParent();
+        rect.SizeDelta = new Vector2(4f, 4f);
         image.PreserveAspect = false;
         image.Color = new ColorF(0f, 0f, 0f, alpha);
         return image;

@@ -26,6 +26,10 @@ public sealed record CoockingBookData
     public int PageCount { get; init; } = 6;
 
     public float RowHeight { get; init; } = 160f;
+
+    /// <summary>A recipe's name: its letters' size, and how far it keeps from the card's right edge (the card's frame is drawn there).</summary>
+    public float NameSize { get; init; } = 30f;
+    public float CardFrame { get; init; } = 30f;
     public float DishSize { get; init; } = 128f;
     public float IngredientSize { get; init; } = 58f;
     public float IngredientGap { get; init; } = 8f;

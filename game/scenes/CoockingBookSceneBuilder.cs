@@ -24,8 +24,9 @@ public static class CoockingBookSceneBuilder
         var canvas = CafeUi.Canvas("CoockingBook", 0);
         var wall = CafeUi.Image(canvas.Transform, "Background", CafeArt.Load("Pictures/UI/cafe_background"), 0f, 0f, CafeUi.Design.X, CafeUi.Design.Y);
         wall.PreserveAspect = false;
-        // The wall steps back a little so the book is what the eye finds.
-        CafeUi.Veil(canvas.Transform, "Wall shade", 0.25f, raycast: false);
+        // The wall steps back a little so the book is what the eye finds: darkened by its own tint,
+        // which looks as a quarter-dark veil over it would and costs no extra window of blending.
+        wall.Color = new ColorF(0.75f, 0.75f, 0.75f, 1f);
 
         var cover = Card(canvas.Transform, "Cover", 0f, data.BookY, data.PageWidth * 2f + data.CoverMargin * 2f, data.PageHeight + data.CoverMargin * 2f, data.CoverColor);
         cover.RaycastTarget = true; // taps between the cards land on the book, not on the wall
@@ -111,9 +112,10 @@ public static class CoockingBookSceneBuilder
         var left = -width * 0.5f;
         CafeUi.Image(card.Transform, "Dish", picture, left + 18f + data.DishSize * 0.5f, 0f, data.DishSize, data.DishSize);
         var textX = left + 30f + data.DishSize;
-        var nameWidth = width - data.DishSize - 44f;
+        // The name stands between the dish and the card's frame, the longest names of every language included.
+        var nameWidth = width * 0.5f - data.CardFrame - textX;
         CafeUi.Words(card.Transform, "Name", "picture." + recipe.Dish, recipe.Dish.ToString(), textX + nameWidth * 0.5f, data.RowHeight * 0.24f,
-            nameWidth, 50f, 34f, Ink);
+            nameWidth, 50f, data.NameSize, Ink);
 
         var item = new ShopItem
         {

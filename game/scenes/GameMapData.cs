@@ -36,6 +36,9 @@ public sealed record GameMapData
     /// <summary>Seconds of one ring cycle of the reward's experience counter.</summary>
     public float CounterCycle { get; init; } = 0.35f;
 
+    /// <summary>Flight time of a won ingredient to its slot; the map glides along when the slot stands on another shelf.</summary>
+    public float RewardFlight { get; init; } = 1f;
+
     /// <summary>Flight time of one experience star and the pause between two launches.</summary>
     public float StarFlight { get; init; } = 0.7f;
 
@@ -43,6 +46,26 @@ public sealed record GameMapData
 
     /// <summary>Where the new-level panel rests, out of sight above the screen.</summary>
     public Vector2 NewLevelRest { get; init; } = new(0f, 900f);
+
+    /// <summary>
+    /// On the first start, a tap that does nothing while the first dish waits to be cooked makes
+    /// the dish hop this high (design pixels) for this long, and the voice says to tap it.
+    /// </summary>
+    public float HintHop { get; init; } = 40f;
+
+    public float HintHopSeconds { get; init; } = 0.5f;
+
+    public string HintVoice { get; init; } = "n-40";
+
+    /// <summary>
+    /// How far the land reaches past the strip's ends (x) and above and below it (y), for windows
+    /// wider or taller than 16:9 (a 21:9 one sees 214 past each end, a 4:3 one 120 above and below),
+    /// and the colours of the picture's top and bottom rows, which the land above and below carries on.
+    /// </summary>
+    public Vector2 LandBeyond { get; init; } = new(640f, 400f);
+
+    public Engine.ColorF SkyColour { get; init; } = new(125f / 255f, 211f / 255f, 252f / 255f);
+    public Engine.ColorF GrassColour { get; init; } = new(74f / 255f, 222f / 255f, 128f / 255f);
 
     /// <summary>The arrows' distance from the screen's middle, and the menu buttons' corner.</summary>
     public float ArrowX { get; init; } = 570f;

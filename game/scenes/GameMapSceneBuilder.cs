@@ -40,11 +40,10 @@ public static partial class GameMapSceneBuilder
         scrollRect.Viewport = view.RectTransform;
         scrollRect.Vertical = false;
         scrollRect.Inertia = false;
+        // The strip stops at shops laid out for 16:9, but a wider or taller window sees the land go on.
+        view.GetComponent<RectMask>()!.Enabled = false;
 
-        var background = CafeUi.Image(strip.Transform, "Background", CafeArt.Load("Pictures/UI/map_background"), 0f, 0f, data.ShopWidth * count, CafeUi.Design.Y);
-        background.PreserveAspect = false;
-        // The backdrop takes presses so the strip drags from anywhere, not only from a dish.
-        background.RaycastTarget = true;
+        BuildLand(strip.Transform, data, data.ShopWidth * count);
 
         var starTarget = GameObject.CreateUI("Stars", canvas.Transform);
         var shops = new List<Shop>(count);
@@ -93,7 +92,44 @@ public static partial class GameMapSceneBuilder
         controller.openLevelView = newLevel;
         controller.scroll = scroll;
         controller._block = block.GameObject;
+        var hint = controller.GameObject.AddComponent<TutorialHint>();
+        hint.voice = data.HintVoice;
+        hint.hopHeight = data.HintHop;
+        hint.hopSeconds = data.HintHopSeconds;
+        controller.tutorialHint = hint;
         return controller;
+    }
+
+    /// <summary>
+    /// The landscape under the shops, going on past the strip's ends and above and below it: past
+    /// each end the picture's own end, mirrored, so hills and path run on without a seam; above and
+    /// below, the colours of its top and bottom rows. All of it takes presses, so the strip drags
+    /// from anywhere, not only from a dish.
+    /// </summary>
+    private static void BuildLand(Transform strip, GameMapData data, float width)
+    {
+        var picture = CafeArt.Load("Pictures/UI/map_background");
+        var background = CafeUi.Image(strip, "Background", picture, 0f, 0f, width, CafeUi.Design.Y, raycast: true);
+        background.PreserveAspect = false;
+        var (sideWidth, tall) = (data.LandBeyond.X, data.LandBeyond.Y);
+        if (picture is not null)
+        {
+            var slice = sideWidth * picture.Rect.Width / width;
+            var rect = picture.Rect;
+            var start = new Sprite(picture.Texture, new RectF(rect.X, rect.Y, slice, rect.Height), new Vector2(0.5f, 0.5f), picture.PixelsPerUnit, default, picture.Name);
+            var end = new Sprite(picture.Texture, new RectF(rect.XMax - slice, rect.Y, slice, rect.Height), new Vector2(0.5f, 0.5f), picture.PixelsPerUnit, default, picture.Name);
+            foreach (var (name, sprite, side) in new[] { ("Land before", start, -1f), ("Land after", end, 1f) })
+            {
+                var land = CafeUi.Image(strip, name, sprite, side * (width + sideWidth) * 0.5f, 0f, sideWidth, CafeUi.Design.Y, raycast: true);
+                land.PreserveAspect = false;
+                land.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+            }
+        }
+        var across = width + 2f * sideWidth;
+        var sky = CafeUi.Image(strip, "Sky above", null, 0f, (CafeUi.Design.Y + tall) * 0.5f, across, tall, raycast: true);
+        sky.Color = data.SkyColour;
+        var grass = CafeUi.Image(strip, "Grass below", null, 0f, -(CafeUi.Design.Y + tall) * 0.5f, across, tall, raycast: true);
+        grass.Color = data.GrassColour;
     }
 
     /// <summary>The x of shop <paramref name="level"/>'s middle along the strip.</summary>

@@ -20,10 +20,11 @@ public static partial class GameMapSceneBuilder
         var shop = ShelfBuilder.Build(column.Transform, data.Shelf with { Shelf = level });
         shop.RectTransform!.AnchoredPosition = new Vector2(data.ShelfX, 0f);
         shop._loadingPoint = BuildNode(column.Transform, data, level, data.NodeSpot);
-        if (shop._reward is { } reward && reward.load is { } counter)
+        if (shop._reward is { } reward) reward.flightSeconds = data.RewardFlight;
+        if (shop._reward is { } rewarded && rewarded.load is { } counter)
         {
             counter.time = data.CounterCycle;
-            reward._particleController = BuildStars(counter.Transform, data);
+            rewarded._particleController = BuildStars(counter.Transform, data);
         }
         return shop;
     }

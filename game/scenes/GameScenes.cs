@@ -28,6 +28,8 @@ public static class GameScenes
     /// <summary>Fills the scene being built with the objects of the game's scene <paramref name="name"/>.</summary>
     public static void Build(string name, GameSceneOptions options)
     {
+        // Every button and toggle of every scene clicks (and on a phone vibrates) from this one listener.
+        Kiro.ButtonClickSound.ForEveryControl(new GameObject("Button clicks"));
         if (name == nameof(Scenes.MainMenu))
         {
             var menu = MainMenuSceneBuilder.Build(options.MainMenu);

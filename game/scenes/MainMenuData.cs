@@ -36,6 +36,9 @@ public sealed record MainMenuData
     /// <summary>The settings dialogue's card, around the volumes, quality and languages.</summary>
     public System.Numerics.Vector2 SettingsPanelSize { get; init; } = new(560f, 600f);
 
+    /// <summary>How far the settings dialogue stands above the screen's middle, clear of the toast along the bottom edge.</summary>
+    public float SettingsPanelLift { get; init; } = 28f;
+
     /// <summary>The café's animals standing on the floor, in world units (the view is 2 units tall), waving or idle.</summary>
     public MenuAnimal[] Animals { get; init; } =
     [

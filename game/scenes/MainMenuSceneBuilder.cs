@@ -39,7 +39,8 @@ public static class MainMenuSceneBuilder
 
         var canvas = CafeUi.Canvas("Main Menu Canvas", 0);
         AddStrip(canvas.Transform, data, built);
-        var title = CafeUi.Words(canvas.Transform, "Title", "mainmenu.title", "Cosy Café", 0f, data.TitleY, 900f, 110f, data.TitleSize, Ink);
+        // The title's box is its words' size: it takes the testers' taps and must leave Play alone.
+        var title = CafeUi.Words(canvas.Transform, "Title", "mainmenu.title", "Cosy Café", 0f, data.TitleY, 640f, 96f, data.TitleSize, Ink);
         // Six quick presses on the title open the testers' diagnostics window behind its code.
         title.RaycastTarget = true;
         title.GameObject.AddComponent<HiddenInformation>();
@@ -84,6 +85,8 @@ public static class MainMenuSceneBuilder
         var title = CafeUi.Words(body, "Settings title", "settings.title", "Settings", 0f, data.SettingsPanelSize.Y * 0.5f - 42f, 420f, 60f, 40f, Ink);
         title.RaycastTarget = false;
         built.SettingsContent = SoundSettingsPanel.Build(body, new Vector2(0f, -28f));
+        // Lifted off the bottom edge, where the toast naming a newly chosen language appears.
+        body.AnchoredPosition = new Vector2(0f, data.SettingsPanelLift);
         built.SettingsContent.Root.GetComponent<Image>()!.Enabled = false; // the dialogue's card is its background
         built.SettingsClose = CafeUi.Button(body, "Close settings", CafeArt.Load("Pictures/UI/button_close"),
             data.SettingsPanelSize.X * 0.5f - 30f, data.SettingsPanelSize.Y * 0.5f - 30f, 72f, panel.TogglePannel);

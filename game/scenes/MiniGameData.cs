@@ -14,6 +14,15 @@ public sealed record MiniGameData
     /// <summary>Misses that fill the health bar and end the game.</summary>
     public int MaxMisses { get; init; } = 3;
 
+    /// <summary>
+    /// While the game-over screen waits, the cook's line asking to try again ("Hmm, try again!"):
+    /// first this long after the screen comes up (after the last miss's own line), then every
+    /// <see cref="ReplayPromptSeconds"/> until the child chooses.
+    /// </summary>
+    public string ReplayPrompt { get; init; } = "n-27";
+    public float ReplayPromptDelay { get; init; } = 2.5f;
+    public float ReplayPromptSeconds { get; init; } = 15f;
+
     /// <summary>Places in one row of the item panel.</summary>
     public int RowPlaces { get; init; } = 3;
 
@@ -30,6 +39,9 @@ public sealed record MiniGameData
     public float GiveDelay { get; init; } = 1f;
     public float PanelDelay { get; init; } = 1f;
 
+    /// <summary>How dark the end panel's layer makes the kitchen once it has swept over the screen.</summary>
+    public float EndDarkAlpha { get; init; } = 0.55f;
+
     /// <summary>How long the end panel shows the dish before the scene is left.</summary>
     public float PanelSeconds { get; init; } = 3f;
 
@@ -37,6 +49,9 @@ public sealed record MiniGameData
     public float PotX { get; init; } = -60f;
     public float PotY { get; init; } = -110f;
     public float PotSize { get; init; } = 360f;
+
+    /// <summary>Design pixels of one unit of an item's flight bend, (1, 1) from the pot: the kitchen draws one pixel a unit.</summary>
+    public float FlightBendUnit { get; init; } = 100f;
 
     /// <summary>The bot's look before it taps the wished item: between these many seconds.</summary>
     public float AutoplayDelayMin { get; init; } = 0.6f;

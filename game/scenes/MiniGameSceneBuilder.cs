@@ -24,6 +24,7 @@ public static class MiniGameSceneBuilder
     private const float ItemSize = 118f;
     private const float RowHeight = 140f;
     private const float PanelX = 430f;
+    private const float PanelPadding = 20f;
 
     public static C_MniGameController Build(MiniGameData? data = null, bool autoplay = false, bool quitAfterAutoplay = false)
     {
@@ -53,7 +54,9 @@ public static class MiniGameSceneBuilder
         // The dish's name over the panel for whoever reads along; the pictures say it for those who do not.
         var dishName = (C_MniGameController.ParseDish(C_MniGameController._currentShopItemForOpen) ?? data.FallbackDish).ToString();
         var panelRect = game.ingridientPanel.RectTransform!;
-        CafeUi.Words(canvas.Transform, "Dish name", "picture." + dishName, dishName, PanelX, panelRect.SizeDelta.Y * 0.5f + 40f, 480f, 60f, 40f, Ink);
+        // Just over the items' top row, under the pause button's corner: a long name in any language clears both.
+        var itemsTop = panelRect.SizeDelta.Y * 0.5f - PanelPadding - (RowHeight - ItemSize) * 0.5f;
+        CafeUi.Words(canvas.Transform, "Dish name", "picture." + dishName, dishName, PanelX, itemsTop + 26f, panelRect.SizeDelta.X, 44f, 36f, Ink);
 
         var flying = new GameObject("Flying item").AddComponent<SpriteRenderer>();
         flying.SortingLayerName = "Bubbles";
@@ -63,7 +66,8 @@ public static class MiniGameSceneBuilder
         game._cloneObj = flying;
 
         var panelRoot = game.ingridientPanel.Transform;
-        game._needItem = () => NewItem(panelRoot);
+        var bendUnit = data.FlightBendUnit;
+        game._needItem = () => NewItem(panelRoot, bendUnit);
         game._spicePictures = MiniGameItems.SpisePictures();
         game._elementPictures = MiniGameItems.ElementPictures();
         var effects = BuildPotEffects(canvas.Transform, data);
@@ -73,7 +77,7 @@ public static class MiniGameSceneBuilder
         game._addtypeElements = MiniGameItems.ElementAddTypes(Effect);
 
         game.pauseController = BuildPause(game);
-        game._endPanel = BuildEndPanel(controllerObject);
+        game._endPanel = BuildEndPanel(controllerObject, data);
 
         if (autoplay) new GameObject("Autoplay").AddComponent<MiniGameAutoplay>().Configure(game, data, quitAfterAutoplay);
         return game;
@@ -231,7 +235,7 @@ public static class MiniGameSceneBuilder
         var places = Math.Max(1, data.RowPlaces);
         var rowsNeeded = (MostItems() + places - 1) / places;
         var panel = GameObject.CreateUI("Item panel", canvas);
-        CafeUi.Rect(panel, PanelX, 0f, places * 130f + 40f, rowsNeeded * RowHeight + 40f);
+        CafeUi.Rect(panel, PanelX, 0f, places * 130f + 2f * PanelPadding, rowsNeeded * RowHeight + 2f * PanelPadding);
         // No backing: the picture flying from a button starts under the canvas, and a backing would hide its first stretch.
         var rows = GameObject.CreateUI("Rows", panel.Transform);
         CafeUi.Rect(rows, 0f, 0f, 10f, 10f);
@@ -257,7 +261,7 @@ public static class MiniGameSceneBuilder
         return most + MiniGameItems.Elements.Count;
     }
 
-    private static C_Icon NewItem(Transform panel)
+    private static C_Icon NewItem(Transform panel, float bendUnit)
     {
         var go = GameObject.CreateUI("Item", panel);
         CafeUi.Rect(go, 0f, 0f, ItemSize, ItemSize);
@@ -265,7 +269,9 @@ public static class MiniGameSceneBuilder
         image.PreserveAspect = true;
         var button = go.AddComponent<Button>();
         button.TargetGraphic = image;
-        return go.AddComponent<C_Icon>();
+        var icon = go.AddComponent<C_Icon>();
+        icon.bendUnit = bendUnit;
+        return icon;
     }
 
     private static C_HealthBar BuildHealthBar(Transform canvas, MiniGameData data)
@@ -294,12 +300,19 @@ public static class MiniGameSceneBuilder
         return pause;
     }
 
-    private static C_EndPanelController BuildEndPanel(GameObject controllerObject)
+    private static C_EndPanelController BuildEndPanel(GameObject controllerObject, MiniGameData data)
     {
         var canvas = CafeUi.Canvas("MiniGame End", 10);
         var panel = GameObject.CreateUI("End panel", canvas.Transform);
-        CafeUi.Rect(panel, 0f, 0f, CafeUi.Design.X, CafeUi.Design.Y);
-        var dark = CafeUi.Veil(panel.Transform, "Dark", 0f, raycast: true);
+        // The whole window, so its veil leaves no edge of a wider or taller one uncovered.
+        panel.RectTransform!.StretchToParent();
+        // The dark layer sweeps over the kitchen from the top, a clock hand going round once.
+        var dark = CafeUi.Veil(panel.Transform, "Dark", data.EndDarkAlpha, raycast: true);
+        dark.Type = ImageType.Filled;
+        dark.FillMethod = FillMethod.Radial360;
+        dark.FillOrigin = (int)RadialOrigin.Top;
+        dark.FillClockwise = true;
+        dark.FillAmount = 0f;
         CafeUi.Image(panel.Transform, "Sparkles", CafeArt.Load("Pictures/Level/sparkles"), 0f, 0f, 560f, 560f);
         var picture = CafeUi.Image(panel.Transform, "Dish", null, 0f, 0f, 200f, 200f);
         picture.PreserveAspect = true;
@@ -313,12 +326,23 @@ public static class MiniGameSceneBuilder
             StartColor = new ColorF(1f, 0.8f, 0.3f), EndColor = new ColorF(1f, 0.4f, 0.6f, 0f),
             UpdateMode = AnimatorUpdateMode.Unscaled,
         });
+        // When the dish has bounced, stars burst out of it all round.
+        var explosion = CafeUi.Particles(panel.Transform, "Explosion", 0f, 0f, new ParticleEmitter
+        {
+            Sprite = CafeArt.Load("Pictures/Level/star"), Loop = false, PlayOnAwake = false, Duration = 0.2f, RateOverTime = 0f,
+            Bursts = [new ParticleBurst(0f, 24)],
+            LifetimeMin = 0.6f, LifetimeMax = 1f, SpeedMin = 380f, SpeedMax = 620f, Direction = 90f, Spread = 360f,
+            SizeMin = 30f, SizeMax = 52f, EndSizeMultiplier = 0.4f, RotationSpeedMin = -240f, RotationSpeedMax = 240f,
+            StartColor = new ColorF(1f, 0.9f, 0.4f), EndColor = new ColorF(1f, 0.7f, 0.2f, 0f),
+            UpdateMode = AnimatorUpdateMode.Unscaled,
+        });
 
         var end = controllerObject.AddComponent<C_EndPanelController>();
         end._panel = panel;
         end._dark = dark;
         end._itemPicture = picture;
-        end._confetti = burst;
+        end._confeti = burst;
+        end._explogion = explosion;
         return end;
     }
 }

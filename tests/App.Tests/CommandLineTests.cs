@@ -90,6 +90,24 @@ public sealed class CommandLineTests
 
         Assert.Equal(0, code);
         Assert.Equal(sprites, options!.BareWindow);
+        Assert.Null(options.BareWindowReplay);
+    }
+
+    [Fact]
+    public void The_bare_window_replays_a_file_of_recorded_frames_it_is_given()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            var (code, _, _, options) = Parse(["--bare-window", file, "--seconds", "5"]);
+
+            Assert.Equal(0, code);
+            Assert.Equal((0, file), (options!.BareWindow, options.BareWindowReplay));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 
     [Fact]

@@ -88,6 +88,34 @@ public sealed class DisplayProcessTests : IDisposable
         _folder.AssertSound(child.Output, [], 0, DateTime.MaxValue, loss.ToString(), out _);
     }
 
+    [Fact]
+    public void The_window_is_classed_by_the_game_s_id_and_shows_the_game_s_own_picture_as_its_icon()
+    {
+        using var server = new XServer();
+        using var child = GameChild.Start(_folder, new Dictionary<string, string?>
+        {
+            ["SDL_VIDEODRIVER"] = null,
+            ["SDL_VIDEO_X11_WMCLASS"] = null,
+            ["DISPLAY"] = server.Display,
+            ["WAYLAND_DISPLAY"] = null,
+        }, "--scene", "MainMenu", "--seconds", "30", "--data-folder", _folder.DataFolder);
+        child.WaitForOutput("First frame drawn", ChildTimeout);
+        var window = server.WaitForWindow("Cosy Caf", ChildTimeout);
+
+        Assert.Equal((Desktop.GameIdentity.Id, Desktop.GameIdentity.Id), server.ClassOf(window));
+        var icon = server.IconOf(window) ?? throw new Xunit.Sdk.XunitException("the window has no icon");
+        using var file = File.OpenRead(Path.Combine(AppContext.BaseDirectory, "content", Desktop.GameIdentity.IconPicture));
+        var picture = StbImageSharp.ImageResult.FromStream(file, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((picture.Width, picture.Height), (icon.Width, icon.Height));
+        // Pixel for pixel the picture, as ARGB.
+        for (var i = 0; i < icon.Pixels.Length; i += 97)
+        {
+            var p = i * 4;
+            var argb = (uint)picture.Data[p + 3] << 24 | (uint)picture.Data[p] << 16 | (uint)picture.Data[p + 1] << 8 | picture.Data[p + 2];
+            Assert.True(argb == icon.Pixels[i], $"pixel {i}: {icon.Pixels[i]:X8} in the icon, {argb:X8} in the picture");
+        }
+    }
+
     private void WaitForAChange(long journalLength, TimeSpan timeout)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();

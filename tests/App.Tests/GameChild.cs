@@ -79,20 +79,30 @@ internal sealed class GameChild : IDisposable
     public static GameChild Start(GameDataFolder folder, Action<ProcessStartInfo>? adjust, params string[] args)
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet";
-        var info = new ProcessStartInfo(host)
+        return Start(folder, host, [Path.Combine(GameFolder, "CafeGame.dll"), .. args], info =>
+        {
+            // A child lives a few seconds, mostly its start: profiling the code it compiles on the way
+            // costs more than the profile wins back (a café's run takes a quarter less without it).
+            info.Environment["DOTNET_TieredPGO"] = "0";
+            adjust?.Invoke(info);
+        });
+    }
+
+    /// <summary>A build of the game that is an executable of its own (a published one), as a player starts it.</summary>
+    public static GameChild StartExecutable(GameDataFolder folder, string executable, params string[] args) => Start(folder, executable, args, null);
+
+    private static GameChild Start(GameDataFolder folder, string program, string[] args, Action<ProcessStartInfo>? adjust)
+    {
+        var info = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(Path.Combine(GameFolder, "CafeGame.dll"));
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment[PreferenceStore.JournalVariable] = folder.JournalPath;
         info.Environment["SDL_VIDEODRIVER"] = "offscreen";
         info.Environment["SDL_AUDIODRIVER"] = "dummy";
-        // A child lives a few seconds, mostly its start: profiling the code it compiles on the way
-        // costs more than the profile wins back (a café's run takes a quarter less without it).
-        info.Environment["DOTNET_TieredPGO"] = "0";
         adjust?.Invoke(info);
         return new GameChild(Process.Start(info) ?? throw new InvalidOperationException("the game did not start"));
     }

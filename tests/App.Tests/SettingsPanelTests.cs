@@ -76,6 +76,23 @@ public sealed class SettingsPanelTests
     }
 
     [Theory]
+    [InlineData("LanguageButton")]
+    [InlineData("LanguageArrow")]
+    public void The_flag_and_the_arrow_beside_it_both_slide_the_language_list_out_and_back(string tapped)
+    {
+        using var host = StartInMenu();
+        var list = GameObject.Find("LanguageList")!.GetComponent<Kiro.Localization.SlidingPanel>()!;
+        Assert.False(list.sliderShown);
+
+        host.TapObject(GameObject.Find(tapped)!);
+        host.Advance(0.6f);
+        Assert.True(list.sliderShown);
+        host.TapObject(GameObject.Find(tapped)!);
+        host.Advance(0.6f);
+        Assert.False(list.sliderShown);
+    }
+
+    [Theory]
     [InlineData("Settings")]
     [InlineData("Sound")]
     public void The_open_settings_shade_every_corner_button_of_the_menu(string corner)

@@ -72,6 +72,56 @@ internal sealed unsafe class XServer : IDisposable
     /// <summary>As xkill does: the server closes the connection of the window's client.</summary>
     public void KillClient(nuint window) => Connected(display => { XKillClient(display, window); return (nuint)0; });
 
+    /// <summary>The window's WM_CLASS: the name and the class a desktop groups windows by; null when it has none.</summary>
+    public (string Name, string Class)? ClassOf(nuint window)
+    {
+        (string, string)? found = null;
+        Connected(display =>
+        {
+            var hint = stackalloc IntPtr[2];
+            if (XGetClassHint(display, window, hint) == 0) return (nuint)0;
+            found = (Marshal.PtrToStringUTF8(hint[0]) ?? "", Marshal.PtrToStringUTF8(hint[1]) ?? "");
+            if (hint[0] != IntPtr.Zero) XFree(hint[0]);
+            if (hint[1] != IntPtr.Zero) XFree(hint[1]);
+            return (nuint)0;
+        });
+        return found;
+    }
+
+    /// <summary>
+    /// The first picture of the window's _NET_WM_ICON, as a desktop reads it: its size and its
+    /// pixels (ARGB, one a value); null when the window has no icon.
+    /// </summary>
+    public (int Width, int Height, uint[] Pixels)? IconOf(nuint window)
+    {
+        (int, int, uint[])? found = null;
+        Connected(display =>
+        {
+            var atom = XInternAtom(display, "_NET_WM_ICON", 0);
+            const nuint cardinal = 6; // XA_CARDINAL
+            if (XGetWindowProperty(display, window, atom, 0, 1 << 20, 0, cardinal, out _, out var format, out var count, out _, out var data) != 0 || data == IntPtr.Zero)
+                return (nuint)0;
+            try
+            {
+                // Format-32 properties come back as C longs, one a value.
+                var values = (nint*)data;
+                if (format != 32 || count < 2) return (nuint)0;
+                var width = (int)values[0];
+                var height = (int)values[1];
+                if (width <= 0 || height <= 0 || (ulong)width * (ulong)height + 2 > count) return (nuint)0;
+                var pixels = new uint[width * height];
+                for (var i = 0; i < pixels.Length; i++) pixels[i] = (uint)values[2 + i];
+                found = (width, height, pixels);
+            }
+            finally
+            {
+                XFree(data);
+            }
+            return (nuint)0;
+        });
+        return found;
+    }
+
     public void Kill()
     {
         try { if (!_server.HasExited) _server.Kill(); }
@@ -146,5 +196,8 @@ internal sealed unsafe class XServer : IDisposable
     [DllImport(X11)] private static extern int XSendEvent(IntPtr display, nuint window, int propagate, long mask, byte* e);
     [DllImport(X11)] private static extern int XDestroyWindow(IntPtr display, nuint window);
     [DllImport(X11)] private static extern int XKillClient(IntPtr display, nuint resource);
+    [DllImport(X11)] private static extern int XGetClassHint(IntPtr display, nuint window, IntPtr* hint);
+    [DllImport(X11)] private static extern int XGetWindowProperty(IntPtr display, nuint window, nuint property, nint offset, nint length, int delete,
+        nuint type, out nuint actualType, out int actualFormat, out nuint count, out nuint bytesAfter, out IntPtr data);
     [DllImport(X11)] private static extern IntPtr XSetErrorHandler(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> handler);
 }

@@ -109,5 +109,41 @@ public sealed class DecodeAheadTests
         Assert.Equal([16, 32, 40, 40], uploadedPerFrame);
     }
 
+    [Fact]
+    public void The_first_frame_after_the_queue_is_adopted_uploads_only_what_it_shows()
+    {
+        var queue = new PictureQueue();
+        var pictures = new Texture[40];
+        for (var i = 0; i < pictures.Length; i++)
+        {
+            pictures[i] = new Texture(Solid(4, 4, new Color(i, 0, 0)), 4, 4);
+            queue.Request(pictures[i]);
+        }
+        queue.WaitAll();
+        var shown = DrawLists.New(ColorF.Black);
+        shown.AddRect(0, 0, 100, 100, ColorF.White, pictures[7]);
+
+        var uploadedPerFrame = new List<int>();
+        GraphicsThread.Instance.Render(1280, 720, (renderer, _) =>
+        {
+            renderer.Adopt(queue);
+            try
+            {
+                for (var frame = 0; frame < 3; frame++)
+                {
+                    renderer.Draw(shown, Design, 1280, 720);
+                    uploadedPerFrame.Add(pictures.Count(p => p.BackendHandle is not null));
+                }
+            }
+            finally
+            {
+                renderer.Ahead = null;
+            }
+        });
+
+        Assert.Equal([1, 17, 33], uploadedPerFrame);
+        Assert.NotNull(pictures[7].BackendHandle);
+    }
+
     private static string Solid(int width, int height, Color color) => SolidPng.InTemp("desktop-ahead", width, height, color);
 }

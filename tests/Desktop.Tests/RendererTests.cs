@@ -186,13 +186,22 @@ public sealed class RendererTests
     }
 
     [Theory]
-    [InlineData(1280, 720, 0)]
-    [InlineData(2560, 1440, 0)]
-    [InlineData(1000, 1000, 1)]   // the bars are painted in one draw
-    [InlineData(1920, 720, 1)]
-    public void The_design_area_is_cleared_to_the_list_colour_and_the_bars_are_black(int width, int height, int expectedDrawCalls)
+    [InlineData(1280, 720, 0, false)]
+    [InlineData(2560, 1440, 0, false)]
+    [InlineData(1000, 1000, 1, false)]   // the bars are painted in one draw
+    [InlineData(1920, 720, 1, false)]
+    // A loading cover over a frame: the cover is the clear, and nothing under it is drawn.
+    [InlineData(1280, 720, 0, true)]
+    [InlineData(1000, 1000, 1, true)]
+    public void The_design_area_is_cleared_to_the_list_colour_or_its_opaque_cover_and_the_bars_are_black(int width, int height, int expectedDrawCalls, bool covered)
     {
-        var list = DrawLists.New(new ColorF(0f, 1f, 0f, 1f));
+        var green = new ColorF(0f, 1f, 0f, 1f);
+        var list = DrawLists.New(covered ? ColorF.Red : green);
+        if (covered)
+        {
+            list.AddRect(100, 100, 200, 200, ColorF.Red);
+            list.AddRect(0, 0, 1280, 720, green);
+        }
         var box = Letterbox.Fit(width, height, 1280, 720);
         var drawCalls = -1;
         var data = GraphicsThread.Instance.Render(width, height, (renderer, _) =>
@@ -208,6 +217,95 @@ public sealed class RendererTests
         Assert.Equal(w * h, frame.Count(IsGreen));
         Assert.Equal(w * h, frame.Count(IsGreen, x, y, x + w, y + h));
         Assert.Equal(width * height - w * h, frame.Count(IsBlack));
+    }
+
+    [Theory]
+    [InlineData(500f, false, 2)]   // beside the pictures: they share one draw, the glyphs take another
+    [InlineData(300f, false, 3)]   // partly under the second picture, which must then be drawn after the glyphs
+    [InlineData(-900f, false, 1)]  // off the window: its glyphs are not sent
+    [InlineData(500f, true, 1)]    // outside its clip: the same
+    public void A_text_between_two_pictures_costs_a_draw_only_where_it_shows_and_stays_under_what_is_drawn_over_it(float textX, bool clippedAway, int expectedDrawCalls)
+    {
+        var green = new Texture(SolidPng.InTemp("joined-green", 16, 16, new Color(0, 255, 0)), 16, 16);
+        var blue = new Texture(SolidPng.InTemp("joined-blue", 16, 16, new Color(0, 0, 255)), 16, 16);
+        var list = DrawLists.New(Background);
+        list.AddRect(0, 0, 200, 100, ColorF.White, green);
+        ref var text = ref list.AddRect(textX, 20, 400, 60, ColorF.White);
+        text.Kind = DrawKind.Text;
+        text.Text = "Hello, café";
+        text.FontSize = 40;
+        if (clippedAway)
+        {
+            text.HasClip = true;
+            text.Clip = new RectF(0, 400, 100, 100);
+        }
+        list.AddRect(200, 0, 200, 100, ColorF.White, blue);
+        list.AddRect(-100, 200, 200, 100, ColorF.White, green); // half off the window: its other half is drawn
+
+        var drawCalls = -1;
+        var frame = new Pixels(GraphicsThread.Instance.Render(1280, 720, (renderer, _) =>
+        {
+            renderer.Draw(list, Design, 1280, 720);
+            drawCalls = renderer.LastDrawCalls;
+        }), 1280, 720);
+
+        Assert.Equal(expectedDrawCalls, drawCalls);
+        Assert.Equal(200 * 100, frame.Count(IsBlue, 200, 0, 400, 100));
+        static bool IsGreen(Color c) => c.G > 200 && c.R < 60 && c.B < 60;
+        Assert.Equal(200 * 100, frame.Count(IsGreen, 0, 0, 200, 100));
+        Assert.Equal(100 * 100, frame.Count(IsGreen, 0, 200, 100, 300));
+        static bool IsWhite(Color c) => c.R > 200 && c.G > 200 && c.B > 200;
+        Assert.Equal(expectedDrawCalls > 1, frame.Count(IsWhite) > 100);
+    }
+
+    [Fact]
+    public void Joining_earlier_batches_changes_no_pixel_of_overlapping_translucent_pictures_texts_and_fills()
+    {
+        var pictures = new[]
+        {
+            new Texture(SolidPng.InTemp("order-green", 16, 16, new Color(0, 255, 0)), 16, 16),
+            new Texture(SolidPng.InTemp("order-blue", 16, 16, new Color(0, 0, 255)), 16, 16),
+        };
+        for (var seed = 0; seed < 12; seed++)
+        {
+            var random = new Random(seed);
+            var list = DrawLists.New(Background);
+            for (var i = 0; i < 60; i++)
+            {
+                var (x, y, w, h) = (random.Next(-50, 500), random.Next(-50, 300), random.Next(10, 200), random.Next(10, 120));
+                var tint = new ColorF(random.NextSingle(), random.NextSingle(), random.NextSingle(), 0.3f + 0.6f * random.NextSingle());
+                switch (random.Next(4))
+                {
+                    case 0:
+                        ref var text = ref list.AddRect(x, y, w + 100, h, tint);
+                        text.Kind = DrawKind.Text;
+                        text.Text = "Éclair " + i;
+                        text.FontSize = 30;
+                        break;
+                    case 1:
+                        list.AddRect(x, y, w, h, tint);
+                        break;
+                    default:
+                        list.AddRect(x, y, w, h, tint, pictures[random.Next(2)]);
+                        break;
+                }
+            }
+
+            var calls = new int[2];
+            var frames = new Color[2][];
+            for (var join = 0; join < 2; join++)
+            {
+                frames[join] = GraphicsThread.Instance.Render(640, 360, (renderer, _) =>
+                {
+                    renderer.JoinsEarlierBatches = join == 1;
+                    renderer.Draw(list, Letterbox.Fit(640, 360, 1280, 720), 640, 360);
+                    renderer.JoinsEarlierBatches = true;
+                    calls[join] = renderer.LastDrawCalls;
+                });
+            }
+            Assert.True(frames[0].AsSpan().SequenceEqual(frames[1]), $"seed {seed}: the frames differ");
+            Assert.True(calls[1] < calls[0], $"seed {seed}: {calls[1]} draws joined, {calls[0]} not");
+        }
     }
 
     [Fact]

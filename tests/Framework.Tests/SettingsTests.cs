@@ -83,4 +83,19 @@ public sealed class SettingsTests
         Assert.False(SceneLoaderBase.IsLoadingLevel());
         Assert.False(TweenLibraryInit.IsInitialized);
     }
+
+    /// <summary>
+    /// The settings are read before the first frame by readers compiled ahead; a kind of field
+    /// without one still reads, by reflection, but costs the start-up what the compiled readers save.
+    /// </summary>
+    [Fact]
+    public void Every_kind_of_settings_field_has_a_compiled_reader()
+    {
+        var missing = new List<string>();
+        foreach (var type in new[] { typeof(KiroSettingsData), typeof(StoreAddresses) })
+            foreach (var field in type.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+                if (KiroSettingsJson.Default.GetTypeInfo(field.FieldType) is null) missing.Add($"{type.Name}.{field.Name} ({field.FieldType.Name})");
+
+        Assert.Empty(missing);
+    }
 }

@@ -17,7 +17,8 @@ internal sealed class AudioHost : IDisposable
 
     private readonly bool _ownsData;
 
-    public AudioHost(string? settingsJson = null, string? dataFolder = null, Func<string, string?>? environment = null, bool startLocalization = true)
+    public AudioHost(string? settingsJson = null, string? dataFolder = null, Func<string, string?>? environment = null, bool startLocalization = true,
+        DevicePlatform? platform = null)
     {
         Content = Path.Combine(Path.GetTempPath(), "kiro-audio-" + Guid.NewGuid().ToString("N"));
         _ownsData = dataFolder is null;
@@ -28,7 +29,7 @@ internal sealed class AudioHost : IDisposable
         {
             ContentRoot = Content,
             DataFolder = DataFolder,
-            Application = new ApplicationOptions { DataFolder = DataFolder, Environment = environment ?? (name => name == "LANG" ? "en_US.UTF-8" : null), Version = "1.0" },
+            Application = new ApplicationOptions { DataFolder = DataFolder, Environment = environment ?? (name => name == "LANG" ? "en_US.UTF-8" : null), Version = "1.0", DevicePlatform = platform },
         });
         Host.Scenes.Register(FrameworkStartup.InitSceneName, FrameworkStartup.BuildInitScene);
         Host.Scenes.Register(SceneA, _ => new GameObject("ARoot"));

@@ -12,10 +12,12 @@ public sealed class FakeStoreService : IStoreService
     /// <summary>What <see cref="RequestReview"/> answers.</summary>
     public bool ReviewAvailable { get; set; } = true;
 
-    public bool OpenStorePage(string appId)
+    public bool OpenStorePage(string appId, Action<bool>? answered = null)
     {
         _openedPages.Add(appId);
-        return !string.IsNullOrWhiteSpace(appId);
+        var opened = !string.IsNullOrWhiteSpace(appId);
+        answered?.Invoke(opened);
+        return opened;
     }
 
     public bool RequestReview()

@@ -38,6 +38,8 @@ public sealed class HouseAdMediation : IAdMediation
     private bool _rewardPaid;
     private int _countdownShown;
     private string[] _countdown = [];
+    private bool _awaitingGate;
+    private Action<bool>? _gateAnswered;
 
     public HouseAdMediation(HouseAdTiming? timing = null) => _timing = timing ?? new HouseAdTiming();
 
@@ -256,7 +258,7 @@ public sealed class HouseAdMediation : IAdMediation
     /// <summary>The close button of the card on screen.</summary>
     public void CloseCard()
     {
-        if (_showing is not { } kind) return;
+        if (_showing is not { } kind || _awaitingGate) return;
         if (kind == AdKind.Interstitial && !_onLastPage && LastPageAd is { } page)
         {
             _onLastPage = true;
@@ -267,16 +269,31 @@ public sealed class HouseAdMediation : IAdMediation
         Finish(kind);
     }
 
-    /// <summary>The last page's button: its address opens in the browser (https only), then the advert ends.</summary>
+    /// <summary>
+    /// The last page's button: its address opens in the browser (https only) once a grown-up has
+    /// passed the check, then the advert ends. While the check is on screen the card stays, its
+    /// clock stopped; a cancelled check ends the advert as well, with nothing opened.
+    /// </summary>
     public void OpenLastPage()
     {
-        if (_showing != AdKind.Interstitial || !_onLastPage || LastPageAd is not { } page) return;
+        if (_showing != AdKind.Interstitial || !_onLastPage || _awaitingGate || LastPageAd is not { } page) return;
         SafeRaise.Invoke(Clicked, AdKind.Interstitial, LogContext);
-        if (Uri.TryCreate(page.DestinationUrl, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps)
-            Runtime.CurrentOrThrow.Application.OpenUrl(uri.AbsoluteUri);
-        else
+        if (!Uri.TryCreate(page.DestinationUrl, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
+        {
             Log.Warning("The last page's address is not an https address; it is not opened", LogContext);
-        Finish(AdKind.Interstitial);
+            Finish(AdKind.Interstitial);
+            return;
+        }
+        _awaitingGate = true;
+        _gateAnswered ??= OnGateAnswered;
+        Runtime.CurrentOrThrow.Application.OpenUrl(uri.AbsoluteUri, _gateAnswered);
+    }
+
+    private void OnGateAnswered(bool opened)
+    {
+        _ = opened;
+        _awaitingGate = false;
+        if (_showing == AdKind.Interstitial) Finish(AdKind.Interstitial);
     }
 
     /// <summary>A tap on the banner strip.</summary>
@@ -323,7 +340,8 @@ public sealed class HouseAdMediation : IAdMediation
                 _view?.ShowBanner(CurrentAdvert(AdKind.Banner), BannerPosition, BannerWidth, BannerHeight);
             }
         }
-        if (_showing is { } kind) TickCard(kind, unscaledDelta);
+        // The card waits, its clock stopped, while a grown-up's check stands over it.
+        if (_showing is { } kind && !_awaitingGate) TickCard(kind, unscaledDelta);
     }
 
     private void TickCard(AdKind kind, float unscaledDelta)

@@ -19,7 +19,8 @@ public sealed class HouseAdView : Behaviour
 
     private static readonly ColorF Cream = new(1f, 0.96f, 0.86f, 1f);
     private static readonly ColorF Ink = new(0.33f, 0.2f, 0.12f, 1f);
-    private static readonly Vector2 CardSize = new(760f, 540f);
+    // Tall enough that every line, the small "from the café" tag at the top included, stands inside the card's frame.
+    private static readonly Vector2 CardSize = new(760f, 580f);
 
     private HouseAdMediation _mediation = null!;
     private GameObject _banner = null!;
@@ -97,22 +98,22 @@ public sealed class HouseAdView : Behaviour
 
         view._advertPage = GameObject.CreateUI("Advert", panel.Transform);
         view._advertPage.RectTransform!.StretchToParent();
-        var headline = Centred("Headline", view._advertPage.Transform, new Vector2(0f, 205f), new Vector2(700f, 70f));
+        var headline = Centred("Headline", view._advertPage.Transform, new Vector2(0f, 188f), new Vector2(700f, 60f));
         view._cardHeadline = Words(headline, "ads.house.cafe", 44f);
-        var picture = Centred("Picture", view._advertPage.Transform, new Vector2(0f, 30f), new Vector2(260f, 260f));
+        var picture = Centred("Picture", view._advertPage.Transform, new Vector2(0f, 38f), new Vector2(240f, 240f));
         view._cardPicture = picture.AddComponent<Image>();
         view._cardPicture.PreserveAspect = true;
         view._cardPicture.RaycastTarget = false;
-        var body = Centred("Text", view._advertPage.Transform, new Vector2(0f, -150f), new Vector2(680f, 90f));
+        var body = Centred("Text", view._advertPage.Transform, new Vector2(0f, -140f), new Vector2(680f, 80f));
         view._cardText = Words(body, "ads.house.cafe_text", 28f);
-        var countdown = Centred("Countdown", view._advertPage.Transform, new Vector2(0f, -225f), new Vector2(600f, 50f));
+        var countdown = Centred("Countdown", view._advertPage.Transform, new Vector2(0f, -212f), new Vector2(600f, 44f));
         view._countdown = Plain(countdown, 30f);
-        view._gift = Centred("Gift", view._advertPage.Transform, new Vector2(0f, -225f), new Vector2(600f, 50f));
+        view._gift = Centred("Gift", view._advertPage.Transform, new Vector2(0f, -212f), new Vector2(600f, 44f));
         Words(view._gift, "ads.reward_done", 32f);
         view._gift.SetActive(false);
-        var tag = Centred("Tag", view._advertPage.Transform, new Vector2(0f, 250f), new Vector2(500f, 30f));
+        var tag = Centred("Tag", view._advertPage.Transform, new Vector2(0f, 238f), new Vector2(500f, 30f));
         Words(tag, "ads.house_label", 20f);
-        view._testLabel = Centred("TestMode", view._advertPage.Transform, new Vector2(0f, -262f), new Vector2(400f, 26f));
+        view._testLabel = Centred("TestMode", view._advertPage.Transform, new Vector2(0f, -248f), new Vector2(400f, 26f));
         Words(view._testLabel, "ads.test_mode", 18f);
 
         view._lastPage = GameObject.CreateUI("LastPage", panel.Transform);

@@ -55,7 +55,8 @@ public sealed class MenuController : All.Abstract.GameController
     {
         if (Camera.Main is { } camera)
         {
-            _startCameraSize = camera.OrthographicSize;
+            // Kept as the 16:9 size, like the play zoom, and fitted to the window when it is used.
+            _startCameraSize = camera.OrthographicSize / Kiro.SmartAspectRatio.Adapted(camera, 1f);
             _startCameraPosY = camera.Transform.Position.Y;
         }
         Instance = this;
@@ -103,7 +104,8 @@ public sealed class MenuController : All.Abstract.GameController
             BeginLevel();
             return;
         }
-        camera.TweenSize(PlayCameraSize, 2.0f).OnComplete(BeginLevel);
+        // The play zoom is made for 16:9; a window of another shape keeps its view of the whole café.
+        camera.TweenSize(Kiro.SmartAspectRatio.Adapted(camera, PlayCameraSize), 2.0f).OnComplete(BeginLevel);
         camera.Transform.TweenMoveY(PlayCameraY, 1.5f);
     }
 
@@ -130,7 +132,7 @@ public sealed class MenuController : All.Abstract.GameController
         if (restore is not null) Feature.RecursivelyAction(restore, FadeInControl);
         if (Camera.Main is { } camera)
         {
-            camera.TweenSize(_startCameraSize, 1.0f);
+            camera.TweenSize(Kiro.SmartAspectRatio.Adapted(camera, _startCameraSize), 1.0f);
             camera.Transform.TweenMoveY(_startCameraPosY, 1.5f);
         }
     }

@@ -22,6 +22,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
     private DrawListRenderer? _renderer;
     private FontLibrary? _fonts;
     private MonoGameAudioBackend? _audio;
+    private Task<MonoGameAudioBackend?>? _audioOpening;
     private NetworkChangeWatch? _networkWatch;
     private double _elapsed;
     private bool _finishing;
@@ -29,7 +30,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
     private bool _quitRaised;
     private bool _exitAsked;
     private ScreenSaverSwitch? _screenSaver;
-    private readonly Task<PictureQueue> _firstFrame;
+    private readonly Task<FirstFrameWork> _firstFrame;
     private readonly TextQueue _texts;
     private readonly FrameWorkMeter _frameWork = new();
     private readonly FramePacer _pacer = new(new SdlFrameWaits());
@@ -38,20 +39,39 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
     private int _scenesTimed;
     private SamplerState _sampler = SamplerState.LinearClamp;
 
-    public DesktopHost(Runtime runtime, DesktopOptions options)
-        : this(runtime, options, new TextQueue())
+    // Before any window of MonoGame's opens: SDL reads the window's class when it makes the window.
+    static DesktopHost() => WindowIdentity.BeforeWindowOpens();
+
+    /// <summary>
+    /// Opens the window for <paramref name="runtime"/>. <paramref name="startGame"/>, when given,
+    /// is the game's own start-up (its scenes registered, its services set up, the first scene
+    /// asked for): it runs on the worker that puts the first frame together, while MonoGame opens
+    /// the window, and what it throws comes out of <see cref="Microsoft.Xna.Framework.Game.Run()"/>
+    /// as it was thrown (<see cref="StartFailure"/> tells it from the window's own failures). When
+    /// the window cannot be opened, the worker is waited for before the exception goes on, so the
+    /// runtime is never disposed under it.
+    /// </summary>
+    public static DesktopHost Open(Runtime runtime, DesktopOptions options, Action? startGame = null)
     {
+        var texts = new TextQueue();
+        var firstFrame = Task.Run(() => PrepareFirstFrame(runtime, texts, startGame));
+        try
+        {
+            return new DesktopHost(runtime, options, texts, firstFrame);
+        }
+        catch
+        {
+            WaitQuietly(firstFrame);
+            if (firstFrame.IsCompletedSuccessfully) firstFrame.Result.Network.Dispose();
+            if (firstFrame.Exception?.InnerException is { } failure) Log.Exception(failure, LogContext, "The game's start-up failed too");
+            throw;
+        }
     }
 
-    private DesktopHost(Runtime runtime, DesktopOptions options, TextQueue texts)
-        : this(runtime, options, texts, Task.Run(() => PrepareFirstFrame(runtime, texts)))
-    {
-    }
-
-    // The argument above is evaluated before MonoGame's constructor opens the window, so the
-    // start scene is built and its pictures decoded on a worker while SDL and GL start up. The
+    // The worker is started before MonoGame's constructor opens the window, so the game starts
+    // and its start scene is built and its pictures decoded while SDL and GL start up. The
     // engine is touched by that worker only until Initialize waits for it.
-    private DesktopHost(Runtime runtime, DesktopOptions options, TextQueue texts, Task<PictureQueue> firstFrame)
+    private DesktopHost(Runtime runtime, DesktopOptions options, TextQueue texts, Task<FirstFrameWork> firstFrame)
     {
         _firstFrame = firstFrame;
         _texts = texts;
@@ -77,23 +97,41 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>
-    /// Frames of no time build the start scene's draw list while its pictures decode, and the font
-    /// rasteriser warms; the texts of every scene built from now on are queued for their glyphs. Every picture the engine loads from now on, for this scene or a later
-    /// one, starts decoding at once on the thread pool (see <see cref="PictureQueue"/>).
+    /// The game starts (<paramref name="startGame"/>), then frames of no time build the start
+    /// scene's draw list while its pictures decode, and the font rasteriser warms. The texts of
+    /// every scene built from now on are queued for their glyphs, and every picture the engine
+    /// loads from now on, for this scene or a later one, starts decoding at once on the thread
+    /// pool (see <see cref="PictureQueue"/>).
     /// </summary>
-    private static PictureQueue PrepareFirstFrame(Runtime runtime, TextQueue texts)
+    private static FirstFrameWork PrepareFirstFrame(Runtime runtime, TextQueue texts, Action? startGame)
     {
-        runtime.Scenes.SceneBuilt += texts.AddScene;
-        var ahead = new PictureQueue();
-        runtime.Resources.TextureLoaded += ahead.Request;
-        runtime.Resources.PictureWanted += ahead.Request; // a picture freed with a scene left, wanted again by a later one
         var fontFile = FontLibrary.FindFont(runtime.Options.ContentRoot);
         var warmUp = Task.Run(() => FontLibrary.WarmUp(fontFile));
-        for (var i = 0; i < 8 && (i == 0 || runtime.Scenes.IsLoading); i++) runtime.Step(0f);
-        ahead.WaitAll();
-        warmUp.Wait();
-        return ahead;
+        // The system's network notices start a listener of their own at first use: beside the
+        // game's start, not on the window's thread.
+        var network = Task.Run(() => new NetworkChangeWatch(runtime));
+        try
+        {
+            startGame?.Invoke();
+            runtime.Scenes.SceneBuilt += texts.AddScene;
+            var ahead = new PictureQueue();
+            runtime.Resources.TextureLoaded += ahead.Request;
+            runtime.Resources.PictureWanted += ahead.Request; // a picture freed with a scene left, wanted again by a later one
+            for (var i = 0; i < 8 && (i == 0 || runtime.Scenes.IsLoading); i++) runtime.Step(0f);
+            ahead.WaitAll();
+            warmUp.Wait();
+            return new FirstFrameWork(ahead, network.Result);
+        }
+        catch
+        {
+            WaitQuietly(network);
+            if (network.IsCompletedSuccessfully) network.Result.Dispose();
+            throw;
+        }
     }
+
+    /// <summary>What the worker made for the first frame: the pictures decoding ahead, and the network watch it started.</summary>
+    private sealed record FirstFrameWork(PictureQueue Pictures, NetworkChangeWatch Network);
 
     /// <summary>Milliseconds from process start to the first frame on screen; null until then.</summary>
     public double? FirstFrameMilliseconds { get; private set; }
@@ -103,18 +141,23 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
 
     public Runtime Runtime => _runtime;
 
+    /// <summary>What the game's start-up (or the first frame's preparation) threw; null while it runs or when it went well.</summary>
+    public Exception? StartFailure => _firstFrame.Exception?.InnerException;
+
     protected override void Initialize()
     {
-        _firstFrame.Wait();
+        WaitQuietly(_firstFrame);
+        if (StartFailure is { } failure) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
         _runtime.MakeCurrent();
         base.Initialize();
+        WindowIdentity.SetIcon(Window.Handle, Path.Combine(_runtime.Options.ContentRoot, GameIdentity.IconPicture));
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += OnTextInput;
         _pointerEvents = new SdlPointerEvents();
         _runtime.Screen.FullscreenChanged += ApplyFullscreen;
         _runtime.Scenes.ActiveSceneChanged += OnActiveSceneChanged;
         _runtime.Application.QuitRequested += ExitAsked;
-        _networkWatch = new NetworkChangeWatch(_runtime);
+        _networkWatch = _firstFrame.Result.Network;
         _screenSaver = new ScreenSaverSwitch(_runtime.Application);
         if (SdlWindowState.X11WindowOf(Window.Handle) is { } x11Window) X11ErrorWatch.Install(x11Window, OnDisplayLost);
         FollowBackBuffer();
@@ -130,21 +173,29 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         _renderer = new DrawListRenderer(GraphicsDevice, _fonts) { Sampler = _sampler };
         _renderer.Owners = _runtime.Resources;
         _renderer.TextsAhead = _texts;
-        _renderer.Adopt(_firstFrame.Result);
+        _renderer.Adopt(_firstFrame.Result.Pictures);
         _runtime.Scenes.SceneUnloaded += OnSceneUnloaded;
         SettleBackBuffer();
     }
 
     /// <summary>
-    /// Opening the sound device can take a while (probing for hardware that may not be there), so
-    /// it waits until the first frame is on screen; sources started before then are picked up
-    /// when the back end is set.
+    /// Opening the sound device can take a while (probing for hardware that may not be there, a
+    /// sound server answering), so it starts once the first frame is on screen, on a worker, while
+    /// the frames go on; sources started before then are picked up when the back end is set.
     /// </summary>
     private void OpenAudio()
     {
         if (_runtime.Options.Silent) return;
         NativeAudioMessages.Quiet();
-        _audio = MonoGameAudioBackend.TryCreate();
+        _audioOpening = Task.Run(MonoGameAudioBackend.TryCreate);
+    }
+
+    /// <summary>Puts the sound device in use at the first frame after it opened (it never throws: a failure is null).</summary>
+    private void AdoptAudio()
+    {
+        if (_audioOpening is not { IsCompleted: true } opening) return;
+        _audioOpening = null;
+        _audio = opening.Result;
         if (_audio is not null) _runtime.Audio.Backend = _audio;
     }
 
@@ -161,6 +212,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         // The first frame shows what the worker prepared while the window opened (its pictures
         // are decoded already); stepping before it would build the next scene on the critical path.
         if (!_firstFrameDrawn) return;
+        AdoptAudio();
         _runtime.Step(delta);
         _elapsed += delta;
         if (_options.Seconds is { } seconds && _elapsed >= seconds) _finishing = true;
@@ -175,7 +227,9 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
             WriteScreenshot(path, width, height);
         }
         WriteCaptures();
+        _renderer.Recording = RecordingDue();
         _renderer.Draw(_runtime.Rendering.DrawList, width, height, _runtime.Rendering.ViewSize.Width, _runtime.Rendering.ViewSize.Height);
+        _renderer.Recording = null;
         base.Draw(gameTime);
     }
 
@@ -184,8 +238,8 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         var drawCalls = GraphicsDevice.Metrics.DrawCount; // Present resets the counts
         base.EndDraw();
         _frameWork.EndFrame(drawCalls, _runtime.Rendering.DrawList.Count);
-        if (!_finishing) PaceFrame();
 
+        // The start-up figures are read as the frame goes on screen, before the wait for the next one.
         if (!_firstFrameDrawn)
         {
             _firstFrameDrawn = true;
@@ -198,6 +252,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
             _sceneToTime = null;
             Log.Info(StartupClock.SceneFrameMessage(scene, StartupClock.MillisecondsSinceProcessStart, first), LogContext);
         }
+        if (!_finishing) PaceFrame();
         if (_finishing) ExitAsked();
     }
 
@@ -237,8 +292,32 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
             _frameWork.Coverage = Coverage(_runtime.Rendering.DrawList, _runtime.Rendering.ViewSize.Width, _runtime.Rendering.ViewSize.Height);
             Log.Info(_frameWork.Summary, LogContext);
         }
+        SaveRecording();
         RaiseQuit();
         base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        // A window that failed before Initialize leaves the worker running; the runtime outlives it.
+        if (disposing)
+        {
+            WaitQuietly(_firstFrame);
+            if (_firstFrame.IsCompletedSuccessfully) _firstFrame.Result.Network.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+
+    private static void WaitQuietly(Task task)
+    {
+        try
+        {
+            task.Wait();
+        }
+        catch (AggregateException)
+        {
+            // The caller reads the failure from the task.
+        }
     }
 
     protected override void UnloadContent()
@@ -246,6 +325,8 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         // The engine must not call into voices that are about to be released.
         if (_audio is not null) _runtime.Audio.Backend = null;
         X11ErrorWatch.Uninstall(OnDisplayLost);
+        // A device still opening is waited for, so that it is closed too.
+        if (_audioOpening is { } opening) _audio = opening.Result;
         _screenSaver?.Dispose();
         _pointerEvents?.Dispose();
         _audio?.Dispose();

@@ -15,8 +15,9 @@ namespace Desktop;
 /// skips whatever a full-screen opaque cover hides, then draws every command in order —
 /// textured quads, radial fills as triangle fans cut exactly at the fill amount, and texts laid
 /// out in their rectangles — through one vertex batch, with each command's clip as a scissor.
-/// Pictures come from a few atlas pages, so a frame makes a handful of draw calls. Called once
-/// per frame on the game thread.
+/// Pictures come from a few atlas pages, quads that show nothing are not sent, and a quad joins an
+/// earlier batch of its page when nothing drawn since overlaps it, so a frame makes a draw call or
+/// two per page and font texture. Called once per frame on the game thread.
 /// </summary>
 public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
 {
@@ -55,18 +56,34 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
 
     private bool _releasePending;
 
+    /// <summary>The memory given back after the last scene change, once the next scene's pictures were uploaded (for tests).</summary>
+    internal Task GivingBack => _textures.GivingBack;
+
     /// <summary>Bytes the atlas pages and large pictures hold on the device now.</summary>
     public long PictureBytes => _textures.PageBytes;
 
-    /// <summary>Takes pictures from <paramref name="ahead"/> from now on, uploading at once all it holds (the first frame's).</summary>
+    /// <summary>
+    /// Takes pictures from <paramref name="ahead"/> from now on. The next frame uploads only the
+    /// pictures it shows (the window's first frame, a loading cover mostly, waits for no other);
+    /// the frames after it take the rest a few at a time.
+    /// </summary>
     public void Adopt(PictureQueue? ahead)
     {
         Ahead = ahead;
-        _textures.UploadAllAhead();
+        _adopted = true;
     }
+
+    private bool _adopted;
 
     /// <summary>Pictures decoded ahead that are uploaded per frame whether drawn yet or not (about a millisecond's worth).</summary>
     private const int UploadsPerFrame = 16;
+
+    /// <summary>Whether a quad may join an earlier batch of its page that nothing drawn since overlaps (off only for tests to compare with).</summary>
+    internal bool JoinsEarlierBatches
+    {
+        get => _batch.LookBack > 0;
+        set => _batch.LookBack = value ? VertexBatch.DefaultLookBack : 0;
+    }
 
     /// <summary>Draw calls sent for the last frame (for tests and the frame-rate overlay).</summary>
     public int LastDrawCalls { get; private set; }
@@ -88,15 +105,21 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
     {
         _box = box;
         var cover = FindCover(list);
-        // Under a fully opaque cover nothing shows; under a nearly opaque one a picture still decoding may wait a frame.
-        var drawFrom = cover >= 0 && list.Commands[cover].Color.A >= 1f ? cover : 0;
+        // Under a fully opaque cover nothing shows, and the cover itself is the device's clear
+        // (a loading cover alone costs no draw call, no shader and no fill but the clear's); under
+        // a nearly opaque one a picture still decoding may wait a frame.
+        var opaqueCover = cover >= 0 && list.Commands[cover].Color.A >= 1f;
+        var drawFrom = opaqueCover ? cover + 1 : 0;
         if (_releasePending)
         {
             _releasePending = false;
             _textures.ReleaseUnwanted(list);
         }
-        _textures.UploadFinished(UploadsPerFrame);
+        if (!_adopted) _textures.UploadFinished(UploadsPerFrame);
+        _adopted = false;
         _textures.Prefetch(list, drawFrom, Math.Max(cover, 0));
+        // White is made, if it is not yet, before the batch starts rather than between two of its draws.
+        if (drawFrom < list.Commands.Length) _ = _textures.White;
         RasteriseAhead();
         var device = _device;
         device.Viewport = new Viewport(0, 0, Math.Max(1, targetWidth), Math.Max(1, targetHeight));
@@ -104,21 +127,30 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
         // The device clears the whole target (MonoGame turns the scissor off for it), so the clear
         // colour goes everywhere and bars, when the window is not 16:9, are painted black over it:
         // no blended full-screen quad, which would cost a whole frame's fill.
-        device.Clear(ClearColorOf(list.ClearColor));
+        device.Clear(opaqueCover ? Premultiply(list.Commands[cover].Color) : ClearColorOf(list.ClearColor));
         _batch.BeginFrame();
+        Recording?.BeginFrame(targetWidth, targetHeight);
+        _recordScissor = null;
         var (vx, vy, vw, vh) = box.Viewport;
         _viewport = new XnaRectangle(vx, vy, vw, vh);
         PaintBars(targetWidth, targetHeight);
 
         device.Viewport = new Viewport(vx, vy, vw, vh);
         _batch.Begin(box.DesignWidth, box.DesignHeight, _viewport);
+        RecordInDesignPixels();
 
         var commands = list.Commands;
         for (var i = drawFrom; i < commands.Length; i++)
         {
             ref readonly var command = ref commands[i];
             if (command.Color.A <= 0f) continue;
-            _batch.SetScissor(command.HasClip ? ClipToTarget(command.Clip) : _viewport);
+            var scissor = command.HasClip ? ClipToTarget(command.Clip) : _viewport;
+            _batch.SetScissor(scissor);
+            _recordScissor = scissor;
+            // A picture that shows nothing is not looked up at all (a café keeps its waiting
+            // customers off-screen); a recording still wants it. Glyphs may spill out of their
+            // text's box, so texts are left to the batch, glyph by glyph.
+            if (command.Kind != DrawKind.Text && Recording is null && IsHidden(in command)) continue;
             switch (command.Kind)
             {
                 case DrawKind.Quad: DrawQuad(in command); break;
@@ -129,6 +161,12 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
         _batch.Flush();
         LastDrawCalls = _batch.DrawCalls;
         device.Viewport = new Viewport(0, 0, Math.Max(1, targetWidth), Math.Max(1, targetHeight));
+    }
+
+    private bool IsHidden(in DrawCommand command)
+    {
+        var bounds = command.Bounds;
+        return _batch.IsHidden(bounds.X, bounds.Y, bounds.XMax, bounds.YMax);
     }
 
     /// <summary>The share of opacity from which a cover over the whole design area hides what lies under it.</summary>
@@ -162,6 +200,7 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
         var target = new XnaRectangle(0, 0, Math.Max(1, targetWidth), Math.Max(1, targetHeight));
         if (area.Contains(target)) return;
         _batch.Begin(target.Width, target.Height, target);
+        RecordInWindowPixels();
         PaintBar(0, 0, area.Left, target.Height);
         PaintBar(area.Right, 0, target.Width - area.Right, target.Height);
         PaintBar(area.Left, 0, area.Width, area.Top);
@@ -203,13 +242,20 @@ public sealed partial class DrawListRenderer : IDisposable, IFontStashRenderer2
 
     private void AddQuad(AtlasPicture picture, BlendState blend, Matrix3x2 transform, RectF source, float texWidth, float texHeight, XnaColor color)
     {
-        var first = _batch.Reserve(picture.Page, blend, 4, 6);
-        for (var corner = 0; corner < 4; corner++)
-        {
-            float u = corner & 1, v = corner >> 1;
-            var p = Vector2.Transform(new Vector2(u, v), transform);
-            _batch.AddVertex(new XnaVector2(p.X, p.Y), color, Uv(picture, source, texWidth, texHeight, u, v));
-        }
+        var p0 = Vector2.Transform(Vector2.Zero, transform);
+        var p1 = Vector2.Transform(Vector2.UnitX, transform);
+        var p2 = Vector2.Transform(Vector2.UnitY, transform);
+        var p3 = Vector2.Transform(Vector2.One, transform);
+        if (Recording is not null)
+            Record(p0, p1, p2, Uv(picture, source, texWidth, texHeight, 0f, 0f), Uv(picture, source, texWidth, texHeight, 1f, 1f), picture.Page,
+                ReferenceEquals(blend, BlendState.Opaque));
+        var min = Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3));
+        var max = Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3));
+        if (!_batch.TryReserve(picture.Page, blend, 4, 6, min.X, min.Y, max.X, max.Y, out var first)) return;
+        _batch.AddVertex(new XnaVector2(p0.X, p0.Y), color, Uv(picture, source, texWidth, texHeight, 0f, 0f));
+        _batch.AddVertex(new XnaVector2(p1.X, p1.Y), color, Uv(picture, source, texWidth, texHeight, 1f, 0f));
+        _batch.AddVertex(new XnaVector2(p2.X, p2.Y), color, Uv(picture, source, texWidth, texHeight, 0f, 1f));
+        _batch.AddVertex(new XnaVector2(p3.X, p3.Y), color, Uv(picture, source, texWidth, texHeight, 1f, 1f));
         _batch.AddTriangle(first, first + 1, first + 2);
         _batch.AddTriangle(first + 1, first + 3, first + 2);
     }

@@ -56,11 +56,25 @@ public sealed partial class DrawListRenderer
         }
         points[count++] = EdgePoint(start + direction * sweep);
 
-        var first = _batch.Reserve(texture.Page, count, (count - 2) * 3);
+        // A bare program would draw the whole picture as one sprite: the fan's quad is what is recorded.
+        if (Recording is not null)
+            Record(Vector2.Transform(Vector2.Zero, command.Transform), Vector2.Transform(Vector2.UnitX, command.Transform),
+                Vector2.Transform(Vector2.UnitY, command.Transform), Uv(texture, command.Source, tw, th, 0f, 0f), Uv(texture, command.Source, tw, th, 1f, 1f),
+                texture.Page, false);
+        Span<Vector2> corners = stackalloc Vector2[7];
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = 0; i < count; i++)
+        {
+            corners[i] = Vector2.Transform(points[i], command.Transform);
+            min = Vector2.Min(min, corners[i]);
+            max = Vector2.Max(max, corners[i]);
+        }
+        if (!_batch.TryReserve(texture.Page, BlendState.AlphaBlend, count, (count - 2) * 3, min.X, min.Y, max.X, max.Y, out var first)) return;
         for (var i = 0; i < count; i++)
         {
             var u = points[i];
-            var p = Vector2.Transform(u, command.Transform);
+            var p = corners[i];
             _batch.AddVertex(new XnaVector2(p.X, p.Y), color, Uv(texture, command.Source, tw, th, u.X, u.Y));
         }
         for (var i = 1; i < count - 1; i++) _batch.AddTriangle(first, first + i, first + i + 1);

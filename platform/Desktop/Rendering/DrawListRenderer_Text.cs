@@ -32,39 +32,18 @@ public sealed partial class DrawListRenderer
             return;
         }
 
-        var origin = command.Corner(0, 0);
-        var ex = command.Corner(1, 0) - origin;
-        var ey = command.Corner(0, 1) - origin;
-        var width = ex.Length();
-        var height = ey.Length();
-        _textOrigin = origin;
-        _textAxisX = width > 1e-3f ? ex / width : Vector2.UnitX;
-        _textAxisY = height > 1e-3f ? ey / height : Vector2.UnitY;
-
-        var scale = MathF.Max(_box.Scale, 0.01f);
-        var pixelSize = (int)MathF.Round(command.FontSize * scale);
-        var font = _fonts.Get(pixelSize);
-        if (font is null) return;
-        // Layout runs in font pixels; one design pixel is `unit` font pixels.
-        var unit = pixelSize / command.FontSize;
-        _textUnit = unit;
-
-        var lines = _layout.Get(font, pixelSize, command.Text, width * unit, command.WrapText);
-        var lineHeight = (float)font.LineHeight;
-        var blockHeight = lineHeight * lines.Text.Length;
-        var boxWidth = width * unit;
-        var boxHeight = height * unit;
-        var y = VerticalStart(command.Alignment, boxHeight, blockHeight);
+        if (!TextPlacement.TryPlace(_fonts, _layout, command, _box.Scale, out var placed)) return;
+        _textOrigin = placed.Origin;
+        _textAxisX = placed.AxisX;
+        _textAxisY = placed.AxisY;
+        _textUnit = placed.Unit;
         var color = Premultiply(command.Color);
-        for (var i = 0; i < lines.Text.Length; i++)
+        var y = placed.Top;
+        for (var i = 0; i < placed.Lines.Text.Length; i++)
         {
-            var line = lines.Text[i];
-            if (line.Length > 0)
-            {
-                var x = HorizontalStart(command.Alignment, boxWidth, lines.Widths[i]);
-                font.DrawText(this, line, new XnaVector2(x, y), color);
-            }
-            y += lineHeight;
+            var line = placed.Lines.Text[i];
+            if (line.Length > 0) placed.Font.DrawText(this, line, new XnaVector2(placed.LineLeft(i), y), color);
+            y += placed.LineHeight;
         }
     }
 
@@ -106,29 +85,26 @@ public sealed partial class DrawListRenderer
         }
     }
 
-    private static float HorizontalStart(TextAlignment alignment, float boxWidth, float lineWidth) => alignment switch
-    {
-        TextAlignment.UpperCenter or TextAlignment.MiddleCenter or TextAlignment.LowerCenter => (boxWidth - lineWidth) * 0.5f,
-        TextAlignment.UpperRight or TextAlignment.MiddleRight or TextAlignment.LowerRight => boxWidth - lineWidth,
-        _ => 0f,
-    };
-
-    private static float VerticalStart(TextAlignment alignment, float boxHeight, float blockHeight) => alignment switch
-    {
-        TextAlignment.MiddleLeft or TextAlignment.MiddleCenter or TextAlignment.MiddleRight => (boxHeight - blockHeight) * 0.5f,
-        TextAlignment.LowerLeft or TextAlignment.LowerCenter or TextAlignment.LowerRight => boxHeight - blockHeight,
-        _ => 0f,
-    };
-
     void FontStashSharp.Interfaces.IFontStashRenderer2.DrawQuad(Texture2D texture,
         ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
-        var first = _batch.Reserve(texture, 4, 6);
-        _batch.AddVertex(ToDesign(topLeft));
-        _batch.AddVertex(ToDesign(topRight));
-        _batch.AddVertex(ToDesign(bottomLeft));
-        _batch.AddVertex(ToDesign(bottomRight));
+        var tl = ToDesign(topLeft);
+        var tr = ToDesign(topRight);
+        var bl = ToDesign(bottomLeft);
+        var br = ToDesign(bottomRight);
+        if (Recording is not null)
+            Record(new Vector2(tl.Position.X, tl.Position.Y), new Vector2(tr.Position.X, tr.Position.Y), new Vector2(bl.Position.X, bl.Position.Y),
+                tl.TextureCoordinate, br.TextureCoordinate, texture, false);
+        var x0 = MathF.Min(MathF.Min(tl.Position.X, tr.Position.X), MathF.Min(bl.Position.X, br.Position.X));
+        var x1 = MathF.Max(MathF.Max(tl.Position.X, tr.Position.X), MathF.Max(bl.Position.X, br.Position.X));
+        var y0 = MathF.Min(MathF.Min(tl.Position.Y, tr.Position.Y), MathF.Min(bl.Position.Y, br.Position.Y));
+        var y1 = MathF.Max(MathF.Max(tl.Position.Y, tr.Position.Y), MathF.Max(bl.Position.Y, br.Position.Y));
+        if (!_batch.TryReserve(texture, BlendState.AlphaBlend, 4, 6, x0, y0, x1, y1, out var first)) return;
+        _batch.AddVertex(tl);
+        _batch.AddVertex(tr);
+        _batch.AddVertex(bl);
+        _batch.AddVertex(br);
         _batch.AddTriangle(first, first + 1, first + 2);
         _batch.AddTriangle(first + 1, first + 3, first + 2);
     }

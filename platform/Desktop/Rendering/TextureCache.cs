@@ -13,7 +13,10 @@ namespace Desktop;
 /// the pictures known to be on their way for its scene need (the batch being uploaded and what the
 /// <see cref="Ahead"/> queue still decodes), so a scene's pages are about the size of its
 /// pictures. When a scene is left, <see cref="ReleaseUnwanted"/> frees the pages that held its
-/// pictures; the few on them that another scene still wants are decoded again for that scene. Pictures are premultiplied on decode so that the default
+/// pictures; the few on them that another scene still wants are decoded again for that scene.
+/// Freed pages are returned, not kept for the next scene (its pages are sized to its own
+/// pictures): once that scene's pictures are uploaded, what the heaps hold free goes back to the
+/// system (see <see cref="NativeHeap"/>), so a long play stays flat. Pictures are premultiplied on decode so that the default
 /// alpha blend is right for straight-alpha PNGs, and the decoded pixels are dropped once uploaded.
 /// A file that cannot be read is logged once and drawn as nothing.
 /// </summary>
@@ -32,7 +35,8 @@ internal sealed class TextureCache : IDisposable
     private readonly List<AtlasPage> _pages = new(8);
     private readonly object _missing = new();
     private readonly int _pageSize;
-    private readonly Texture2D _whiteTexture;
+    private Texture2D? _whiteTexture;
+    private AtlasPicture? _white;
     private readonly List<Engine.Texture> _pending = new(64);
     private readonly List<(Engine.Texture, PictureDecoder.Decoded)> _finished = new(64);
     private readonly HashSet<Engine.Texture> _drawn = new(ReferenceEqualityComparer.Instance);
@@ -41,20 +45,29 @@ internal sealed class TextureCache : IDisposable
     // Pictures known to be coming (padded sizes): the rest of the batch being uploaded and its owners, so a new page fits them.
     private readonly List<(int Width, int Height, object? Owner)> _coming = new(64);
     private readonly List<(int Width, int Height)> _trial = new(64);
+    private bool _giveBackPending;
 
     public TextureCache(GraphicsDevice device, int pageSize = PageSize)
     {
         _device = device;
         _pageSize = pageSize;
-        // White lives apart from the pages, which come and go; each page carries a white spot of its own.
-        _whiteTexture = new Texture2D(device, 1 + 2 * Border, 1 + 2 * Border, false, SurfaceFormat.Color);
+    }
+
+    /// <summary>
+    /// White lives apart from the pages, which come and go (each page carries a white spot of its
+    /// own). It is made when first drawn: the window's first frame, a loading cover that is only
+    /// the device's clear, makes no texture at all.
+    /// </summary>
+    public AtlasPicture White => _white ??= MakeWhite();
+
+    private AtlasPicture MakeWhite()
+    {
+        _whiteTexture = new Texture2D(_device, 1 + 2 * Border, 1 + 2 * Border, false, SurfaceFormat.Color);
         var white = new byte[_whiteTexture.Width * _whiteTexture.Height * 4];
         Array.Fill(white, (byte)255);
         _whiteTexture.SetData(white);
-        White = new AtlasPicture(_whiteTexture, Border, Border, 1, 1, opaque: true);
+        return new AtlasPicture(_whiteTexture, Border, Border, 1, 1, opaque: true);
     }
-
-    public AtlasPicture White { get; }
 
     /// <summary>Which scenes want which pictures; null keeps every picture and packs them all together.</summary>
     public ResourceLoader? Owners { get; set; }
@@ -111,6 +124,9 @@ internal sealed class TextureCache : IDisposable
         texture.BackendHandle is AtlasPicture { Page.IsDisposed: false } ready && ready.Page.GraphicsDevice == _device
         || ReferenceEquals(texture.BackendHandle, _missing);
 
+    /// <summary>The last giving back of memory after a scene change (for tests).</summary>
+    internal Task GivingBack { get; private set; } = Task.CompletedTask;
+
     /// <summary>Pictures decoding ahead of time, handed over by the host; null decodes each picture when first drawn.</summary>
     public PictureQueue? Ahead { get; set; }
 
@@ -156,7 +172,11 @@ internal sealed class TextureCache : IDisposable
     /// <summary>Uploads up to <paramref name="max"/> pictures that finished decoding ahead, drawn or not: the rest of a scene arrives while it fades in.</summary>
     public void UploadFinished(int max)
     {
-        if (Ahead is not { Count: > 0 } ahead) return;
+        if (Ahead is not { Count: > 0 } ahead)
+        {
+            if (_giveBackPending) GiveBackFreed();
+            return;
+        }
         ahead.TakeFinished(_finished, max);
         if (_finished.Count == 0) return;
         var textures = new Engine.Texture[_finished.Count];
@@ -164,14 +184,6 @@ internal sealed class TextureCache : IDisposable
         for (var i = 0; i < textures.Length; i++) (textures[i], decoded[i]) = _finished[i];
         _finished.Clear();
         UploadAll(textures, decoded);
-    }
-
-    /// <summary>Uploads everything the <see cref="Ahead"/> queue holds, waiting for it (before the first frame).</summary>
-    public void UploadAllAhead()
-    {
-        if (Ahead is not { } ahead) return;
-        ahead.WaitAll();
-        UploadFinished(int.MaxValue);
     }
 
     internal static bool IsWhite(Engine.Texture texture) => ReferenceEquals(texture, Engine.Texture.White) || texture.Path == "white";
@@ -360,9 +372,41 @@ internal sealed class TextureCache : IDisposable
         Ahead?.Forget(owners);
         _drawn.Clear();
         _survivors.Clear();
-        if (freed > 0)
-            Log.Debug($"Pictures of scenes left released: {freed} textures, {(before - PageBytes) / (1024.0 * 1024.0):0.0} MiB; {PageBytes / (1024.0 * 1024.0):0.0} MiB in {_pages.Count} textures now", "Renderer");
+        if (freed == 0) return;
+        _giveBackPending = true;
+        Log.Debug($"Pictures of scenes left released: {freed} textures, {(before - PageBytes) / (1024.0 * 1024.0):0.0} MiB; {PageBytes / (1024.0 * 1024.0):0.0} MiB in {_pages.Count} textures now", "Renderer");
     }
+
+    /// <summary>
+    /// Once the pictures of the scene that came in are uploaded (their decoding buffers freed too)
+    /// after pages were freed: the C heap returns its free pages to the system, on a worker, and
+    /// the memory the process holds then is logged.
+    /// </summary>
+    private void GiveBackFreed()
+    {
+        _giveBackPending = false;
+        var pictures = PageBytes;
+        GivingBack = Task.Run(() =>
+        {
+            try
+            {
+                var before = Environment.WorkingSet;
+                // The decoded pixels of the scene that came in are garbage now; a background
+                // collection frees them without holding up the frame.
+                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                NativeHeap.GiveBack();
+                Log.Debug($"Memory after a scene change: {Mebibytes(Environment.WorkingSet)} MiB resident ({Mebibytes(before)} before giving back, which took {clock.Elapsed.TotalMilliseconds:0.0} ms), " +
+                          $"pictures {Mebibytes(pictures)} MiB, managed heap {Mebibytes(GC.GetTotalMemory(false))} MiB", "Renderer");
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Renderer", "Memory could not be given back after a scene change");
+            }
+        });
+    }
+
+    private static string Mebibytes(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
 
     private Texture2D NewTexture(int width, int height) => new(_device, width, height, false, SurfaceFormat.Color);
 
@@ -370,6 +414,6 @@ internal sealed class TextureCache : IDisposable
     {
         for (var i = 0; i < _pages.Count; i++) _pages[i].Texture.Dispose();
         _pages.Clear();
-        _whiteTexture.Dispose();
+        _whiteTexture?.Dispose();
     }
 }

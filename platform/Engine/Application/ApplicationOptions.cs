@@ -36,6 +36,9 @@ public sealed record ApplicationOptions
     /// <summary>Opens checked addresses; null picks <see cref="ProcessUrlLauncher"/> for the platform.</summary>
     public IUrlLauncher? UrlLauncher { get; init; }
 
+    /// <summary>The grown-up's check before an address opens; null until the framework gives one (nothing opens without it).</summary>
+    public IAddressGate? AddressGate { get; init; }
+
     /// <summary>Answers whether a non-loopback network interface is up; null uses the system's interfaces.</summary>
     public Func<bool>? NetworkProbe { get; init; }
 

@@ -31,6 +31,7 @@ public sealed partial class ApplicationService
         QualityNames = _options.QualityNames.Count > 0 ? _options.QualityNames : ["Default"];
         _qualityLevel = Math.Clamp(_options.DefaultQualityLevel, 0, QualityNames.Count - 1);
         _urlLauncher = _options.UrlLauncher ?? new ProcessUrlLauncher(Platform);
+        AddressGate = _options.AddressGate;
         (PersistentDataPath, TemporaryCachePath, LogFolderPath) = ResolveFolders();
     }
 

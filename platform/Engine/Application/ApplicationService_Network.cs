@@ -67,21 +67,85 @@ public sealed partial class ApplicationService
     }
 
     /// <summary>
-    /// The one way out of the app to an address: opens an https address (or one of the
-    /// <see cref="StoreScheme"/>) in the system's browser or store app, handed to the opener as a
-    /// single argument. Anything else is refused with a warning; what is opened is logged, and a
-    /// failure to start the opener too. Returns whether the address was handed on. Never throws.
+    /// The grown-up's check that every address passes before it opens; the framework sets its own.
+    /// Without one <see cref="OpenUrl"/> opens nothing.
     /// </summary>
-    public bool OpenUrl(string? url)
+    public IAddressGate? AddressGate { get; set; }
+
+    /// <summary>True while the grown-up's check is asked for an address.</summary>
+    public bool IsAskingGate => _askingGate;
+
+    private bool _askingGate;
+
+    /// <summary>
+    /// The one way out of the app to an address: an https address (or one of the
+    /// <see cref="StoreScheme"/>) opens in the system's browser or store app, handed to the opener
+    /// as a single argument, once a grown-up has passed the <see cref="AddressGate"/>. Anything
+    /// else is refused with a warning, and so is an address asked for while the check is open for
+    /// another; what is opened is logged, and a failure to start the opener too. Returns whether
+    /// the address was taken (it opens if the check is passed); <paramref name="answered"/> is
+    /// called exactly once, on the main thread, with whether it was opened: at once when it was
+    /// refused, after the check otherwise. Never throws.
+    /// </summary>
+    public bool OpenUrl(string? url, Action<bool>? answered = null)
     {
         if (!IsOpenable(url, _storeScheme, out var uri))
         {
             Log.Warning($"OpenUrl refused: '{url}' is not an https or store address", LogContext);
+            Answer(answered, false);
             return false;
         }
         // Web addresses go out escaped; store links keep their own form, since Uri would turn
         // "market://details?id=x" into "market://details/?id=x", which the store does not know.
         var address = uri.Scheme == "https" ? uri.AbsoluteUri : uri.OriginalString;
+        if (AddressGate is not { } gate)
+        {
+            Log.Warning($"OpenUrl refused: there is no grown-up's check to pass before '{address}'", LogContext);
+            Answer(answered, false);
+            return false;
+        }
+        if (_askingGate)
+        {
+            Log.Info($"OpenUrl refused: the grown-up's check is open for another address; '{address}' is not opened", LogContext);
+            Answer(answered, false);
+            return false;
+        }
+        _askingGate = true;
+        Log.Info($"Asking a grown-up before opening '{address}'", LogContext);
+        var done = false;
+        try
+        {
+            gate.Ask(address, passed =>
+            {
+                // A check that answers twice is heard once.
+                if (done) return;
+                done = true;
+                _askingGate = false;
+                if (!passed)
+                {
+                    Log.Info($"'{address}' is not opened: the grown-up's check was not passed", LogContext);
+                    Answer(answered, false);
+                    return;
+                }
+                Answer(answered, Launch(address));
+            });
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, LogContext, $"The grown-up's check failed; '{address}' is not opened");
+            if (!done)
+            {
+                done = true;
+                _askingGate = false;
+                Answer(answered, false);
+            }
+            return false;
+        }
+        return true;
+    }
+
+    private bool Launch(string address)
+    {
         try
         {
             _urlLauncher.Open(address);
@@ -93,6 +157,13 @@ public sealed partial class ApplicationService
             Log.Warning($"OpenUrl could not open '{address}': {e.GetType().Name} - {e.Message}", LogContext);
             return false;
         }
+    }
+
+    private static void Answer(Action<bool>? answered, bool opened)
+    {
+        if (answered is null) return;
+        try { answered(opened); }
+        catch (Exception e) { Log.Exception(e, LogContext, "The caller's answer to an opened address failed"); }
     }
 
     /// <summary>Whether <see cref="OpenUrl"/> would hand <paramref name="url"/> on.</summary>

@@ -5,10 +5,11 @@ namespace Engine;
 /// list. A host (the window or the headless host) calls <see cref="Step"/> once per frame.
 /// Frame order: clock tick (delta clamped) → input and pointer hooks → main-thread queue →
 /// pending Starts → Update → routines → tweens → LateUpdate → destruction and scene point →
-/// audio clocks → draw list → hand-off of the frame's preference changes to their writer. The
-/// static facades (<see cref="Engine.Time"/>, <see cref="Prefs"/>, ...) and the game's and
-/// framework's statics (<see cref="State{T}"/>) read the current runtime, which belongs to the
-/// thread that created it, made it current or is stepping it.
+/// audio clocks → draw list (or, when it is built on demand, only the canvases' sizes) →
+/// hand-off of the frame's preference changes to their writer. The static facades
+/// (<see cref="Engine.Time"/>, <see cref="Prefs"/>, ...) and the game's and framework's statics
+/// (<see cref="State{T}"/>) read the current runtime, which belongs to the thread that created
+/// it, made it current or is stepping it.
 /// </summary>
 public sealed partial class Runtime : IDisposable
 {
@@ -45,7 +46,7 @@ public sealed partial class Runtime : IDisposable
             new FrameStep("destruction", ProcessDestroys),
             new FrameStep("scenes", Scenes.ProcessFramePoint),
             new FrameStep("audio", AdvanceAudio),
-            new FrameStep("draw list", BuildDrawList),
+            new FrameStep("draw list", EndFrameDrawing),
             new FrameStep("preferences", EndPreferencesFrame),
         ];
     }

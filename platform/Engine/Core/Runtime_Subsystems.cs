@@ -88,7 +88,7 @@ public sealed partial class Runtime
 
     private void AdvanceAudio() => Audio.Advance(Time.UnscaledDeltaTime);
 
-    private void BuildDrawList() => Rendering.BuildDrawList();
+    private void EndFrameDrawing() => Rendering.EndFrame();
 
     private void OnComponentDestroyed(Component component)
     {

@@ -30,6 +30,9 @@ public abstract class Collider : Behaviour
         return ContainsLocal(local);
     }
 
+    /// <summary>The rectangle around the shape in the object's local units (offset included).</summary>
+    public abstract RectF LocalBounds { get; }
+
     /// <summary>Whether a point relative to <see cref="Offset"/>, in local units, is on the shape.</summary>
     protected abstract bool ContainsLocal(Vector2 local);
 

@@ -27,6 +27,9 @@ public sealed class PhysicsWorld
     /// <summary>Number of colliders that can be hit now.</summary>
     public int ColliderCount => _colliders.Count;
 
+    /// <summary>One of the colliders that can be hit now, 0 to <see cref="ColliderCount"/> − 1, in no set order.</summary>
+    public Collider GetCollider(int index) => _colliders[index];
+
     /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/>.</summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
     {

@@ -26,6 +26,27 @@ public sealed class Camera : Behaviour
 
     public ColorF BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f, 1f);
 
+    /// <summary>
+    /// Design pixels at the top of the screen that the view leaves to something drawn over the
+    /// scene (a banner): <see cref="OrthographicSize"/> then spans the height below them, so the
+    /// whole view is seen, a little smaller, clear of that band. 0 by default.
+    /// </summary>
+    public float TopInset
+    {
+        get => _topInset;
+        set => _topInset = value > 0f ? value : 0f;
+    }
+
+    /// <summary>As <see cref="TopInset"/>, at the bottom of the screen.</summary>
+    public float BottomInset
+    {
+        get => _bottomInset;
+        set => _bottomInset = value > 0f ? value : 0f;
+    }
+
+    private float _topInset;
+    private float _bottomInset;
+
     /// <summary>Kept for scenes that set it; with one overlay back end only the main camera draws.</summary>
     public float Depth { get; set; }
 
@@ -39,15 +60,16 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>How this camera maps world units to design pixels right now.</summary>
-    public CameraView View => BuildView(Transform.Position, _orthographicSize, DesignSize);
+    public CameraView View => BuildView(Transform.Position, _orthographicSize, DesignSize, _topInset, _bottomInset);
 
     /// <summary>Design pixel (top-left origin, Y down) to a world point at the camera's depth.</summary>
     public Vector3 ScreenToWorldPoint(Vector2 design)
     {
         var position = Transform.Position;
         var (w, h) = DesignSize;
-        var ppu = h / (2f * _orthographicSize);
-        return new Vector3(position.X + (design.X - w * 0.5f) / ppu, position.Y - (design.Y - h * 0.5f) / ppu, position.Z);
+        var (top, seen) = ScreenBand.Of(h, _topInset, _bottomInset);
+        var ppu = seen / (2f * _orthographicSize);
+        return new Vector3(position.X + (design.X - w * 0.5f) / ppu, position.Y - (design.Y - top - seen * 0.5f) / ppu, position.Z);
     }
 
     /// <summary>As <see cref="ScreenToWorldPoint(Vector2)"/>, with Z the distance in front of the camera.</summary>
@@ -66,15 +88,16 @@ public sealed class Camera : Behaviour
 
     protected internal override void OnDisable() => GameObject.Runtime.Rendering.RemoveCamera(this);
 
-    internal static CameraView BuildView(Vector3 position, float orthographicSize, (float Width, float Height) design)
+    internal static CameraView BuildView(Vector3 position, float orthographicSize, (float Width, float Height) design, float topInset = 0f, float bottomInset = 0f)
     {
-        var ppu = design.Height / (2f * orthographicSize);
-        // World Y is up and design Y is down: flip Y, then put the camera at the design centre.
+        var (top, seen) = ScreenBand.Of(design.Height, topInset, bottomInset);
+        var ppu = seen / (2f * orthographicSize);
+        // World Y is up and design Y is down: flip Y, then put the camera at the middle of the band it sees.
         var m = new Matrix3x2(
             ppu, 0f,
             0f, -ppu,
             design.Width * 0.5f - position.X * ppu,
-            design.Height * 0.5f + position.Y * ppu);
+            top + seen * 0.5f + position.Y * ppu);
         return new CameraView(m, ppu, new RectF(0f, 0f, design.Width, design.Height));
     }
 

@@ -3,14 +3,18 @@ namespace Engine;
 /// <summary>
 /// Builds the frame's draw list at the end of every frame step: the main camera's clear colour,
 /// then every visible world drawable in sorting order (layer, order in layer, depth, hierarchy),
-/// then the overlay canvases by sort order, each in hierarchy order. It also answers UI hit tests
-/// for the input system. Everything it gathers goes into buffers that are reused, so a steady
-/// frame allocates nothing.
+/// then the overlay canvases by sort order, each in hierarchy order. A host that draws nothing
+/// sets <see cref="DrawListOnDemand"/>, and the list is built only when read. It also answers UI
+/// hit tests for the input system. Everything it gathers goes into buffers that are reused, so a
+/// steady frame allocates nothing.
 /// </summary>
 public sealed partial class RenderSystem
 {
     private readonly Runtime _runtime;
     private readonly List<Camera> _cameras = new(4);
+    private readonly List<Canvas> _enabledCanvases = new(16);
+    private readonly DrawList _drawList = new();
+    private bool _drawListStale;
     private readonly Dictionary<string, int> _layerIndex = new(StringComparer.Ordinal);
     private readonly HashSet<string> _unknownLayers = new(StringComparer.Ordinal);
     private readonly int _defaultLayer;
@@ -24,8 +28,26 @@ public sealed partial class RenderSystem
         _defaultLayer = _layerIndex.TryGetValue("Default", out var d) ? d : 0;
     }
 
-    /// <summary>The list the back end draws; complete after each frame step.</summary>
-    public DrawList DrawList { get; } = new();
+    /// <summary>
+    /// The list the back end draws; complete after each frame step. With
+    /// <see cref="DrawListOnDemand"/> the first read after a frame builds it, from the scenes as
+    /// they are at that moment (read it on the thread that steps the runtime).
+    /// </summary>
+    public DrawList DrawList
+    {
+        get
+        {
+            if (_drawListStale) BuildDrawList();
+            return _drawList;
+        }
+    }
+
+    /// <summary>
+    /// When set, frames leave the draw list to be built by whoever reads it. Most of a frame's
+    /// work without a window is gathering and sorting what to draw, so the headless game, where
+    /// nothing draws, sets it; root canvases still follow the size of the area drawn every frame.
+    /// </summary>
+    public bool DrawListOnDemand { get; set; }
 
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera.</summary>
     public Camera? MainCamera
@@ -104,16 +126,76 @@ public sealed partial class RenderSystem
 
     internal void RemoveCamera(Camera camera) => _cameras.Remove(camera);
 
-    internal void BuildDrawList()
+    internal void AddCanvas(Canvas canvas)
     {
-        var list = DrawList;
+        if (!_enabledCanvases.Contains(canvas)) _enabledCanvases.Add(canvas);
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => _enabledCanvases.Remove(canvas);
+
+    /// <summary>The end of a frame: the draw list, or, when it is built on demand, only what building it would set.</summary>
+    internal void EndFrame()
+    {
+        if (!DrawListOnDemand)
+        {
+            BuildDrawList();
+            return;
+        }
+        SyncRootCanvases();
+        if (_drawListStale) return;
+        // Last frame's commands would keep destroyed objects reachable until someone reads the list.
+        _drawList.Clear();
+        _drawListStale = true;
+    }
+
+    private void BuildDrawList()
+    {
+        _drawListStale = false;
+        var list = _drawList;
         list.Clear();
         var camera = MainCamera;
         if (camera is not null) list.ClearColor = camera.BackgroundColor;
 
-        CollectScenes(collectWorld: true);
+        CollectWorld();
         DrawWorld(list, MainView);
+        CollectRootCanvases();
         CollectUi();
         DrawUi(list);
+    }
+
+    /// <summary>Sizes the canvases a build would.</summary>
+    private void SyncRootCanvases()
+    {
+        CollectRootCanvases();
+        for (var i = 0; i < _canvasCount; i++) _canvases[i].Canvas.Sync();
+        Array.Clear(_canvases, 0, _canvasCount);
+    }
+
+    /// <summary>
+    /// The canvases a walk of the scenes would find, without walking them: the enabled ones that
+    /// no enabled canvas above (or before it on its object) holds.
+    /// </summary>
+    private void CollectRootCanvases()
+    {
+        _canvasCount = 0;
+        for (var i = 0; i < _enabledCanvases.Count; i++)
+        {
+            var canvas = _enabledCanvases[i];
+            if (!canvas.IsDestroyed && IsRootCanvas(canvas)) CollectCanvas(canvas);
+        }
+    }
+
+    private static bool IsRootCanvas(Canvas canvas)
+    {
+        var own = canvas.GameObject.Components;
+        for (var i = 0; i < own.Count && !ReferenceEquals(own[i], canvas); i++)
+            if (own[i] is Canvas { IsDestroyed: false, Enabled: true }) return false;
+        for (var t = canvas.Transform.Parent; t is not null; t = t.Parent)
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Canvas { IsDestroyed: false, Enabled: true }) return false;
+        }
+        return true;
     }
 }

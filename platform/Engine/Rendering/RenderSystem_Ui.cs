@@ -16,7 +16,7 @@ public sealed partial class RenderSystem
     /// </summary>
     public bool RaycastUi(Vector2 designPoint, out UiHit hit)
     {
-        CollectScenes(collectWorld: false);
+        CollectRootCanvases();
         CollectUi();
         try
         {
@@ -41,10 +41,39 @@ public sealed partial class RenderSystem
         }
     }
 
+    /// <summary>
+    /// Every graphic that takes pointer hits now, in drawing order (the top-most last), with its
+    /// map to design pixels and the clip of the masks above it; graphics masked away entirely are
+    /// left out. <see cref="RaycastUi"/> answers a point from the same list.
+    /// </summary>
+    internal void CollectRaycastTargets(List<UiRaycastTarget> into)
+    {
+        CollectRootCanvases();
+        CollectUi();
+        try
+        {
+            for (var i = 0; i < _uiCount; i++)
+            {
+                ref readonly var item = ref _ui[i];
+                var g = item.Graphic;
+                if (!item.BlocksRaycasts || !g.RaycastTarget) continue;
+                if (item.HasClip && (item.Clip.Width <= 0f || item.Clip.Height <= 0f)) continue;
+                if (!Matrix3x2.Invert(item.LocalToDesign, out var inverse)) continue;
+                var bounds = DesignBounds(g.RectTransform!.Rect, item.LocalToDesign);
+                if (item.HasClip) bounds = Intersect(bounds, item.Clip);
+                into.Add(new UiRaycastTarget(g, inverse, bounds, item.Clip, item.HasClip));
+            }
+        }
+        finally
+        {
+            Array.Clear(_ui, 0, _uiCount);
+        }
+    }
+
     /// <summary>Design point to the space of the top-most canvas (the one the pointer meets first); false without canvases.</summary>
     public bool DesignToCanvasPoint(Vector2 designPoint, out Vector3 canvasPoint)
     {
-        CollectScenes(collectWorld: false);
+        CollectRootCanvases();
         SortCanvases();
         canvasPoint = default;
         var found = _canvasCount > 0;
@@ -53,7 +82,7 @@ public sealed partial class RenderSystem
         return found;
     }
 
-    private void AddCanvas(Canvas canvas)
+    private void CollectCanvas(Canvas canvas)
     {
         if (_canvasCount == _canvases.Length) Array.Resize(ref _canvases, _canvases.Length * 2);
         _canvases[_canvasCount++] = new CanvasEntry(canvas.SortOrder, canvas.CreationIndex, canvas);

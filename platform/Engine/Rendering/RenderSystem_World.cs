@@ -5,24 +5,23 @@ public sealed partial class RenderSystem
     private WorldEntry[] _world = new WorldEntry[256];
     private int _worldCount;
 
-    /// <summary>Walks every loaded scene once, gathering world drawables (when asked) and root canvases.</summary>
-    private void CollectScenes(bool collectWorld)
+    /// <summary>Walks every loaded scene once, gathering the visible world drawables (canvases' trees too).</summary>
+    private void CollectWorld()
     {
         _worldCount = 0;
-        _canvasCount = 0;
         var scenes = _runtime.Scenes;
-        CollectScene(scenes.PersistentScene, collectWorld);
+        CollectScene(scenes.PersistentScene);
         for (var i = 0; i < scenes.LoadedSceneCount; i++)
-            CollectScene(scenes.GetLoadedScene(i), collectWorld);
+            CollectScene(scenes.GetLoadedScene(i));
     }
 
-    private void CollectScene(Scene scene, bool collectWorld)
+    private void CollectScene(Scene scene)
     {
         for (var i = 0; i < scene.RootCount; i++)
-            CollectObject(scene.GetRoot(i), collectWorld, insideCanvas: false);
+            CollectObject(scene.GetRoot(i));
     }
 
-    private void CollectObject(GameObject go, bool collectWorld, bool insideCanvas)
+    private void CollectObject(GameObject go)
     {
         if (go.IsDestroyed || !go.ActiveInHierarchy) return;
         var components = go.Components;
@@ -31,18 +30,12 @@ public sealed partial class RenderSystem
             var c = components[i];
             if (c.IsDestroyed) continue;
             if (c is Behaviour b && !b.Enabled) continue;
-            if (collectWorld && c is IWorldDrawable drawable && drawable.IsVisible)
+            if (c is IWorldDrawable drawable && drawable.IsVisible)
                 AddWorld(drawable);
-            if (!insideCanvas && c is Canvas canvas)
-            {
-                // Nested canvases draw as part of the canvas above them.
-                AddCanvas(canvas);
-                insideCanvas = true;
-            }
         }
         var t = go.Transform;
         for (var i = 0; i < t.ChildCount; i++)
-            CollectObject(t.GetChild(i).GameObject, collectWorld, insideCanvas);
+            CollectObject(t.GetChild(i).GameObject);
     }
 
     private void AddWorld(IWorldDrawable drawable)

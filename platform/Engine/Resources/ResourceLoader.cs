@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Engine;
 
@@ -20,6 +21,9 @@ public sealed partial class ResourceLoader
         PropertyNameCaseInsensitive = true,
         AllowTrailingCommas = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
+        // The pictures' settings are read for every scene's first pictures, the first time on the
+        // frame that builds the main menu: read by compiled code, not by the serializer's reflection.
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(ResourceJson.Default, new DefaultJsonTypeInfoResolver()),
     };
 
     private readonly Runtime _runtime;

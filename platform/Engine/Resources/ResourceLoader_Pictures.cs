@@ -89,7 +89,7 @@ public sealed partial class ResourceLoader
         return width > 0 && height > 0;
     }
 
-    private sealed class SpriteMeta
+    internal sealed class SpriteMeta
     {
         public float[]? Pivot { get; set; }
         public float? PixelsPerUnit { get; set; }

@@ -21,11 +21,12 @@ public sealed class DesktopStoreService : IStoreService
         _detailsPage = detailsPage ?? throw new ArgumentNullException(nameof(detailsPage));
     }
 
-    public bool OpenStorePage(string appId)
+    public bool OpenStorePage(string appId, Action<bool>? answered = null)
     {
         var address = PageAddress(appId);
-        if (address.Length == 0) return false;
-        return _application.OpenUrl(address);
+        if (address.Length > 0) return _application.OpenUrl(address, answered);
+        answered?.Invoke(false);
+        return false;
     }
 
     public bool RequestReview() => false;

@@ -12,6 +12,7 @@ public sealed class Button : Selectable
     public void Press()
     {
         if (!IsInteractable()) return;
+        ReportPressed();
         try
         {
             OnClick?.Invoke();

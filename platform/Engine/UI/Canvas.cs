@@ -43,9 +43,42 @@ public sealed class Canvas : Behaviour
         get
         {
             var rendering = GameObject.Runtime.Rendering;
-            return MathF.Min(rendering.DesignWidth / _referenceResolution.X, rendering.DesignHeight / _referenceResolution.Y);
+            var (_, seen) = ScreenBand.Of(rendering.DesignHeight, _topInset, _bottomInset);
+            return MathF.Min(rendering.DesignWidth / _referenceResolution.X, seen / _referenceResolution.Y);
         }
     }
+
+    /// <summary>
+    /// Design pixels at the top of the screen that a root canvas leaves to something drawn over
+    /// the scene (a banner): the canvas fills the height below them, its units a little smaller,
+    /// as the scene's camera does with the same inset. 0 by default.
+    /// </summary>
+    public float TopInset
+    {
+        get => _topInset;
+        set
+        {
+            _topInset = value > 0f ? value : 0f;
+            if (IsAlive) Sync();
+        }
+    }
+
+    /// <summary>As <see cref="TopInset"/>, at the bottom of the screen.</summary>
+    public float BottomInset
+    {
+        get => _bottomInset;
+        set
+        {
+            _bottomInset = value > 0f ? value : 0f;
+            if (IsAlive) Sync();
+        }
+    }
+
+    private float _topInset;
+    private float _bottomInset;
+
+    /// <summary>Design pixels from the top of the screen to the canvas's top edge.</summary>
+    private float TopEdge => ScreenBand.Of(GameObject.Runtime.Rendering.DesignHeight, _topInset, _bottomInset).Top;
 
     internal int CreationIndex { get; private set; }
 
@@ -54,14 +87,14 @@ public sealed class Canvas : Behaviour
     {
         var rect = RootRect;
         var s = ScaleFactor;
-        return new Vector3(rect.X + design.X / s, rect.YMax - design.Y / s, 0f);
+        return new Vector3(rect.X + design.X / s, rect.YMax - (design.Y - TopEdge) / s, 0f);
     }
 
     public Vector2 CanvasToDesignPoint(Vector3 canvas)
     {
         var rect = RootRect;
         var s = ScaleFactor;
-        return new Vector2((canvas.X - rect.X) * s, (rect.YMax - canvas.Y) * s);
+        return new Vector2((canvas.X - rect.X) * s, TopEdge + (rect.YMax - canvas.Y) * s);
     }
 
     /// <summary>Design pixel to the world space that UI transforms live in (what <see cref="Transform.InverseTransformPoint"/> takes).</summary>
@@ -74,11 +107,15 @@ public sealed class Canvas : Behaviour
         {
             var rect = RootRect;
             var s = ScaleFactor;
-            var toDesign = new Matrix3x2(s, 0f, 0f, -s, -rect.X * s, rect.YMax * s);
+            var toDesign = new Matrix3x2(s, 0f, 0f, -s, -rect.X * s, TopEdge + rect.YMax * s);
             if (!Matrix3x2.Invert(Transform.LocalToWorld, out var inverse)) inverse = Matrix3x2.Identity;
             return inverse * toDesign;
         }
     }
+
+    protected internal override void OnEnable() => GameObject.Runtime.Rendering.AddCanvas(this);
+
+    protected internal override void OnDisable() => GameObject.Runtime.Rendering.RemoveCanvas(this);
 
     protected internal override void OnAttached()
     {
@@ -104,7 +141,8 @@ public sealed class Canvas : Behaviour
         if (rt.Parent is RectTransform) return true; // sized by its parent's layout
         var rendering = GameObject.Runtime.Rendering;
         var s = ScaleFactor;
-        var size = new Vector2(rendering.DesignWidth / s, rendering.DesignHeight / s);
+        var (_, seen) = ScreenBand.Of(rendering.DesignHeight, _topInset, _bottomInset);
+        var size = new Vector2(rendering.DesignWidth / s, seen / s);
         // Only write when different: every write marks the whole UI tree dirty.
         if (rt.SizeDelta != size) rt.SizeDelta = size;
         return true;

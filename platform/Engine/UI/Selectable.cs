@@ -70,6 +70,12 @@ public abstract class Selectable : Behaviour
         ApplyState();
     }
 
+    /// <summary>Tells the runtime's input that the player pressed this control (<see cref="InputSystem.ControlPressed"/>).</summary>
+    protected void ReportPressed()
+    {
+        if (IsAlive) Runtime.Input.ReportControlPressed(this);
+    }
+
     /// <summary>True when a scroll view above this control was dragged during the current press, so the press was a scroll, not a tap.</summary>
     protected bool PressWasScroll()
     {

@@ -50,6 +50,7 @@ public sealed class Toggle : Selectable
     protected internal override void OnPointerClick(PointerEventData data)
     {
         if (!IsInteractable() || PressWasScroll()) return;
+        ReportPressed();
         if (_isOn && _group is not null && !_group.AllowSwitchOff) return;
         IsOn = !_isOn;
     }

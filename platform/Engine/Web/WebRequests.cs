@@ -20,7 +20,7 @@ public sealed class WebRequests : IDisposable
 
     private static readonly Lazy<HttpClient> SharedClient = new(CreateSharedClient, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    private readonly HttpClient _client;
+    private readonly HttpClient? _client;
     private readonly MainThreadQueue _mainThread;
     private readonly ConcurrentDictionary<WebRequestHandle, byte> _active = new();
 
@@ -29,7 +29,9 @@ public sealed class WebRequests : IDisposable
     public WebRequests(MainThreadQueue mainThread, HttpClient? client = null)
     {
         _mainThread = mainThread ?? throw new ArgumentNullException(nameof(mainThread));
-        _client = client ?? SharedClient.Value;
+        // The process-wide client is made at the first request: its handler costs the start-up
+        // of a runtime (before the window opens) several milliseconds, for requests that come later if at all.
+        _client = client;
     }
 
     /// <summary>Bodies longer than this fail instead of filling memory.</summary>
@@ -95,7 +97,7 @@ public sealed class WebRequests : IDisposable
                     request.Headers.TryAddWithoutValidation(name, value);
                 }
             }
-            using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
+            using var response = await (_client ?? SharedClient.Value).SendAsync(request, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
             var status = (int)response.StatusCode;
             var encoding = EncodingOf(response.Content.Headers.ContentType);
             var bytes = await ReadBodyAsync(response.Content, handle, relay, limit, linked.Token).ConfigureAwait(false);

@@ -16,10 +16,12 @@ public sealed class ApplicationServiceTests : IDisposable
         Func<bool>? probe = null,
         TimeProvider? clock = null,
         string? dataFolder = null,
-        string cultureName = "") =>
+        string cultureName = "",
+        IAddressGate? gate = null) =>
         new(new ApplicationOptions
         {
             Platform = platform,
+            AddressGate = gate ?? new PassingAddressGate(),
             Environment = name => env is not null && env.TryGetValue(name, out var v) ? v : null,
             UrlLauncher = launcher ?? new RecordingUrlLauncher(),
             NetworkProbe = probe,
@@ -251,11 +253,76 @@ public sealed class ApplicationServiceTests : IDisposable
         Assert.Equal(local, ApplicationService.IsLocalNetwork(type));
 
     [Fact]
-    public void A_launcher_that_fails_is_logged_and_nothing_is_thrown()
+    public void A_launcher_that_fails_is_logged_answered_as_not_opened_and_nothing_is_thrown()
     {
         var launcher = new RecordingUrlLauncher { FailWith = new System.ComponentModel.Win32Exception("xdg-open not found") };
-        Assert.False(Create(launcher: launcher).OpenUrl("https://example.org/"));
+        var answers = new List<bool>();
+        Assert.True(Create(launcher: launcher).OpenUrl("https://example.org/", answers.Add));
+        Assert.Equal([false], answers);
         Assert.True(_log.Sink.Contains("xdg-open not found", LogLevel.Warning));
+    }
+
+    /// <summary>A check that holds its question until the test answers it.</summary>
+    private sealed class HeldGate : IAddressGate
+    {
+        public readonly List<(string Address, Action<bool> Answer)> Asked = [];
+        public void Ask(string address, Action<bool> answered) => Asked.Add((address, answered));
+    }
+
+    // What the grown-up's check does with an address: "none" (no check at all), "pass", "cancel",
+    // "twice" (passes, then answers again), "throw" (the check fails to ask).
+    [Theory]
+    [InlineData("none", false, new bool[] { false }, 0)]
+    [InlineData("pass", true, new[] { true }, 1)]
+    [InlineData("cancel", true, new[] { false }, 0)]
+    [InlineData("twice", true, new[] { true }, 1)]
+    [InlineData("throw", false, new[] { false }, 0)]
+    public void Every_address_waits_for_the_grown_up_s_check_and_opens_only_when_it_is_passed(string check, bool taken, bool[] answered, int opened)
+    {
+        var launcher = new RecordingUrlLauncher();
+        var held = new HeldGate();
+        var app = Create(launcher: launcher, gate: held);
+        if (check == "none") app.AddressGate = null;
+        if (check == "throw") app.AddressGate = new ThrowingGate();
+        var answers = new List<bool>();
+
+        Assert.Equal(taken, app.OpenUrl("https://example.org/page", answers.Add));
+        // Nothing opens while the check is on screen.
+        Assert.Empty(launcher.Opened);
+        if (held.Asked.Count > 0)
+        {
+            Assert.True(app.IsAskingGate);
+            Assert.Empty(answers);
+            held.Asked[0].Answer(check != "cancel");
+            if (check == "twice") held.Asked[0].Answer(false);
+        }
+
+        Assert.Equal(answered, answers);
+        Assert.Equal(opened, launcher.Opened.Count);
+        Assert.False(app.IsAskingGate);
+    }
+
+    private sealed class ThrowingGate : IAddressGate
+    {
+        public void Ask(string address, Action<bool> answered) => throw new InvalidOperationException("no canvas");
+    }
+
+    [Fact]
+    public void An_address_asked_for_while_the_check_is_open_for_another_is_refused()
+    {
+        var launcher = new RecordingUrlLauncher();
+        var held = new HeldGate();
+        var app = Create(launcher: launcher, gate: held);
+        var first = new List<bool>();
+        var second = new List<bool>();
+        Assert.True(app.OpenUrl("https://example.org/first", first.Add));
+        Assert.False(app.OpenUrl("https://example.org/second", second.Add));
+        Assert.Equal([false], second);
+
+        held.Asked[0].Answer(true);
+        Assert.Equal([true], first);
+        Assert.Equal(["https://example.org/first"], launcher.Opened);
+        Assert.Single(held.Asked);
     }
 
     [Theory]

@@ -17,18 +17,20 @@ public sealed class DesktopStoreServiceTests
     {
         var launcher = new RecordingUrlLauncher();
         // The store scheme is allowed to the opener here, so only the stand-in can keep it out.
-        var application = new ApplicationService(new ApplicationOptions { UrlLauncher = launcher }) { StoreScheme = "market" };
+        var application = new ApplicationService(new ApplicationOptions { UrlLauncher = launcher, AddressGate = new PassingAddressGate() }) { StoreScheme = "market" };
         var store = new DesktopStoreService(application, () => page);
 
-        Assert.Equal(opened is not null, store.OpenStorePage(appId));
+        var answers = new List<bool>();
+        Assert.Equal(opened is not null, store.OpenStorePage(appId, answers.Add));
         Assert.Equal(opened is null ? [] : [opened], launcher.Opened);
+        Assert.Equal([opened is not null], answers);
     }
 
     [Fact]
     public void A_review_prompt_is_not_offered_on_the_desktop_and_opens_nothing()
     {
         var launcher = new RecordingUrlLauncher();
-        var store = new DesktopStoreService(new ApplicationService(new ApplicationOptions { UrlLauncher = launcher }), () => "https://store.example/details");
+        var store = new DesktopStoreService(new ApplicationService(new ApplicationOptions { UrlLauncher = launcher, AddressGate = new PassingAddressGate() }), () => "https://store.example/details");
         Assert.False(store.RequestReview());
         Assert.Empty(launcher.Opened);
     }

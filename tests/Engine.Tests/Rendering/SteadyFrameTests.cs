@@ -6,10 +6,13 @@ namespace Engine.Tests.Rendering;
 
 public sealed class SteadyFrameTests
 {
-    [Fact]
-    public void A_steady_frame_of_sprites_and_ui_allocates_nothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_steady_frame_of_sprites_and_ui_allocates_nothing(bool drawListOnDemand)
     {
         using var host = new HeadlessHost(new RuntimeOptions { SortingLayers = ["Back", "Default", "Front"] });
+        host.Runtime.Rendering.DrawListOnDemand = drawListOnDemand;
         var camera = new GameObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0, 0, -10);
         var texture = new Texture("food.png", 64, 64);

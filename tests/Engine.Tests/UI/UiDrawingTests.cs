@@ -80,6 +80,44 @@ public sealed class UiDrawingTests
         Assert.Equal(new object[] { b, parent, child, a }, host.DrawList.Commands.ToArray().Select(c => c.Owner!).ToArray());
     }
 
+    [Theory]
+    [InlineData("plain", true, true)]
+    [InlineData("switched off", false, false)]
+    [InlineData("on an inactive object", false, false)]
+    [InlineData("destroyed", false, false)]
+    [InlineData("switched off and on again", true, true)]
+    [InlineData("its component destroyed", false, false)]
+    [InlineData("inside a canvas under the back", true, false)]
+    [InlineData("inside a switched-off canvas", true, true)]
+    [InlineData("second on an object whose first canvas is on", true, false)]
+    public void A_canvas_draws_and_takes_taps_while_it_is_on_and_no_canvas_holds_it(string arrangement, bool drawn, bool onTop)
+    {
+        using var host = new HeadlessHost();
+        var back = AddElement<Image>(NewCanvas().Transform, default, new Vector2(400, 400), "Back");
+        var holder = NewCanvas(sortOrder: -1);
+        var canvas = NewCanvas(sortOrder: 1);
+        var probe = AddElement<Image>(canvas.Transform, default, new Vector2(100, 100), "Probe");
+        host.Step();
+        switch (arrangement)
+        {
+            case "switched off": canvas.Enabled = false; break;
+            case "on an inactive object": canvas.GameObject.SetActive(false); break;
+            case "destroyed": GameObject.Destroy(canvas.GameObject); break;
+            case "switched off and on again": canvas.Enabled = false; host.Step(); canvas.Enabled = true; break;
+            case "its component destroyed": Component.Destroy(canvas); break;
+            case "inside a canvas under the back": canvas.Transform.SetParent(holder.Transform, false); break;
+            case "inside a switched-off canvas": canvas.Transform.SetParent(holder.Transform, false); holder.Enabled = false; break;
+            case "second on an object whose first canvas is on": holder.GameObject.AddComponent<Canvas>().SortOrder = 1; probe.Transform.SetParent(holder.Transform, false); break;
+        }
+        host.Step();
+
+        var owners = host.DrawList.Commands.ToArray().Select(c => c.Owner).ToList();
+        Assert.Equal(drawn, owners.Contains(probe));
+        if (drawn) Assert.Equal(onTop, owners.IndexOf(probe) > owners.IndexOf(back));
+        Assert.True(host.Runtime.Rendering.RaycastUi(new Vector2(640, 360), out var hit));
+        Assert.Same(onTop ? probe.GameObject : back.GameObject, hit.Target);
+    }
+
     [Fact]
     public void Group_alpha_graphic_colour_and_tint_multiply_and_hidden_parts_draw_nothing()
     {

@@ -85,6 +85,35 @@ public sealed class UiInteractionTests
     }
 
     [Fact]
+    public void Every_press_of_a_button_or_toggle_is_reported_once_before_its_own_handlers_and_a_failing_listener_stops_nothing()
+    {
+        using var host = new HeadlessHost();
+        var canvas = NewCanvas();
+        var button = AddBox(canvas.Transform, "Play", new Vector2(-200, 0), new Vector2(100, 100)).AddComponent<Button>();
+        var toggle = AddBox(canvas.Transform, "Sound", new Vector2(200, 0), new Vector2(100, 100)).AddComponent<Toggle>();
+        var journal = new List<string>();
+        button.OnClick += () => journal.Add("click");
+        toggle.OnValueChanged += on => journal.Add("toggle " + on);
+        host.Runtime.Input.ControlPressed += control => journal.Add("pressed " + control.Name);
+        host.Step();
+
+        host.TapScreen(Design(-200, 0));
+        button.Press();
+        host.TapScreen(Design(200, 0));
+        host.TapScreen(Design(0, 0)); // nothing there
+        button.Interactable = false;
+        host.TapScreen(Design(-200, 0));
+        button.Press();
+        Assert.Equal(["pressed Play", "click", "pressed Play", "click", "pressed Sound", "toggle True"], journal);
+
+        button.Interactable = true;
+        host.Runtime.Input.ControlPressed += _ => throw new InvalidOperationException("broken listener");
+        journal.Clear();
+        host.TapScreen(Design(-200, 0));
+        Assert.Equal(["pressed Play", "click"], journal);
+    }
+
+    [Fact]
     public void A_pressed_button_tints_its_graphic_until_release()
     {
         using var host = new HeadlessHost();

@@ -70,11 +70,13 @@ public sealed class HouseAdMediationTests
         Assert.False(AdsInterop.isFullscreenAdVisible);
     }
 
+    // The grown-up at the check: "pass", "cancel", or "" where no check comes (the address is refused at once).
     [Theory]
-    [InlineData("https://example.org/cafe", true)]
-    [InlineData("http://example.org/cafe", false)]
-    [InlineData("file:///etc/passwd", false)]
-    public void The_last_page_after_an_interstitial_opens_only_an_https_address(string destination, bool opened)
+    [InlineData("https://example.org/cafe", "pass", true)]
+    [InlineData("https://example.org/cafe", "cancel", false)]
+    [InlineData("http://example.org/cafe", "", false)]
+    [InlineData("file:///etc/passwd", "", false)]
+    public void The_last_page_after_an_interstitial_opens_only_an_https_address_and_only_past_the_grown_ups_check(string destination, string grownUp, bool opened)
     {
         var (ads, house) = Started();
         using var _ = ads;
@@ -91,6 +93,18 @@ public sealed class HouseAdMediationTests
         Assert.Equal(0, closed);
         ads.Host.TapObject(house.View.OpenButton.GameObject);
         ads.Host.Step();
+
+        Assert.Equal(grownUp.Length > 0, ParentalGate.IsOpen);
+        if (grownUp.Length > 0)
+        {
+            // The card waits for the grown-up, past its own time, with nothing opened yet.
+            ads.Host.Advance(new HouseAdTiming().LastPageSeconds + 2f);
+            Assert.Empty(ads.Urls.Opened);
+            Assert.Equal(0, closed);
+            Assert.True(AdsInterop.isFullscreenAdVisible);
+            if (grownUp == "pass") global::Tests.Shared.GrownUp.Pass(ads.Host);
+            else global::Tests.Shared.GrownUp.Cancel(ads.Host);
+        }
 
         Assert.Equal(opened ? [destination] : [], ads.Urls.Opened);
         Assert.Equal(1, closed);

@@ -36,6 +36,8 @@ public sealed class RatingDialogTests
             case 'p':
                 rating.Tap("Star 5");
                 rating.Host.Advance(1.1f);
+                // With a store page to go to, the grown-up passes its check.
+                if (ParentalGate.IsOpen) GrownUp.Pass(rating.Host);
                 break;
         }
         rating.Host.Step();
@@ -121,6 +123,10 @@ public sealed class RatingDialogTests
 
         rating.Host.Advance(0.3f);
         Assert.Equal(1, RateMeModule.positive_val);
+        // The store page waits for the grown-up's check, the dialog with it.
+        Assert.Empty(rating.Opened);
+        Assert.True(RateMeModule.IsVisible());
+        GrownUp.Pass(rating.Host);
         Assert.Equal([RatingHost.StorePageUrl + "?id=com.kiro.cafe"], rating.Opened);
         Assert.True(rating.Fw.Log.Contains("RateMeDialogue: open URL=" + RatingHost.StorePageUrl, LogLevel.Info));
         Assert.False(RateMeModule.IsVisible());
@@ -138,9 +144,12 @@ public sealed class RatingDialogTests
         rating.Host.Advance(0.4f);
         rating.Tap(button);
         rating.Host.Advance(2f);
+        GrownUp.Pass(rating.Host);
+        rating.Host.Advance(2f);
 
         Assert.Equal((0, 0, 1), (RateMeModule.closed_val, RateMeModule.negative_val, RateMeModule.positive_val));
         Assert.Single(rating.Opened);
+        Assert.False(ParentalGate.IsOpen);
     }
 
     [Fact]

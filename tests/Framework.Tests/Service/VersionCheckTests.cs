@@ -148,6 +148,9 @@ public sealed class VersionCheckTests : IDisposable
 
         var box = WarningPanel.agent!;
         box.accept_button!.Press();
+        fw.Host.Step();
+        Assert.Empty(launcher.Opened);
+        global::Tests.Shared.GrownUp.Pass(fw.Host);
         Assert.Equal(["https://store.example/details?id=com.kiro.cafe"], launcher.Opened);
         Assert.False(box.disposed); // the box waits for the player to come back
         Assert.Empty(_server.Requests);

@@ -37,10 +37,12 @@ public sealed class GameAudioTests
         Assert.True(AudioController.IsSoundPlaying("tone200", StreamGroup.VOICE));
     }
 
-    [Fact]
-    public void A_button_click_is_heard_through_a_pause_and_rumbles_for_twenty_milliseconds()
+    [Theory]
+    [InlineData(DevicePlatform.Android, true)]
+    [InlineData(DevicePlatform.Desktop, false)]
+    public void A_button_click_is_heard_through_a_pause_and_on_a_phone_rumbles_for_twenty_milliseconds(DevicePlatform platform, bool rumbles20)
     {
-        using var a = new AudioHost();
+        using var a = new AudioHost(platform: platform);
         var rumbles = new List<long>();
         VibrationStandIn.Rumble = rumbles.Add;
         try
@@ -49,7 +51,7 @@ public sealed class GameAudioTests
             ButtonClickSound.Play();
             var click = AudioController.GetGroup(StreamGroup.FX)!.GetPlaying(KiroSettings.settings.click_btn_sound);
 
-            Assert.Equal([ButtonClickSound.VibrationMilliseconds], rumbles);
+            Assert.Equal(rumbles20 ? [ButtonClickSound.VibrationMilliseconds] : [], rumbles);
             Assert.NotNull(click);
             Assert.True(click.Value.IsPlaying());
             // A paused listener holds other sounds; the click runs out in its own length.

@@ -131,6 +131,8 @@ public sealed class SelectorTests
     {
         public int Casts;
 
+        public override RectF LocalBounds => default;
+
         protected override bool ContainsLocal(Vector2 local)
         {
             Casts++;

@@ -23,6 +23,37 @@ public sealed class HazardTests
         Assert.Equal([true, false, false, true, false], announced);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_spider_is_tapped_only_below_the_buttons_along_the_top_and_what_it_carries_off_not_at_all(int seed)
+    {
+        using var cafe = new CafeFixture(new CafeSetup { Level = CafeLevels.Game4 with { SpiderTime = 2f }, Seed = seed });
+        var spider = cafe.Spider!;
+        var box = spider.GetComponent<Engine.BoxCollider>()!;
+        var camera = Engine.Camera.Main!;
+        cafe.Level.GameInit(600, 0, 0);
+        cafe.Host.RunUntil(() => spider.isDown, 5f);
+
+        var tappableFrom = float.NaN;
+        while (!spider.isUp)
+        {
+            cafe.Host.Step();
+            var top = camera.WorldToScreenPoint(box.Transform.TransformPoint(new System.Numerics.Vector3(0f, box.LocalBounds.YMax, 0f))).Y;
+            if (box.Enabled && float.IsNaN(tappableFrom)) tappableFrom = top;
+            Assert.True(!box.Enabled || top >= spider.tapBelow, $"the spider takes taps with its top {top} px from the window's top");
+        }
+        Assert.False(float.IsNaN(tappableFrom), "the spider never took a tap on its way down");
+        var carried = cafe.Foods.Single(spider.IsCarrying);
+        Assert.False(carried.GetComponent<Engine.Collider>()!.Enabled);
+
+        cafe.Level.ColliderActivator(true); // play going on, as after a pause
+        Assert.False(carried.GetComponent<Engine.Collider>()!.Enabled);
+        cafe.Host.RunUntil(() => !spider.isDown, 10f);
+        Assert.True(carried.GetComponent<Engine.Collider>()!.Enabled);
+    }
+
     [Fact]
     public void A_spider_tapped_on_its_way_down_goes_back_up_empty_handed_and_comes_again_a_period_later()
     {
@@ -34,7 +65,8 @@ public sealed class HazardTests
         var homes = cafe.Foods.Select(f => (f._parent!, f._parent!.Parent)).ToList();
         cafe.Level.GameInit(600, 0, 0);
         cafe.Host.RunUntil(() => spider.isDown, 5f);
-        cafe.Host.Advance(0.3f);
+        // Down past the buttons along the top, where it takes taps.
+        cafe.Host.RunUntil(() => spider.GetComponent<Engine.Collider>()!.Enabled, 2f);
 
         cafe.Host.TapObject(spider.GameObject);
         cafe.Host.RunUntil(() => !spider.isDown, 2f);

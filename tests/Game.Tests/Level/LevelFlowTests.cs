@@ -145,6 +145,29 @@ public sealed class LevelFlowTests
         Assert.True(cafe.Played("n-34"));
     }
 
+    [Theory]
+    [InlineData(AnimatorState.walk)]
+    [InlineData(AnimatorState.eating_soup)]
+    [InlineData(AnimatorState.drink2)]
+    public void A_customer_who_never_stops_eating_or_walking_holds_the_end_back_only_for_the_closing_wait(AnimatorState stuck)
+    {
+        using var cafe = new CafeFixture(new CafeSetup { Level = CafeLevels.Game1 with { ClosingWait = 4f } });
+        cafe.Level.GameInit(10, 1, 0);
+        cafe.Host.Advance(Character.WalkDuration + 0.2f);
+        var c = cafe.Level._characters.Single();
+        // Looping, with nothing to end it, not even its patience.
+        c.animator!.SwitchAnimation(stuck, true);
+        c.StopAllRoutines();
+        cafe.Host.RunUntil(() => cafe.Dial.Time == 0f, 15f);
+        var dialOut = cafe.Now;
+
+        cafe.Host.RunUntil(() => !cafe.Level.IsPlay, 10f);
+        Assert.InRange(cafe.Now - dialOut, 3.9f, 4.1f);
+        Assert.True(cafe.Played("n-34"));
+        var warning = Assert.Single(cafe.Host.LogCapture.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("after the dial ran out"));
+        Assert.Contains($"{c.Name} ({stuck})", warning.Message);
+    }
+
     [Fact]
     public void A_walk_in_cut_short_by_the_stop_still_sits_down_with_a_quest_but_without_the_arrival()
     {

@@ -37,6 +37,70 @@ public sealed class GameMapTests
     }
 }
 
+public sealed class TutorialHintTests
+{
+    [Theory]
+    [InlineData("the first level node", true)]
+    [InlineData("a dish already on the shelf", true)]
+    [InlineData("the empty strip", true)]
+    [InlineData("a drag of the strip", false)]
+    [InlineData("the back button", false)]
+    [InlineData("the dish to cook", false)]
+    public void On_the_first_start_a_tap_that_does_nothing_makes_the_dish_to_cook_hop_and_the_voice_say_to_tap_it(string tapped, bool hints)
+    {
+        using var map = new MapFixture();
+        map.Host.RunUntil(() => map.Map.isReady, 15f);
+        var d0 = map.Dish(0, 0);
+        var rest = d0.Transform.LocalPosition;
+        map.Sounds.Clear();
+        var host = map.Host;
+        switch (tapped)
+        {
+            case "the first level node": host.TapObject(map.Node(0).GameObject); break;
+            case "a dish already on the shelf": host.TapObject(map.Dish(0, 1)._onShelf!); break;
+            case "the empty strip": host.TapScreen(new System.Numerics.Vector2(640f, 80f)); break;
+            case "a drag of the strip":
+                host.PressScreen(new System.Numerics.Vector2(640f, 80f));
+                for (var x = 620f; x >= 400f; x -= 20f) host.MovePointer(new System.Numerics.Vector2(x, 80f));
+                host.ReleaseScreen();
+                break;
+            case "the back button": host.TapObject(map.Map._buttons[0]); break;
+            case "the dish to cook": host.TapObject(d0.GameObject); break;
+        }
+
+        var highest = 0f;
+        for (var frame = 0; frame < 20 && d0.IsAlive; frame++)
+        {
+            highest = MathF.Max(highest, d0.Transform.LocalPosition.Y - rest.Y);
+            host.Step();
+        }
+        Assert.Equal(hints, map.Played("n-40"));
+        Assert.Equal(hints ? 1 : 0, map.Map.tutorialHint!.Hints);
+        if (hints)
+        {
+            Assert.InRange(highest, 15f, 45f);
+            host.Advance(1f);
+            Assert.Equal(rest, d0.Transform.LocalPosition);
+        }
+        else Assert.True(highest < 0.5f, $"the dish hopped {highest} px");
+    }
+
+    [Fact]
+    public void Taps_in_a_row_hop_the_dish_each_time_but_the_voice_does_not_talk_over_itself()
+    {
+        using var map = new MapFixture();
+        map.Host.RunUntil(() => map.Map.isReady, 15f);
+        map.Sounds.Clear();
+        for (var i = 0; i < 3; i++)
+        {
+            map.Host.TapObject(map.Node(0).GameObject);
+            map.Host.Step(5);
+        }
+        Assert.Equal(3, map.Map.tutorialHint!.Hints);
+        Assert.Equal(1, map.Sounds.Count(s => s.Name == "n-40"));
+    }
+}
+
 public sealed class GameMapReturnTests
 {
     /// <param name="leftInTheStore">The game ended before its reward was handed out: a new process finds it in the store only.</param>
@@ -75,6 +139,36 @@ public sealed class GameMapReturnTests
         map.Host.RunUntil(() => map.Map.isReady && node0.isInCenter, 10f);
         Assert.True(node0._play.GameObject.ActiveSelf);
         Assert.False(Prefs.HasKey(ProgressKeys.RewardIngridients)); // handed out once
+    }
+
+    [Fact]
+    public void Won_ingredients_of_the_next_shelf_land_in_view_the_map_gliding_there_with_them_and_staying()
+    {
+        using var map = new MapFixture(() =>
+        {
+            MapFixture.ProgressTo(1);
+            ProgressStore.LastPlayLevel = 0;
+            CrossSceneValues.option.ingr = ["loaf", "lettuceleaf"];
+            CrossSceneValues.option.countPoints = 10f;
+            CrossSceneValues.isHaveIngrid = true;
+        });
+        var slots = map.Map._findTargetForNewIngridient(Assets._Scripts.Game.Code.Ingridient.loaf);
+        Assert.NotEmpty(slots);
+        void AllInView(string when)
+        {
+            foreach (var slot in slots)
+            {
+                Assert.True(map.Host.TryGetDesignPoint(slot.GameObject, out var at));
+                Assert.True(at.X is > 0f and < 1280f, $"{slot.Transform.Parent!.Name}'s loaf slot is at x {at.X} {when}");
+            }
+        }
+
+        map.Host.RunUntil(() => slots.All(s => s.isOpen), 20f);
+        AllInView("as it opens");
+        map.Host.RunUntil(() => map.Map.isReady, 20f);
+        map.Host.Advance(1f);
+        AllInView("once the map is ready");
+        Assert.Equal(1, map.Map.scroll!.curIndex);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Assets._Scripts.Game;
 using Assets._Scripts.Game.Code;
 using Engine;
@@ -120,6 +121,92 @@ public sealed class MiniGameTests : IDisposable
         Assert.Equal(1, game._healthBar.CountItems);
     }
 
+    [Theory]
+    [InlineData("another item", true)]
+    [InlineData("an item already in the pot", true)]
+    [InlineData("the wished item", false)]
+    public void A_wrong_tap_shakes_the_tapped_item_as_the_cafe_s_counter_items_do(string tapped, bool shakes)
+    {
+        var game = Open("soup");
+        var wish = NextWish(game);
+        C_Icon item;
+        if (tapped == "the wished item") item = wish;
+        else if (tapped == "another item") item = game._needItems.First(i => !ReferenceEquals(i, wish));
+        else
+        {
+            Host.TapObject(wish.GameObject);
+            item = wish;
+            NextWish(game);
+        }
+        Host.TapObject(item.GameObject);
+
+        var widest = 0f;
+        for (var frame = 0; frame < 20; frame++)
+        {
+            Host.Step();
+            widest = MathF.Max(widest, MathF.Abs(item.Transform.LocalRotation));
+        }
+        if (shakes) Assert.InRange(widest, 4f, Assets._Scripts.All.ShakeNo.Degrees + 0.01f);
+        else Assert.Equal(0f, widest);
+        Host.Advance(Assets._Scripts.All.ShakeNo.Seconds);
+        Assert.Equal(0f, item.Transform.LocalRotation, 3);
+    }
+
+    [Fact]
+    public void A_right_item_flies_into_the_pot_on_an_arc_not_a_straight_line()
+    {
+        var game = Open("soup");
+        var wish = NextWish(game);
+        var flying = game._cloneObj!.Transform;
+        var home = flying.Position;
+        Host.TapObject(wish.GameObject);
+        var start = flying.Position;
+        var pot = game._cattle!.Transform.Position;
+        var chord = Vector2.Normalize(new Vector2(pot.X - start.X, pot.Y - start.Y));
+        var widest = 0f;
+        while (flying.Position != home)
+        {
+            var p = flying.Position - start;
+            widest = MathF.Max(widest, MathF.Abs(p.X * chord.Y - p.Y * chord.X));
+            Host.Step();
+        }
+        // Over a flight of a few hundred pixels the picture swings well clear of the straight line.
+        Assert.InRange(widest, 30f, 400f);
+    }
+
+    [Fact]
+    public void The_end_panel_fills_its_dark_layer_then_grows_and_bounces_the_dish_then_rings_bursts_and_calls_back()
+    {
+        var game = Open("soup");
+        var panel = game._endPanel!;
+        var dark = panel._dark!;
+        var dish = panel._itemPicture!.Transform;
+        var heardWhenCalledBack = -1;
+        panel.Show(CafeArt.Food(GameFood.soup), () => heardWhenCalledBack = Played("kastrylya"));
+        Assert.True(panel._confeti!.IsPlaying);
+
+        Host.Advance(C_EndPanelController.StepSeconds * 0.5f);
+        Assert.InRange(dark.FillAmount, 0.3f, 0.7f);
+        Assert.Equal(0f, dish.LocalScale.X);
+        Host.Advance(C_EndPanelController.StepSeconds);
+        Assert.Equal(1f, dark.FillAmount);
+        Assert.InRange(dish.LocalScale.X, 0.6f, 1.4f);
+        Host.Advance(C_EndPanelController.StepSeconds);
+        Assert.Equal(0, Played("kastrylya"));
+        Assert.False(panel._explogion!.IsPlaying);
+        Assert.Equal(-1, heardWhenCalledBack);
+
+        Host.Advance(C_EndPanelController.StepSeconds);
+        Assert.Equal(new Vector3(2f), dish.LocalScale);
+        Assert.Equal(1, Played("kastrylya"));
+        Assert.True(panel._explogion.HasLiveParticles);
+        Assert.Equal(1, heardWhenCalledBack);
+
+        panel.Hide();
+        Assert.Equal(0f, dark.FillAmount);
+        Assert.False(panel.IsShown);
+    }
+
     [Fact]
     public void The_third_miss_pauses_and_hides_the_pause_button_and_replay_starts_afresh_with_the_introduction()
     {
@@ -155,6 +242,47 @@ public sealed class MiniGameTests : IDisposable
         // After the introduction the game is on again.
         var wishAgain = NextWish(game);
         Assert.Contains(wishAgain, game._needItems);
+    }
+
+    [Fact]
+    public void While_the_game_over_screen_waits_the_music_plays_on_and_the_cook_asks_to_try_again_but_not_in_the_background()
+    {
+        var game = Open("soup");
+        Kiro.Localization.InitLocalization.Init();
+        // The map's music comes into the kitchen with the child.
+        var music = LevelAudio.Music("Loop 23 song", 1f, true);
+        for (var miss = 0; miss < 3; miss++)
+        {
+            var wish = NextWish(game);
+            Host.TapObject(game._needItems.First(i => !ReferenceEquals(i, wish)).GameObject);
+            Host.Advance(1.5f);
+        }
+        Assert.True(game.IsGameOver);
+        _sounds.Clear();
+        var source = music.stream!.src!;
+
+        Host.Advance(30f);
+        Assert.True(music.IsPlaying());
+        Assert.False(source.IsHeldByListener);
+        Assert.InRange(Played(game.data.ReplayPrompt), 2, 3);
+
+        Host.Runtime.Application.RaiseFocus(false);
+        Host.Step();
+        Assert.True(source.IsHeldByListener);
+        _sounds.Clear();
+        Host.Advance(30f);
+        Assert.Equal(0, Played(game.data.ReplayPrompt));
+        Host.Runtime.Application.RaiseFocus(true);
+        Host.Step();
+        Assert.False(source.IsHeldByListener);
+
+        Host.TapObject(GameObject.Find("Replay")!);
+        Host.Step(2);
+        Assert.False(game.pauseController!.isPause);
+        Assert.False(source.IsHeldByListener);
+        _sounds.Clear();
+        Host.Advance(20f);
+        Assert.Equal(0, Played(game.data.ReplayPrompt));
     }
 
     [Fact]

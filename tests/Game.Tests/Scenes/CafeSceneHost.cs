@@ -11,13 +11,14 @@ internal sealed class CafeSceneHost : IDisposable
 {
     public readonly HeadlessHost Host;
 
-    public CafeSceneHost(GameSceneOptions? options = null)
+    public CafeSceneHost(GameSceneOptions? options = null, DevicePlatform? platform = null)
     {
         Host = new HeadlessHost(new RuntimeOptions
         {
             ContentRoot = CharacterHost.ContentRoot,
             SortingLayers = GameSortingLayers.Layers,
             Silent = true,
+            Application = new ApplicationOptions { DevicePlatform = platform },
         });
         Host.Scenes.Register(FrameworkStartup.InitSceneName, FrameworkStartup.BuildInitScene);
         GameScenes.Register(Host.Scenes, options ?? new GameSceneOptions());

@@ -151,6 +151,39 @@ public sealed class CafeScenesTests
     }
 
     [Fact]
+    public void The_bot_does_not_tap_the_spider_through_the_pause_button_and_plays_the_last_cafe_to_its_end()
+    {
+        // With this seed the spider comes down above the right-hand dishes while the bot is
+        // quick: high on its thread it passes behind the pause button, and a tap there would pause
+        // the café, where a bot waits for ever. It takes taps only once it is below the button.
+        using var cafe = new CafeSceneHost(new GameSceneOptions { Autoplay = true, AutoplaySeed = 1, QuitAfterAutoplay = false });
+        cafe.Load("Game4");
+        var level = GameController.Instance!;
+        cafe.Host.RunUntil(() => level.IsPlay, 60f);
+        var web = level._spider!.GetComponent<Collider>()!;
+        var pauseButton = GameObject.Find("Pause button")!;
+        var rendering = cafe.Host.Runtime.Rendering;
+        var passedBehind = false;
+        var tappableBehind = false;
+        var paused = false;
+        cafe.Host.RunUntil(() =>
+        {
+            if (level._spider.isDown && rendering.RaycastUi(Camera.Main!.WorldToScreenPoint(web.WorldCenter), out var hit) && hit.Target == pauseButton)
+            {
+                passedBehind = true;
+                tappableBehind |= web.Enabled;
+            }
+            paused |= Engine.Time.TimeScale == 0f;
+            return paused || cafe.ActiveScene == nameof(Scenes.GameMap);
+        }, 400f);
+
+        Assert.True(passedBehind, "the spider never came down behind the pause button with this seed");
+        Assert.False(tappableBehind, "the spider took taps behind the pause button");
+        Assert.False(paused, $"paused with {GameController._timeLeft:P0} of the dial left");
+        Assert.DoesNotContain("left before the end", CafeAutoplay.LastSummary);
+    }
+
+    [Fact]
     public void A_map_node_remembers_the_level_and_opens_its_cafe()
     {
         using var cafe = new CafeSceneHost();

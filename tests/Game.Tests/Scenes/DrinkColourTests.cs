@@ -26,8 +26,32 @@ public sealed class DrinkColourTests
         Assert.Empty(wrong);
     }
 
+    /// <summary>How far apart (RGB, 0–255 a channel) a bottle's body and the counter's colours must be for a child to see the bottle.</summary>
+    private const float StandsOut = 50f;
+
+    [Fact]
+    public void Every_bottle_stands_out_from_the_counter_front_and_the_drawers_behind_it()
+    {
+        var counter = Colours(Path.Combine(CharacterHost.ContentRoot, "Pictures", "UI", "counter.png"), 2);
+        var alike = new List<string>();
+        foreach (var drink in Enum.GetValues<GameDrink>())
+        {
+            if (drink == GameDrink.none) continue;
+            var body = BodyColour(Path.Combine(CharacterHost.ContentRoot, "Pictures", "Drink", drink + ".png"));
+            foreach (var behind in counter)
+                if (Distance(body, behind) < StandsOut) alike.Add($"{drink}: body {body} is {Distance(body, behind):0} from the counter's {behind}");
+        }
+        Assert.Empty(alike);
+    }
+
+    private static float Distance(ColorF a, ColorF b) =>
+        255f * MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B));
+
     /// <summary>The colour covering most of the picture among its opaque, clearly coloured pixels: the bottle's body.</summary>
-    private static ColorF BodyColour(string file)
+    private static ColorF BodyColour(string file) => Colours(file, 1)[0];
+
+    /// <summary>The <paramref name="count"/> colours covering most of the picture among its opaque, clearly coloured pixels.</summary>
+    private static List<ColorF> Colours(string file, int count)
     {
         using var stream = File.OpenRead(file);
         var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
@@ -42,8 +66,8 @@ public sealed class DrinkColourTests
             counts[key] = counts.GetValueOrDefault(key) + 1;
         }
         Assert.NotEmpty(counts);
-        var best = counts.MaxBy(kv => kv.Value).Key;
-        return new ColorF(((best >> 16) & 255) / 255f, ((best >> 8) & 255) / 255f, (best & 255) / 255f);
+        return counts.OrderByDescending(kv => kv.Value).Take(count)
+            .Select(kv => new ColorF(((kv.Key >> 16) & 255) / 255f, ((kv.Key >> 8) & 255) / 255f, (kv.Key & 255) / 255f)).ToList();
     }
 
     private static float Saturation(ColorF c)
