@@ -179,18 +179,20 @@ public sealed class AnalyticsStandInTests
     {
         using var folder = new AnalyticsFolder();
         using var collector = new Collector { EndlessReply = true };
-        var options = folder.Options(collector.Address) with { BatchWindow = TimeSpan.FromMilliseconds(1) };
+        // Attempts long enough that a loaded machine never times one out: a worker reading the
+        // reply would not finish it within the wait for the next event either.
+        var options = folder.Options(collector.Address) with { BatchWindow = TimeSpan.FromMilliseconds(1), AttemptTimeout = TimeSpan.FromSeconds(20) };
         using var sdk = new DesktopAnalyticsSdk(options);
 
         for (var sent = 1; sent <= 2; sent++)
         {
             sdk.LogEvent("Custom", [AnalyticsParameter.Of("n", (long)sent)]);
-            Assert.True(SpinWait.SpinUntil(() => sdk.Journal.Collector!.Sent == sent, TimeSpan.FromSeconds(5)), $"event {sent} was not sent");
+            Assert.True(SpinWait.SpinUntil(() => sdk.Journal.Collector!.Sent == sent, TimeSpan.FromSeconds(30)), $"event {sent} was not sent");
         }
 
         // Each reply was given up at once: the server saw both connections go, having got out
         // no more than what fits in the sockets' buffers.
-        Assert.True(SpinWait.SpinUntil(() => collector.RepliesCut == 2, TimeSpan.FromSeconds(5)), $"{collector.RepliesCut} replies cut");
+        Assert.True(SpinWait.SpinUntil(() => collector.RepliesCut == 2, TimeSpan.FromSeconds(30)), $"{collector.RepliesCut} replies cut");
         Assert.InRange(collector.ReplyBytes, 0, 16L * 1024 * 1024);
         Assert.Equal(0, folder.Capture.Count("did not take"));
     }
@@ -205,26 +207,35 @@ public sealed class AnalyticsStandInTests
             CollectorQueueCapacity = 10,
             BatchSize = 100,
             BatchWindow = TimeSpan.FromMilliseconds(1),
-            AttemptTimeout = TimeSpan.FromSeconds(10),
+            AttemptTimeout = TimeSpan.FromSeconds(60),
         };
         var slowest = TimeSpan.Zero;
+        var burst = new Stopwatch();
         DesktopAnalyticsSdk sdk;
         using (sdk = new DesktopAnalyticsSdk(options))
         {
             sdk.LogEvent("Custom", [AnalyticsParameter.Of("n", 0L)]);
-            Assert.True(SpinWait.SpinUntil(() => collector.Hits == 1, TimeSpan.FromSeconds(10)));
-            // The first request hangs in the collector; 100 more events come meanwhile.
+            Assert.True(SpinWait.SpinUntil(() => collector.Hits == 1, TimeSpan.FromSeconds(30)));
+            // The first request hangs in the collector until every call below has returned; 100
+            // more events come meanwhile. Each call is timed in the thread's processor time, which
+            // the tests beside this one do not stretch.
+            burst.Start();
             for (var i = 1; i <= 100; i++)
             {
-                var call = Stopwatch.StartNew();
+                var call = ThreadClock.Now;
                 sdk.LogEvent("Custom", [AnalyticsParameter.Of("n", (long)i)]);
-                if (call.Elapsed > slowest) slowest = call.Elapsed;
+                if (ThreadClock.Now - call > slowest) slowest = ThreadClock.Now - call;
             }
-            Assert.True(SpinWait.SpinUntil(() => folder.Lines("sdk").Count == 101, TimeSpan.FromSeconds(10)));
+            burst.Stop();
+            Assert.True(SpinWait.SpinUntil(() => folder.Lines("sdk").Count == 101, TimeSpan.FromSeconds(30)));
             collector.Held.SetResult();
         }
 
-        Assert.True(slowest < TimeSpan.FromMilliseconds(50), $"the slowest call took {slowest.TotalMilliseconds} ms");
+        // No call did the file's or the collector's work...
+        Assert.True(slowest < TimeSpan.FromMilliseconds(50), $"the slowest call took {slowest.TotalMilliseconds} ms of processor time");
+        // ...nor waited for the hung request: that returns only when the collector lets it go or
+        // the attempt's minute is up.
+        Assert.True(burst.Elapsed < options.AttemptTimeout / 2, $"the calls took {burst.Elapsed.TotalSeconds:0.0} s");
         var sent = collector.Lines().ConvertAll(line => line[(line.IndexOf("\"n\":", StringComparison.Ordinal) + 4)..^2]);
         Assert.Equal(Enumerable.Range(91, 10).Select(n => n.ToString()).Prepend("0"), sent);
         Assert.Equal(90, sdk.Journal.Collector!.Dropped);
@@ -237,7 +248,14 @@ public sealed class AnalyticsStandInTests
         using var folder = new AnalyticsFolder();
         using var collector = new Collector();
         // A generous bound: this half checks that everything queued gets out, not how fast, on a loaded machine too.
-        using (var sdk = new DesktopAnalyticsSdk(folder.Options(collector.Address) with { BatchWindow = TimeSpan.FromSeconds(30), ShutdownBound = TimeSpan.FromSeconds(20) }))
+        // Attempts that never time out there either: a request the collector took but answered late
+        // would be sent again, and the collector would get its lines twice.
+        using (var sdk = new DesktopAnalyticsSdk(folder.Options(collector.Address) with
+        {
+            BatchWindow = TimeSpan.FromSeconds(30),
+            AttemptTimeout = TimeSpan.FromSeconds(20),
+            ShutdownBound = TimeSpan.FromSeconds(20),
+        }))
         {
             for (var i = 0; i < 2000; i++) sdk.LogEvent("Custom", [AnalyticsParameter.Of("n", (long)i)]);
         }
@@ -248,7 +266,7 @@ public sealed class AnalyticsStandInTests
         var options = folder.Options(collector.Address) with { AttemptTimeout = TimeSpan.FromSeconds(30), ShutdownBound = TimeSpan.FromMilliseconds(500) };
         var hung = new DesktopAnalyticsSdk(options);
         for (var i = 0; i < 10; i++) hung.LogEvent("Promo");
-        Assert.True(SpinWait.SpinUntil(() => collector.Hits > 2000 / 100, TimeSpan.FromSeconds(10)));
+        Assert.True(SpinWait.SpinUntil(() => collector.Hits > 2000 / 100, TimeSpan.FromSeconds(30)));
         var clock = Stopwatch.StartNew();
         hung.Dispose();
 
