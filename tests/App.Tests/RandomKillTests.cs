@@ -7,12 +7,16 @@ namespace App.Tests;
 /// <summary>
 /// The real game in its own process, over one data folder, killed (SIGKILL) at random moments of
 /// a café again and again: each time every change older than a second is on disk and the next
-/// start opens the store normally. A class of its own, the longest of the game's process tests,
-/// so that it runs beside them.
+/// start opens the store normally. The rounds are shared between two stores, each in a class of
+/// its own: the longest of the game's process tests, they run beside each other and the rest.
 /// </summary>
-public sealed class RandomKillTests : IDisposable
+public abstract class RandomKillTests : IDisposable
 {
-    private const int DefaultKillRounds = 10;
+    public sealed class FirstStore(ITestOutputHelper output) : RandomKillTests(output);
+
+    public sealed class SecondStore(ITestOutputHelper output) : RandomKillTests(output);
+
+    private const int DefaultKills = 10;
 
     // Every other round the child is stopped for 50 ms after every 25 ms it runs (SIGSTOP and
     // SIGCONT), as on a machine that is badly overloaded: its level then lasts seconds of wall
@@ -25,18 +29,20 @@ public sealed class RandomKillTests : IDisposable
     private readonly GameDataFolder _folder = new();
     private readonly ITestOutputHelper _output;
 
-    public RandomKillTests(ITestOutputHelper output) => _output = output;
+    protected RandomKillTests(ITestOutputHelper output) => _output = output;
 
     private string DataFolder => _folder.DataFolder;
 
     public void Dispose() => _folder.Dispose();
 
-    /// <summary>More rounds for a longer run: CAFE_KILL_ROUNDS=200.</summary>
+    /// <summary>More kills for a longer run: CAFE_KILL_ROUNDS=200 (half of them on each store).</summary>
     [Fact]
     public void The_game_killed_at_random_moments_keeps_every_change_older_than_a_second_and_opens_normally_again()
     {
-        var rounds = int.TryParse(Environment.GetEnvironmentVariable("CAFE_KILL_ROUNDS"), CultureInfo.InvariantCulture, out var r) && r > 0 ? r : DefaultKillRounds;
-        var seed = Environment.TickCount;
+        var kills = int.TryParse(Environment.GetEnvironmentVariable("CAFE_KILL_ROUNDS"), CultureInfo.InvariantCulture, out var r) && r > 0 ? r : DefaultKills;
+        // This store's share of the kills, after the round that plays to the end.
+        var rounds = 1 + (kills + 1) / 2;
+        var seed = Environment.TickCount ^ GetType().Name.GetHashCode(StringComparison.Ordinal);
         var random = new Random(seed);
         _output.WriteLine($"seed {seed}, {rounds} rounds");
 
