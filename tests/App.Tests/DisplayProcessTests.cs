@@ -68,7 +68,7 @@ public sealed class DisplayProcessTests : IDisposable
         // The loss comes just after the bot's first serve, whose change the store would write
         // only a second later.
         child.WaitForOutput("Level Game2 started", ChildTimeout);
-        WaitForAChange(_folder.JournalLength(), ChildTimeout);
+        _folder.WaitForAChange(_folder.JournalLength(), ChildTimeout);
 
         switch (loss)
         {
@@ -113,16 +113,6 @@ public sealed class DisplayProcessTests : IDisposable
             var p = i * 4;
             var argb = (uint)picture.Data[p + 3] << 24 | (uint)picture.Data[p] << 16 | (uint)picture.Data[p + 1] << 8 | picture.Data[p + 2];
             Assert.True(argb == icon.Pixels[i], $"pixel {i}: {icon.Pixels[i]:X8} in the icon, {argb:X8} in the picture");
-        }
-    }
-
-    private void WaitForAChange(long journalLength, TimeSpan timeout)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (_folder.JournalLength() == journalLength)
-        {
-            if (clock.Elapsed > timeout) throw new TimeoutException("the bot changed nothing");
-            Thread.Sleep(5);
         }
     }
 

@@ -143,7 +143,9 @@ public sealed class GameProcessTests : IDisposable
             : ["--headless", "--scene", "Game1", "--seconds", "100000", "--data-folder", DataFolder];
         using var child = GameChild.Start(_folder, args);
         child.WaitForOutput(window ? "First frame drawn" : "starting", ChildTimeout);
-        Thread.Sleep(500);
+        // The signal comes once the game has a change of its own to write, however slowly a loaded
+        // machine brought it there.
+        _folder.WaitForAChange(0, ChildTimeout);
 
         child.Signal(signal);
         var exit = child.WaitForExit(TimeSpan.FromSeconds(10));
