@@ -53,11 +53,16 @@ public sealed class GameProcessTests : IDisposable
             var killedAt = child.KillAfter(left > TimeSpan.Zero ? left : TimeSpan.Zero);
             child.WaitForExit(ChildTimeout);
             Assert.True(killedAt is not null, $"the run ended by itself\n{child.Output}");
-            _folder.AssertSound(child.Output, before, journalStart, killedAt.Value - LossWindow, $"try {attempt}", out _);
             // A kill after the map had opened shows nothing: the map wrote the reward then anyway.
             var afterEnd = child.Output[child.Output.IndexOf(ended, StringComparison.Ordinal)..];
+            var landed = !afterEnd.Contains("[GameMap]", StringComparison.Ordinal);
+            // Such a child reached the map at full speed before the line that slows it was read (late,
+            // on a loaded machine), and made the map's changes just before it crawled: only what is
+            // older than a second of full speed must be on disk then.
+            var cutoff = (landed ? killedAt.Value : child.StretchedAt!.Value) - LossWindow;
+            _folder.AssertSound(child.Output, before, journalStart, cutoff, $"try {attempt}", out _);
             _output.WriteLine($"try {attempt}: killed {(killedAt.Value - child.StretchedAt!.Value).TotalMilliseconds:0} ms after the level's end");
-            if (!afterEnd.Contains("[GameMap]", StringComparison.Ordinal)) output = child.Output;
+            if (landed) output = child.Output;
             else _output.WriteLine($"try {attempt}: the map had opened before the kill");
         }
         Assert.True(output is not null, $"no kill landed on the end panel in {tries} tries");
