@@ -43,6 +43,12 @@ public static class AppCommandLine
         var headless = new Option<bool>("--headless") { Description = "Run with no window and no sound, as fast as possible" };
         var scene = new Option<string?>("--scene") { Description = "Start on this scene", HelpName = "NAME", CustomParser = ParseName };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let a bot play the scene" };
+        var botInput = new Option<Game.Autoplay.BotInput?>("--bot-input")
+        {
+            Description = "What the bot plays with (implies --autoplay): pointer (taps, the default), keys (arrows and Enter) or pad (a controller's d-pad and A), the last two through the focus only",
+            HelpName = "pointer|keys|pad",
+            CustomParser = ParseBotInput,
+        };
         var seconds = new Option<float?>("--seconds")
         {
             Description = "Exit after this many seconds (simulated time when headless)",
@@ -68,7 +74,7 @@ public static class AppCommandLine
 
         var root = new RootCommand($"{Desktop.GameIdentity.Title}: a children's café and cooking game")
         {
-            windowSize, fullscreen, dataFolder, language, headless, scene, autoplay, seconds, screenshot, resetProgress, bareWindow, developer, platform,
+            windowSize, fullscreen, dataFolder, language, headless, scene, autoplay, botInput, seconds, screenshot, resetProgress, bareWindow, developer, platform,
         };
         root.Validators.Add(result =>
         {
@@ -126,7 +132,8 @@ public static class AppCommandLine
                 Language = parsed.GetValue(language),
                 Headless = parsed.GetValue(headless),
                 Scene = parsed.GetValue(scene),
-                Autoplay = parsed.GetValue(autoplay),
+                Autoplay = parsed.GetValue(autoplay) || parsed.GetValue(botInput) is not null,
+                BotInput = parsed.GetValue(botInput) ?? Game.Autoplay.BotInput.Pointer,
                 Seconds = parsed.GetValue(seconds),
                 ScreenshotPath = parsed.GetValue(screenshot),
                 ResetProgress = parsed.GetValue(resetProgress),
@@ -204,6 +211,20 @@ public static class AppCommandLine
             case "ios": return DevicePlatform.IOS;
         }
         result.AddError($"--platform '{text}' is not one of desktop, android or ios");
+        return null;
+    }
+
+    private static Game.Autoplay.BotInput? ParseBotInput(ArgumentResult result)
+    {
+        if (RefusedAsOption(result, out var text)) return null;
+        text = text.Trim();
+        switch (text.ToLowerInvariant())
+        {
+            case "pointer": return Game.Autoplay.BotInput.Pointer;
+            case "keys": return Game.Autoplay.BotInput.Keys;
+            case "pad": return Game.Autoplay.BotInput.Pad;
+        }
+        result.AddError($"--bot-input '{text}' is not one of pointer, keys or pad");
         return null;
     }
 

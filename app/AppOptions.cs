@@ -42,6 +42,9 @@ public sealed record AppOptions
     /// <summary>A bot plays the scene; scenes that support it read this flag.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>What the bot plays with: taps, or the keys or a controller through the focus alone.</summary>
+    public Game.Autoplay.BotInput BotInput { get; init; }
+
     /// <summary>How long to run before exiting (simulated seconds headless, real seconds in a window); null runs until closed.</summary>
     public float? Seconds { get; init; }
 

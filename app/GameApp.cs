@@ -119,6 +119,9 @@ public static class GameApp
         services.Analytics = StartAnalytics(runtime);
         StartFramework(runtime, options);
         services.Notifications = StartNotifications(runtime);
+        // The reset forgot that the daily reminder was asked for, so the menu asks again: what was
+        // scheduled before goes first, or a phone would remind the child twice a day.
+        if (options.ResetProgress) Kiro.NativeNotifications.CancelAllNotifications();
         started?.Invoke(runtime);
         runtime.Scenes.LoadScene(start);
     }

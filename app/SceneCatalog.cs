@@ -27,6 +27,7 @@ public sealed class SceneCatalog
     internal static Game.GameSceneOptions ToGameOptions(AppOptions options) => new()
     {
         Autoplay = options.Autoplay,
+        BotInput = options.BotInput,
         // A bot run of one café or of the cooking scene ends on the map (headless; a windowed one
         // stays for the player to see); a run from the start, the main menu or the map plays the
         // whole loop until all is won.

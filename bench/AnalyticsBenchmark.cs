@@ -14,7 +14,7 @@ namespace Bench;
 /// targets: an event costs about what the queue costs and allocates nothing; the frame 0 B.
 /// </summary>
 [MemoryDiagnoser]
-public class AnalyticsBenchmark
+public class AnalyticsBenchmark : IDisposable
 {
     private readonly Dictionary<string, object?> _fields = new() { ["level"] = 3, ["score"] = 2.5f, ["who"] = "fox" };
     private readonly Channel<(long, long, long, long, long, long, long)> _queue =
@@ -53,7 +53,7 @@ public class AnalyticsBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
         _analytics.Dispose();
         _host.Dispose();

@@ -12,7 +12,7 @@ namespace Bench;
 /// steady frame with music and effects playing, which should allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
-public class AudioBenchmark
+public class AudioBenchmark : IDisposable
 {
     private const int Sounds = 1000;
     private HeadlessHost _host = null!;
@@ -34,7 +34,7 @@ public class AudioBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Dispose() => _host.Dispose();
 
     /// <summary>Ten effects a frame until 1,000 have started, then frames until all have ended.</summary>
     [Benchmark]

@@ -13,7 +13,7 @@ namespace Bench;
 /// one steady frame with the panel open. Targets: under 0.3 ms per frame, 0 B for both.
 /// </summary>
 [MemoryDiagnoser]
-public class DialoguePanelBenchmark
+public class DialoguePanelBenchmark : IDisposable
 {
     private HeadlessHost _host = null!;
     private DialoguePanel _panel = null!;
@@ -39,7 +39,7 @@ public class DialoguePanelBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Dispose() => _host.Dispose();
 
     [GlobalSetup(Target = nameof(SteadyFrameWithPanelOpen))]
     public void SetupOpen()

@@ -11,7 +11,7 @@ namespace Bench;
 /// one camera. The target is well under a quarter of a millisecond and no allocation.
 /// </summary>
 [MemoryDiagnoser]
-public class EngineFrameBenchmark
+public class EngineFrameBenchmark : IDisposable
 {
     private HeadlessHost _host = null!;
 
@@ -43,7 +43,7 @@ public class EngineFrameBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Dispose() => _host.Dispose();
 
     [Benchmark]
     public void SteadyFrame() => _host.Step();

@@ -11,7 +11,7 @@ namespace Bench;
 /// frames). Targets: under 0.3 ms per frame, 0 B per frame while the card is up.
 /// </summary>
 [MemoryDiagnoser]
-public class HouseAdBenchmark
+public class HouseAdBenchmark : IDisposable
 {
     private HeadlessHost _host = null!;
     private HouseAdMediation _house = null!;
@@ -37,7 +37,7 @@ public class HouseAdBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Dispose() => _host.Dispose();
 
     [Benchmark]
     public void SteadyFrameWithTheCardUp() => _host.Step();

@@ -12,7 +12,7 @@ namespace Bench;
 /// Targets: under 0.3 ms per frame, 0 B.
 /// </summary>
 [MemoryDiagnoser]
-public class RatingDialogBenchmark
+public class RatingDialogBenchmark : IDisposable
 {
     private HeadlessHost _host = null!;
 
@@ -36,7 +36,7 @@ public class RatingDialogBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Dispose() => _host.Dispose();
 
     [Benchmark]
     public void SteadyFrame() => _host.Step();

@@ -16,7 +16,7 @@ namespace Bench;
 /// </summary>
 [MemoryDiagnoser]
 [MaxColumn]
-public class StoreReaderBenchmark
+public class StoreReaderBenchmark : IDisposable
 {
     private HeadlessHost _host = null!;
     private TrickleServer _server = null!;
@@ -48,7 +48,7 @@ public class StoreReaderBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
         Console.WriteLine($"Longest frame while the page downloaded: {Stopwatch.GetElapsedTime(0, _longest).TotalMilliseconds:0.000} ms; " +
                           $"{_overOneMs} of {_frames - WarmFrames} frames over 1 ms, {_overOneMsInCollection} of them during a collection; {_server.BytesSent} bytes arrived; still under way: {_loader.operation is { IsDone: false }}");

@@ -12,7 +12,7 @@ namespace Bench;
 /// many frames the transition took beyond the two fades (the target is two at most).
 /// </summary>
 [MemoryDiagnoser]
-public class TransitionBenchmark
+public class TransitionBenchmark : IDisposable
 {
     private HeadlessHost _host = null!;
     private bool _inA = true;
@@ -43,7 +43,7 @@ public class TransitionBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Dispose() => _host.Dispose();
 
     [Benchmark]
     public int DefaultTransition() => RunOne();

@@ -46,6 +46,7 @@ META = {
     "UI/panel": {"nine_slice": {"left": 48, "top": 48, "right": 48, "bottom": 48}},
     "UI/dialogue_panel": {"nine_slice": {"left": 56, "top": 56, "right": 56, "bottom": 56}},
     "UI/toast": {"nine_slice": {"left": 32, "top": 32, "right": 32, "bottom": 32}},
+    "UI/focus_glow": {"nine_slice": {"left": 48, "top": 48, "right": 48, "bottom": 48}},
     "UI/dial_hand": {"pivot": [16, 96]},
     "UI/dial": {"pivot": [128, 128]},
     "UI/cloud": {"item_centre": [128, 84]},

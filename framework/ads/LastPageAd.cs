@@ -37,7 +37,7 @@ public static class LastPageAd
     /// <summary>
     /// Within two days of the last build from the stores, or offline, the cached advert serves when
     /// there is one. Otherwise the settings' advert goes up at once and the publisher's app is read
-    /// from the stores to replace it.
+    /// from the stores to replace it: at once, or offline as soon as the network is back.
     /// </summary>
     public static void Init()
     {
@@ -45,6 +45,27 @@ public static class LastPageAd
             return;
 
         GiveDefault();
+        if (!NetworkReachabilityHandler.IsReachable)
+        {
+            // Nothing the player asked for: the stores are read silently once the network is back.
+            Log.Info("Last Page Ad waits for the network to read the stores", Tag);
+            CoroutineHandler.Start(ReadStoresWhenOnline());
+            return;
+        }
+        ReadStores();
+    }
+
+    private static readonly Func<bool> NoBox = static () => false;
+
+    private static System.Collections.IEnumerator ReadStoresWhenOnline()
+    {
+        var wait = NetworkReachabilityHandler.WaitAllowLoading(null, NoBox);
+        while (wait.MoveNext()) yield return null;
+        ReadStores();
+    }
+
+    private static void ReadStores()
+    {
         var own = ApplicationInfo.GetCurrent();
         if (own is null)
         {

@@ -151,7 +151,7 @@ public abstract class AudioControllerBase
         }
         if (request.Clips.Count == 0)
         {
-            LogMessage("No sound was found for a queue! Sound Names: " + string.Join(", ", sound.ToArray()), true);
+            LogMessage("No sound was found for a queue! Sound Names: " + Kiro_Utils.ConvertToString(sound.ToArray()), true);
             request.Intervals.Clear();
             return new AudioHandler(request);
         }
@@ -223,7 +223,7 @@ public abstract class AudioControllerBase
         var all = groups;
         if (all is null || index < 0 || index >= all.Length)
         {
-            Kiro_Utils.LogException(new IndexOutOfRangeException("No audio group " + index), "Audio Groups are not initialized!");
+            Kiro_Utils.LogException(new ArgumentOutOfRangeException(nameof(index), index, "No audio group " + index), "Audio Groups are not initialized!");
             return null;
         }
         return all[index];

@@ -7,9 +7,11 @@ namespace Kiro.Audio;
 /// stream moves to a new generation the moment the sound stops, so a kept handle never steers
 /// a later sound on a reused stream: every call on it becomes a no-op and its queries answer as
 /// for a stopped sound. The default handle is <see cref="Empty"/>, the handle of a refused start.
-/// As a number it is the sound's seconds left.
+/// As a number it is the sound's seconds left. Yielded by a routine, it holds the routine until
+/// the sound stops; a handle without a sound holds it only while a scene transition refuses new
+/// sounds, so a voice line refused under the cover is waited out with the cover instead of skipped.
 /// </summary>
-public readonly struct PlayingSound : IEquatable<PlayingSound>
+public readonly struct PlayingSound : IEquatable<PlayingSound>, IAsyncOperation
 {
     internal const float EmptyTimeLeft = 0.1f;
 
@@ -35,6 +37,11 @@ public readonly struct PlayingSound : IEquatable<PlayingSound>
     public float TimeLeft() => stream is { } s ? s.GetTimeLeft() : EmptyTimeLeft;
 
     public static implicit operator float(PlayingSound sound) => sound.TimeLeft();
+
+    /// <summary>As a routine's wait step: the sound has stopped (or never started) and sounds may start again.</summary>
+    bool IAsyncOperation.IsDone => stream is null && AudioControllerBase.IsValidPlay();
+
+    float IAsyncOperation.Progress => stream is null ? 1f : 0f;
 
     public int Loops()
     {

@@ -41,6 +41,7 @@ public partial class HiddenInformation
         private float _contentHeight;
         private ScrollBarFollower? _scrollBar;
         private bool _closed;
+        private Text? _information;
 
         public HiddenWindow(string backToSceneName)
             : base("HiddenInfo base", CreateCanvas(sceneName, CanvasRenderMode.ScreenSpaceOverlay, SortingOrder))
@@ -84,6 +85,7 @@ public partial class HiddenInformation
             var height = WrappedLines(information, width) * TextLineHeight;
             var text = AddText(mainContentTran, new Vector4(0f, 1f, 1f, 1f), new RectF(0f, -_contentHeight, 0f, height), 0.5f, 1f);
             text.GameObject.Name = "Information";
+            _information = text;
             text.Color = ColorF.White;
             text.Value = information;
             text.GetComponent<BestFitText>()!.maxSize = MaxFontSize;
@@ -106,6 +108,7 @@ public partial class HiddenInformation
             Toggle(gameplay, "Enable Music", "hidden.toggle.music", music is not null && !music.IsMuted(), static (_, on) => AudioControllerBase.GetGroup(AudioControllerBase.MUSIC)?.Mute(!on));
             BuildSdkButtons(gameplay);
             Button(gameplay, "Test Push", "hidden.button.testpush", TestPush);
+            Button(gameplay, "Cancel Pushes", "hidden.button.cancelpush", CancelPushes);
             BuildAdButtons(column);
             Grow(ButtonsHeight);
         }
@@ -128,8 +131,18 @@ public partial class HiddenInformation
             Runtime.CurrentOrThrow.Application.Quit();
         }
 
+        /// <summary>
+        /// Takes back every notification still to come (the daily reminder too, until the menu
+        /// asks for it again on a fresh start) and shows what is left.
+        /// </summary>
+        public void CancelPushes()
+        {
+            NativeNotifications.CancelAllNotifications();
+            if (_information is { IsAlive: true } information) information.Value = InformationText();
+        }
+
         /// <summary>The plug-in's list of what is scheduled; empty where nothing can be scheduled.</summary>
-        private static string ScheduledNotifications() => NativeNotifications.CallNative<string>("getAllSavedNotificationsString") ?? "";
+        private static string ScheduledNotifications() => NativeNotifications.GetAllSavedNotifications();
 
         public static void SwitchTestHelper(ChangeToggle toggle, bool on)
         {

@@ -34,6 +34,18 @@ public static partial class NativeNotifications
     public static ReturnType CallNative<ReturnType>(string nameMethod, params object?[] args) =>
         TryCall(nameMethod, args, out ReturnType result) ? result : default!;
 
+    /// <summary>
+    /// Takes back the notification the plug-in numbered <paramref name="id"/>: true when the plug-in
+    /// was reached and did not answer that there was none (a plug-in may answer nothing at all).
+    /// </summary>
+    public static bool CancelNotification(int id) => id >= 0 && TryCall("cancelNotification", [id], out object? answer) && answer is not false;
+
+    /// <summary>Takes back every notification still to come, repeating ones included.</summary>
+    public static void CancelAllNotifications() => CallNative("cancelAllNotifications");
+
+    /// <summary>The plug-in's list of what is still to come; empty where nothing can be scheduled.</summary>
+    public static string GetAllSavedNotifications() => CallNative<string>("getAllSavedNotificationsString") ?? "";
+
     private static bool IsAndroid() => Runtime.Current?.Application.DevicePlatform == DevicePlatform.Android;
 
     private static bool TryCall<T>(string nameMethod, object?[] args, out T result)

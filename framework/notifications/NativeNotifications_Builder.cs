@@ -26,6 +26,8 @@ public static partial class NativeNotifications
         public float[] hsvColor = [];
         public int sizeFont;
         public string channelName = "";
+        /// <summary>The plug-in's number for the notification once it took it (for <see cref="CancelNotification"/>); −1 before.</summary>
+        public int id = -1;
 
         public Builder()
         {
@@ -71,13 +73,17 @@ public static partial class NativeNotifications
                 return false;
             }
             if (!string.IsNullOrEmpty(channelName)) CallNative("setNotifyChannelName", channelName);
-            return TryCall("initNotificationToTime",
-                [
-                    title, message, targetTime, repeatRate, intentInfo,
-                    sound ? (byte)1 : (byte)0, visibleIcon ? (byte)1 : (byte)0,
-                    url, style, backgroundName, hsvColor, sizeFont,
-                ],
-                out object? _);
+            if (!TryCall("initNotificationToTime",
+                    [
+                        title, message, targetTime, repeatRate, intentInfo,
+                        sound ? (byte)1 : (byte)0, visibleIcon ? (byte)1 : (byte)0,
+                        url, style, backgroundName, hsvColor, sizeFont,
+                    ],
+                    out object? answer))
+                return false;
+            // A plug-in that numbers nothing still took the request; it just cannot be cancelled alone.
+            id = answer is int number ? number : -1;
+            return true;
         }
     }
 }

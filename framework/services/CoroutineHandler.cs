@@ -35,9 +35,35 @@ public class CoroutineHandler : AgentObject<CoroutineHandler>
         return handle;
     }
 
-    /// <summary>Waits on <paramref name="instruction"/>, then calls back (again and again when repeating).</summary>
-    public static Routine? Start(object? instruction, Action callback, bool bindOnScene = true, bool repeating = false) =>
-        Start(InstructionCallback(instruction, callback, repeating), bindOnScene);
+    /// <summary>
+    /// Waits on <paramref name="instruction"/>, then calls back (again and again when repeating).
+    /// A wait of time (or of one frame, null) is a deferred call on the engine's call queue, on the
+    /// clock the wait names; any other wait is watched by a routine. Either way a callback that
+    /// works on a scene object destroyed meanwhile is not called.
+    /// </summary>
+    public static Routine? Start(object? instruction, Action callback, bool bindOnScene = true, bool repeating = false)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        switch (instruction)
+        {
+            case null: return Schedule(CallClock.NextFrame, 0f, callback, bindOnScene, repeating);
+            case WaitForSeconds s: return Schedule(CallClock.Scaled, s.Seconds, callback, bindOnScene, repeating);
+            case WaitForSecondsRealtime s: return Schedule(CallClock.Unscaled, s.Seconds, callback, bindOnScene, repeating);
+            case WaitRealtime w:
+                var left = repeating ? w.delay : w.waitTime - Engine.Time.UnscaledElapsed;
+                return Schedule(CallClock.Unscaled, left, callback, bindOnScene, repeating);
+            default: return Start(InstructionCallback(instruction, callback, repeating), bindOnScene);
+        }
+    }
+
+    /// <summary>A timed call on the engine's call queue, hosted for the whole run or by the scene host.</summary>
+    internal static Routine Schedule(CallClock clock, float seconds, Action callback, bool bindOnScene, bool repeating)
+    {
+        Behaviour host = bindOnScene ? SceneHost() : PersistentHost();
+        return Runtime.CurrentOrThrow.Calls.Schedule(host, clock, seconds, callback, repeating, onFailure: LogFailure);
+    }
+
+    private static readonly Action<Exception> LogFailure = static e => Kiro_Utils.LogException(e, "CoroutineHandler");
 
     public static Routine? StartOnScene(IEnumerator? routine) => Start(routine, true);
 
@@ -112,8 +138,12 @@ public class CoroutineHandler : AgentObject<CoroutineHandler>
                 Current = instruction;
                 return true;
             }
-            try { callback(); }
-            catch (Exception e) { Kiro_Utils.LogException(e, "CoroutineHandler"); }
+            // A callback into a scene object that went while this waited has nothing left to do.
+            if (!TargetCallback.Of(callback).IsOwnerGone)
+            {
+                try { callback(); }
+                catch (Exception e) { Kiro_Utils.LogException(e, "CoroutineHandler"); }
+            }
             if (!repeating) return false;
             ResetInstruction();
             Current = instruction;

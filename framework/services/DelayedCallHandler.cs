@@ -2,7 +2,11 @@ using Engine;
 
 namespace Kiro;
 
-/// <summary>Delayed and repeating calls; scene-bound unless undestroyable, so a scene's calls end with it.</summary>
+/// <summary>
+/// Delayed and repeating calls on the engine's call queue (game time, or unscaled time with
+/// <c>realtime</c>); scene-bound unless undestroyable, so a scene's calls end with it, and a call
+/// into a scene object that went meanwhile is dropped either way.
+/// </summary>
 public static class DelayedCallHandler
 {
     /// <summary>Calls back after <paramref name="time"/> seconds; shorter than a frame means the next frame (and a null handle).</summary>
@@ -15,7 +19,7 @@ public static class DelayedCallHandler
             NextFrameCall.Add(callback);
             return null;
         }
-        return CoroutineHandler.Start(MakeWait(time, realtime), callback, bindOnScene: !undestroyable, repeating: false);
+        return CoroutineHandler.Schedule(realtime ? CallClock.Unscaled : CallClock.Scaled, time, callback, bindOnScene: !undestroyable, repeating: false);
     }
 
     /// <summary>Calls back every <paramref name="repeat_rate"/> seconds, the first time after one period.</summary>
@@ -24,15 +28,12 @@ public static class DelayedCallHandler
         _ = any;
         ArgumentNullException.ThrowIfNull(callback);
         if (!(repeat_rate > 0f)) throw new ArgumentException("cannot be zero", nameof(repeat_rate));
-        return CoroutineHandler.Start(MakeWait(repeat_rate, realtime), callback, bindOnScene: !undestroyable, repeating: true);
+        return CoroutineHandler.Schedule(realtime ? CallClock.Unscaled : CallClock.Scaled, repeat_rate, callback, bindOnScene: !undestroyable, repeating: true);
     }
 
     public static Routine? DelayedCallScaled(Action callback, float t, bool undestroyable = true)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        return CoroutineHandler.Start(new WaitForSeconds(t), callback, bindOnScene: !undestroyable, repeating: false);
+        return CoroutineHandler.Schedule(CallClock.Scaled, t, callback, bindOnScene: !undestroyable, repeating: false);
     }
-
-    private static object MakeWait(float seconds, bool realtime) =>
-        realtime ? new CoroutineHandler.WaitRealtime(seconds) : new WaitForSeconds(seconds);
 }

@@ -2,12 +2,14 @@ using Engine;
 
 namespace Kiro;
 
-/// <summary>Removes its object a set time (game seconds) after the object starts: for effects and notes that should not outstay their moment.</summary>
+/// <summary>
+/// Removes its object a set time (game seconds) after <see cref="OnStart"/>, which a scene wires to
+/// the event that should start the count (a control's click, an animation's event, a scene change):
+/// for effects and notes that should not outstay their moment. Being started is not that event.
+/// </summary>
 public class DestroyWithDelay : Behaviour
 {
     public float seconds = 3f;
-
-    protected override void Start() => OnStart();
 
     public void OnStart()
     {

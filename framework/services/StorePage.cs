@@ -8,6 +8,7 @@ public static class StorePage
     private sealed class Statics
     {
         public readonly Action open = Open;
+        public Routine? waiting;
     }
 
     /// <summary>Opens the store page; one delegate for every button that leads there.</summary>
@@ -41,6 +42,29 @@ public static class StorePage
         {
             Log.Info("StorePage ► no store page in the settings; nothing to open", nameof(StorePage));
             return;
+        }
+        if (NetworkReachabilityHandler.IsReachable)
+        {
+            Runtime.Current?.Application.OpenUrl(address);
+            return;
+        }
+        // Offline: the page would not load. Wait for the network with its box and open the page
+        // once it is back, unless the player gave up (a tap beside the box).
+        var s = Runtime.CurrentState<Statics>();
+        if (s.waiting is { IsDone: false }) return;
+        Log.Info("StorePage ► offline: waiting for the network before opening the store page", nameof(StorePage));
+        s.waiting = CoroutineHandler.Start(OpenWhenOnline(address));
+    }
+
+    private static System.Collections.IEnumerator OpenWhenOnline(string address)
+    {
+        WaitAllowInternet? wait = null;
+        wait = new WaitAllowInternet(() => !wait!.IsBoxDismissed, null);
+        while (wait.MoveNext()) yield return null;
+        if (!NetworkReachabilityHandler.IsReachable)
+        {
+            Log.Info("StorePage ► the wait for the network was given up; the store page is not opened", nameof(StorePage));
+            yield break;
         }
         Runtime.Current?.Application.OpenUrl(address);
     }

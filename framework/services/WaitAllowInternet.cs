@@ -39,6 +39,9 @@ public sealed class WaitAllowInternet : IEnumerator
 
     public object? Current => null;
 
+    /// <summary>The box this wait showed was closed by the player (its buttons or a tap beside it), not by the wait.</summary>
+    public bool IsBoxDismissed => dialogVisible && panel is not null && !panel.IsShowing(_panelShowing);
+
     public static string LangTextWaitNetworcConnection() => NetworkReachabilityHandler.LangTextWaitNetworcConnection();
 
     public bool MoveNext()
@@ -92,7 +95,8 @@ public sealed class WaitAllowInternet : IEnumerator
         }
         else
         {
-            panel = WarningPanel.Show(LangTextWaitNetworcConnection(), true, true).SetEndlessProgress(true);
+            // A tap beside the box lets the player give up waiting; the caller hears it through IsBoxDismissed.
+            panel = WarningPanel.Show(LangTextWaitNetworcConnection(), true, true).SetEndlessProgress(true).OnFadeClick(null, true);
         }
         _panelShowing = panel.showing;
     }

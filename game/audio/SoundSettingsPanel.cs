@@ -7,7 +7,9 @@ namespace Kiro.Audio;
 
 /// <summary>
 /// Builds the settings panel's content under a parent: sliders for the main, effects, voice and
-/// music volumes (each stored when moved, so they survive a restart), the picture quality steps,
+/// music volumes (each stored when moved, so they survive a restart), a mute switch for each of
+/// the effects, voice and music (for this run only: the next start has them back), the vibration
+/// switch where the device vibrates, the picture quality steps,
 /// and the language: a flag button that slides out a list of flags, one toggle per language on
 /// offer. A new language is heard at once: the panel says a test line in it.
 /// </summary>
@@ -25,6 +27,11 @@ public static class SoundSettingsPanel
     /// <summary>The volume rows and the quality row, top down, each a reach high with a little gap.</summary>
     private const float TopRow = 218f;
     private const float RowPitch = 68f;
+
+    /// <summary>The volume sliders' track, and the mute switches at the rows' right end.</summary>
+    private const float SliderWidth = 200f;
+    private const float SliderX = 45f;
+    private const float MuteX = 206f;
     private static readonly Vector2 FlagSize = new(96f, 72f);
     private const float FlagSpacing = 108f;
 
@@ -43,9 +50,15 @@ public static class SoundSettingsPanel
         background.Type = ImageType.Sliced;
 
         var main = AddSlider(rect, "Main", "settings.volume", "Volume", TopRow, AudioControllerBase.GetVolume(), static v => AudioControllerBase.SetVolume(v, save_prefs: true));
-        var fx = AddSlider(rect, "Effects", "settings.effects", "Effects", TopRow - RowPitch, GroupVolume(StreamGroup.FX), static v => AudioController.GetGroup(StreamGroup.FX)?.SetVolume(v, true));
+        var fx = AddSlider(rect, "Effects", "settings.effects", "Effects", TopRow - RowPitch, GameSettings.GetSoundsVol(), static v => GameSettings.SetSoundsVol(v));
         var voice = AddSlider(rect, "Voice", "settings.voice", "Voice", TopRow - 2f * RowPitch, GroupVolume(StreamGroup.VOICE), static v => AudioController.GetGroup(StreamGroup.VOICE)?.SetVolume(v, true));
-        var music = AddSlider(rect, "Music", "settings.music", "Music", TopRow - 3f * RowPitch, GroupVolume(StreamGroup.MUSIC), static v => AudioController.GetGroup(StreamGroup.MUSIC)?.SetVolume(v, true));
+        var music = AddSlider(rect, "Music", "settings.music", "Music", TopRow - 3f * RowPitch, GameSettings.GetMusicVol(), static v => GameSettings.SetMusicVol(v));
+        // Each group's own hush for this run; the stored volumes and the menu's sound switch stay as they are.
+        AddMuteToggle(rect, "Effects", TopRow - RowPitch, AudioToggle.Toggles.FX, "Pictures/UI/button_sound");
+        AddMuteToggle(rect, "Voice", TopRow - 2f * RowPitch, AudioToggle.Toggles.Voice, "Pictures/UI/button_sound");
+        AddMuteToggle(rect, "Music", TopRow - 3f * RowPitch, AudioToggle.Toggles.Music, "Pictures/UI/button_music");
+        // Where the device vibrates (a phone), its switch ends the main row; it is kept across starts.
+        AddMuteToggle(rect, "Vibration", TopRow, AudioToggle.Toggles.Vibro, "Pictures/UI/button_vibration");
         var quality = AddQuality(rect, TopRow - 4f * RowPitch);
         var (language, list, label) = AddLanguage(rect, TopRow - 4f * RowPitch - 100f);
 
@@ -192,14 +205,40 @@ public static class SoundSettingsPanel
         return (langButton, sliding, label);
     }
 
+    /// <summary>A speaker at the end of a volume row; on (crossed out) means the group is muted.</summary>
+    private static AudioToggle AddMuteToggle(RectTransform parent, string name, float y, AudioToggle.Toggles type, string picture)
+    {
+        var resources = Runtime.CurrentOrThrow.Resources;
+        var go = GameObject.CreateUI(name + "Mute", parent);
+        go.SetActive(false);
+        go.RectTransform!.SizeDelta = new Vector2(Reach, Reach);
+        go.RectTransform.AnchoredPosition = new Vector2(MuteX, y);
+        var image = go.AddComponent<Image>();
+        image.Sprite = resources.Load<Sprite>(picture);
+        image.PreserveAspect = true;
+        var cross = GameObject.CreateUI("Off", go.RectTransform);
+        cross.RectTransform!.SizeDelta = new Vector2(Reach, Reach);
+        var crossImage = cross.AddComponent<Image>();
+        crossImage.Sprite = resources.Load<Sprite>("Pictures/UI/sound_off");
+        crossImage.PreserveAspect = true;
+        crossImage.RaycastTarget = false;
+        var toggle = go.AddComponent<Toggle>();
+        toggle.TargetGraphic = image;
+        toggle.Checkmark = crossImage;
+        var audio = go.AddComponent<AudioToggle>();
+        audio.ToggleType = type;
+        go.SetActive(true);
+        return audio;
+    }
+
     private static float GroupVolume(StreamGroup group) => AudioController.GetGroup(group)?.Volume ?? 1f;
 
     private static Slider AddSlider(RectTransform parent, string name, string key, string caption, float y, float value, Action<float> onChange)
     {
         LanguageTextKey.Bind(AddText(parent, name + "Label", caption, new Vector2(-150f, y), new Vector2(130f, 40f), TextAlignment.MiddleLeft), key);
         var go = GameObject.CreateUI(name + "Slider", parent);
-        go.RectTransform!.SizeDelta = new Vector2(240f, 24f);
-        go.RectTransform.AnchoredPosition = new Vector2(70f, y);
+        go.RectTransform!.SizeDelta = new Vector2(SliderWidth, 24f);
+        go.RectTransform.AnchoredPosition = new Vector2(SliderX, y);
         var track = go.AddComponent<Image>();
         track.Color = new ColorF(0.85f, 0.85f, 0.85f, 1f);
         var fill = GameObject.CreateUI("Fill", go.RectTransform).RectTransform!;

@@ -124,7 +124,7 @@ public sealed class CafeAutoplay : Behaviour
         // the café for good, as the bot does nothing while paused. It looks again instead, as a
         // child waits for the spider to come out from behind it.
         if (Runtime.Rendering.RaycastUi(point, out _)) return;
-        _finger.Press(input, point);
+        if (!_finger.Press(input, target.GameObject, point)) return;
         Count(cafe, target);
     }
 

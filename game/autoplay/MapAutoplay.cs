@@ -56,17 +56,21 @@ public sealed class MapAutoplay : Behaviour
         var map = _map;
         if (map is null || Finished) return;
         var input = Runtime.Input;
+        if (_finger.IsDown)
+        {
+            // A tap lets go, or the focus walks on; the wait before looking again starts when it is done.
+            _finger.Lift(input);
+            if (_finger.IsDown) return;
+            _acted = true;
+            _pressedAt = Engine.Time.UnscaledElapsed;
+            return;
+        }
         if (_acted)
         {
             // A tap that led nowhere (the strip moved under it) is tried again.
             if (Kiro.SceneManagement.SceneLoaderBase.IsLoadingLevel() || Engine.Time.UnscaledElapsed - _pressedAt < RetrySeconds) return;
             _acted = false;
             _did = null;
-        }
-        if (_finger.Lift(input))
-        {
-            _acted = true;
-            return;
         }
         if (!Settled(map))
         {
@@ -79,7 +83,7 @@ public sealed class MapAutoplay : Behaviour
 
         if (FindCookable(map) is { } dish)
         {
-            if (!ShowShop(map, dish._shop)) return;
+            if (!ShowShop(map, dish._shop, _finger, input)) return;
             _did = "cook " + dish.Food;
             Press(dish.GameObject);
             return;
@@ -91,7 +95,7 @@ public sealed class MapAutoplay : Behaviour
         }
         if (HighestPlayButton(map) is { } node)
         {
-            if (!ShowShop(map, map._shops[node.levelID])) return;
+            if (!ShowShop(map, map._shops[node.levelID], _finger, input)) return;
             _did = "play " + node._scene;
             Press(node._play!.GameObject);
         }
@@ -122,8 +126,16 @@ public sealed class MapAutoplay : Behaviour
         Finished = true;
         var seconds = Engine.Time.UnscaledElapsed - S.StartedAt;
         Report($"Autoplay GameMap: {Changes()}; every dish open and every level passed after {seconds:0} s " +
-               $"({S.Played} cafés played, {S.Cooked} dishes cooked, {S.Visits} map visits)");
+               $"({S.Played} cafés played, {S.Cooked} dishes cooked, {S.Visits} map visits){Through()}");
         if (_quitWhenDone) Runtime.Application.Quit();
+    }
+
+    /// <summary>With the keys or a controller, what the focus did, and how often anything pressed the pointer (never, for a run through the focus alone).</summary>
+    private string Through()
+    {
+        if (BotFinger.Input == BotInput.Pointer) return "";
+        var input = Runtime.Input;
+        return $"; with the {(BotFinger.Input == BotInput.Pad ? "controller" : "keys")}: {input.Focus.Moves} focus moves, {input.Focus.Presses} presses, {input.FedPresses} pointer presses";
     }
 
     private static void Report(string line)
@@ -147,14 +159,23 @@ public sealed class MapAutoplay : Behaviour
         return true;
     }
 
-    /// <summary>Scrolls the strip one stop towards <paramref name="shop"/>, as its arrows do; true once it is shown.</summary>
-    private static bool ShowShop(C_GameMapController map, Shop? shop)
+    /// <summary>
+    /// Scrolls the strip one stop towards <paramref name="shop"/>, as its arrows do (with the keys
+    /// or a controller it presses the arrow itself, through the focus); true once it is shown.
+    /// </summary>
+    private static bool ShowShop(C_GameMapController map, Shop? shop, BotFinger finger, InputSystem input)
     {
         var index = shop is null ? -1 : map._shops.IndexOf(shop);
         if (index < 0 || map.scroll is not { } scroll) return true;
         if (scroll.isBusy) return false;
         if (scroll.curIndex == index) return true;
-        scroll.Move(index < scroll.curIndex ? 0 : 1);
+        var back = index < scroll.curIndex;
+        if (BotFinger.Input == BotInput.Pointer)
+        {
+            scroll.Move(back ? 0 : 1);
+            return false;
+        }
+        if (GameObject.Find(back ? "Arrow back" : "Arrow forward") is { } arrow) finger.Press(input, arrow);
         return false;
     }
 

@@ -15,15 +15,19 @@ public sealed class BalancePanel : Behaviour
     public InputField? _spider;
     public InputField? _game;
 
+    /// <summary>The button that opens the panel.</summary>
+    public GameObject? Opener;
+
     public void f_Show()
     {
         if (!DeveloperControls.Enabled) return;
-        // Outside a café the times shown are those of the café last played.
+        // Outside a café the times shown are those saved here before, else the last played café's.
         var level = CafeLevels.ForLevel(ProgressStore.LastPlayLevel);
-        var values = ConstantValues.Instance;
-        if (_game is not null) _game.Text = Show(values?.gameTime ?? level.GameTime);
-        if (_spider is not null) _spider.Text = Show(values?.spiderTime ?? level.SpiderTime);
-        if (_clock is not null) _clock.Text = Show(values?.clocktTime ?? level.ClockTime);
+        var values = ConstantValues.Instance is { IsAlive: true } live ? live : null;
+        var tuned = ConstantValues.Tuned;
+        if (_game is not null) _game.Text = Show(values?.gameTime ?? tuned?.Game ?? level.GameTime);
+        if (_spider is not null) _spider.Text = Show(values?.spiderTime ?? tuned?.Spider ?? level.SpiderTime);
+        if (_clock is not null) _clock.Text = Show(values?.clocktTime ?? tuned?.Clock ?? level.ClockTime);
         GameObject.SetActive(true);
     }
 

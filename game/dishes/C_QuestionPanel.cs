@@ -5,13 +5,14 @@ namespace Game;
 
 /// <summary>
 /// The mini-game's "cook this dish?" panel: it slides in, and yes hides the shelf, resets the
-/// mini-game and fades a white cover in before the mini-game sets itself up for the dish.
-/// The panel created last is <see cref="Instance"/>.
+/// mini-game and fades a white cover in before the mini-game sets itself up for the dish; the
+/// cover then fades away over the new round. The panel created last is <see cref="Instance"/>.
 /// </summary>
 public sealed class C_QuestionPanel : Behaviour
 {
     private const float Slide = 0.5f;
     private const float CoverFade = 1f;
+    private const float CoverClear = 0.5f;
 
     public Button? _yes;
     public Button? _no;
@@ -21,7 +22,10 @@ public sealed class C_QuestionPanel : Behaviour
     public GameObject? _shop;
     public IMiniGameStage? _stage;
 
-    private ShopItem? _asked;
+    /// <summary>Shows the dish asked about.</summary>
+    public Image? _picture;
+
+    private string? _asked;
     private bool _pending;
 
     public static C_QuestionPanel? Instance
@@ -48,10 +52,16 @@ public sealed class C_QuestionPanel : Behaviour
     }
 
     /// <summary>Asks about <paramref name="shopItem"/>; a yes answers only the latest question.</summary>
-    public void f_Show(ShopItem? shopItem)
+    public void f_Show(ShopItem? shopItem) => Ask(shopItem?.OpenKey);
+
+    /// <summary>Asks about <paramref name="dish"/>, for a shelf that shows dishes without tiles of their own.</summary>
+    public void f_Show(Assets._Scripts.Game.Code.GameFood dish) => Ask(dish.ToString());
+
+    private void Ask(string? dish)
     {
         _dark?.SetActive(true);
-        _asked = shopItem;
+        _asked = dish;
+        if (_picture is not null && C_MniGameController.ParseDish(dish) is { } food) _picture.Sprite = CafeArt.Food(food);
         _pending = true;
         Transform.KillTweens();
         Transform.TweenMoveY(0f, Slide);
@@ -92,7 +102,14 @@ public sealed class C_QuestionPanel : Behaviour
         cover.TweenFade(1f, CoverFade).OnComplete(this, static p => p.CoverIn());
     }
 
-    private void CoverIn() => _stage?.f_InitScene(_asked?.OpenKey);
+    private void CoverIn()
+    {
+        _stage?.f_InitScene(_asked);
+        Transform.LocalPosition = _startPos;
+        var cover = _dark2?.GetComponent<Image>();
+        if (cover is null) return;
+        cover.TweenFade(0f, CoverClear).OnComplete(this, static p => p._dark2?.SetActive(false));
+    }
 
     private sealed class S
     {

@@ -43,7 +43,19 @@ public sealed class ShopItem : Behaviour
     public bool isBook;
     public Image? shadow;
     public Scenes currentScene = Scenes.None;
-    public bool IsCooked;
+
+    /// <summary>
+    /// Cooked in the mini-game and not yet placed: set on the tile, or recorded for it by the
+    /// mini-game, which outlives the scene of the tile that was tapped. Not stored: a tile of a
+    /// later run, or of the other scene (the book's recipe, the map's tile), starts uncooked.
+    /// </summary>
+    public bool IsCooked
+    {
+        get => _cooked || CrossSceneValues.IsCooked(OpenKey, currentScene);
+        set => _cooked = value;
+    }
+
+    private bool _cooked;
 
     private int _movedSlots;
 
@@ -158,6 +170,9 @@ public sealed class ShopItem : Behaviour
     /// <summary>The endless pulse of a dish ready to cook; it runs until the tile's tweens are killed.</summary>
     public void f_BlickEffect()
     {
+        // The keys and a controller start on the dish that pulses: it is the one to cook.
+        if (GetComponent<FocusStart>() is { } start) start.Enabled = true;
+        else GameObject.AddComponent<FocusStart>();
         var scale = Transform.LocalScale;
         Tween.Sequence()
             .Append(Transform.TweenScale(scale - PulseStep, 0.3f))
@@ -172,6 +187,7 @@ public sealed class ShopItem : Behaviour
     {
         GameObject.SetActive(true);
         Transform.KillTweens();
+        if (GetComponent<FocusStart>() is { } start) start.Enabled = false;
         _shop?._part?.Play();
         Transform.TweenLocalMove(shelfPlace, 1f).OnComplete(this, static s => s.ArriveOnShelf());
     }
@@ -181,6 +197,7 @@ public sealed class ShopItem : Behaviour
         if (!isClickable || !isUnion || !isActive) return;
         AudioController.PlaySound("start", StreamGroup.FX);
         CrossSceneValues.currentShopItemForOpen = OpenKey;
+        CrossSceneValues.currentShopItemCooked = false;
         CrossSceneValues.targetScene = isBook ? Scenes.CoockingBook : Scenes.GameMap;
         if (!isBook && LevelId >= 0) ProgressStore.LastPlayLevel = LevelId;
         SceneLoader.SwitchToScene(Scenes.MiniGame);

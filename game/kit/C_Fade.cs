@@ -60,8 +60,9 @@ public sealed class C_Fade : Behaviour
     private void Finish()
     {
         _running = false;
-        // The desktop game shows no advertising; the request is noted and the fade goes on.
-        if (_inter) Log.Info("C_Fade: no interstitial on this platform before " + _levelName, Name);
+        // Adverts are a phone's (the desktop starts no ads manager); the manager keeps its own
+        // interval, and the scene loads under the card either way.
+        if (_inter && Runtime.CurrentOrThrow.Application.IsMobilePlatform) Kiro.AdsManager.ShowInterstitial();
         C_MelodyController.Instance?.f_PlayNewRandomMelody();
         if (Runtime.CurrentOrThrow.Scenes.LoadSceneAsync(_levelName!) is null)
             Log.Warning("C_Fade: no scene named " + _levelName, Name);

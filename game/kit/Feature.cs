@@ -41,7 +41,22 @@ public static class Feature
     public static Routine Invoke(float time, Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        return Host.StartRoutine(InvokeRoutine(time, action), InvokeRoutineName);
+        var host = Host;
+        if (!(time > 0f))
+        {
+            // Due already: called at once, as waiting "until the time has advanced" is.
+            try { action(); }
+            catch (Exception e) { LogFailure(e); }
+            return host.StartRoutine(Finished());
+        }
+        return Runtime.CurrentOrThrow.Calls.Schedule(host, CallClock.Scaled, time, action, name: InvokeRoutineName, onFailure: LogFailure);
+    }
+
+    private static readonly Action<Exception> LogFailure = static e => Log.Exception(e, HostName, "Feature.Invoke action failed");
+
+    private static IEnumerator Finished()
+    {
+        yield break;
     }
 
     /// <summary>
@@ -58,7 +73,7 @@ public static class Feature
         {
             // Due already: called at once, as the routine form does.
             try { action(target); }
-            catch (Exception e) { Log.Exception(e, HostName, "Feature.Invoke action failed"); }
+            catch (Exception e) { LogFailure(e); }
             return;
         }
         Host.CallAfter(time, target, action, InvokeRoutineName, owner: owner);
@@ -144,15 +159,6 @@ public static class Feature
             var s = transform.LocalScale;
             transform.LocalScale = new Vector3(-s.X, s.Y, s.Z);
         }
-    }
-
-    private static IEnumerator InvokeRoutine(float time, Action action)
-    {
-        var end = Engine.Time.Elapsed + time;
-        while (Engine.Time.Elapsed < end) yield return null;
-        if (action.Target is Component { IsAlive: false }) yield break;
-        try { action(); }
-        catch (Exception e) { Log.Exception(e, HostName, "Feature.Invoke action failed"); }
     }
 
     private static IEnumerator MoveTowardsRoutine(Transform transform, Vector3 target, float speed, Action? action, bool local)

@@ -85,9 +85,17 @@ public sealed class WellPanel : Panel
 
     private void LeaveToMap()
     {
-        // The player may have left already (the back key) for the map, which has the reward.
+        // The player may have left already (the back key or the panel's own button) for the map, which has the reward.
         if (!IsAlive) return;
         SceneLoader.SwitchToScene(Scenes.GameMap);
+    }
+
+    /// <summary>The panel's button: on to the map at once, through the in-level menu's plain way there.</summary>
+    public void GoOn()
+    {
+        if (!_shown || SceneLoader.IsLoadingLevel()) return;
+        if (Assets._Scripts.Game.Menu.MenuController.Instance is { } menu) menu.GoToMenu();
+        else SceneLoader.SwitchToScene(Scenes.GameMap);
     }
 
     private C_Ingridient MakeIcon(SerializeIngridient item)

@@ -3,9 +3,11 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// The camera set-up of a scene drawn for a fixed 16:9 view: keeps the display awake and works
-/// out the view's size from the camera's orthographic size. The back end letterboxes every
-/// window to the design size, so the camera's aspect already is the view's; a mismatch is logged.
+/// The camera set-up of a scene drawn for a 16:9 view: keeps the display awake, gives back the
+/// assets the scenes before left behind, and works out the view's size from the camera's
+/// orthographic size. The view asks for 16:9, but the window may take any shape: the scene keeps
+/// its whole picture and grows at the sides or at the top and bottom, so the camera keeps the
+/// window's aspect and a different one is no fault.
 /// </summary>
 public sealed class BaseView : Behaviour
 {
@@ -29,9 +31,8 @@ public sealed class BaseView : Behaviour
         var size = camera.OrthographicSize;
         CameraWidth = size * CameraWidth * 0.25f;
         CameraHeight = size * CameraHeight * 0.25f;
+        Runtime.Resources.UnloadUnusedAssets();
         Runtime.Application.SleepTimeout = SleepTimeout.NeverSleep;
         camera.OrthographicSize = size;
-        if (MathF.Abs(camera.Aspect - Aspect) > 0.01f)
-            Log.Warning($"BaseView wants aspect {Aspect:0.###} but the camera shows {camera.Aspect:0.###}", "BaseView");
     }
 }

@@ -36,10 +36,10 @@ public sealed class ButtonHandler
     public void OtherPropeties(GameObject? image)
     {
         if (button is not (Buttons.Sound or Buttons.Music)) return;
-        activeCheckmark = AudioController.GetGroup(StreamGroup.FX)?.IsMuted() ?? false;
+        activeCheckmark = !GameSettings.IsSoundsEnabled();
         image?.SetActive(activeCheckmark);
         onCheckmarkSwitch += MuteAsShown;
     }
 
-    private void MuteAsShown() => AudioController.MuteAllStreams(activeCheckmark, save_prefs: true);
+    private void MuteAsShown() => GameSettings.EnableSounds(!activeCheckmark);
 }

@@ -42,6 +42,12 @@ public sealed class C_GameMapController : Behaviour, IDishMap
     // The shop a reward's flight took the map to, so the map stays where the icons landed; −1 for none.
     private int _followedShop = -1;
 
+    // A reward handed out during the tutorial: the map glides back to the dish to cook once it is done.
+    private bool _tutorialReward;
+
+    /// <summary>Seconds the strip takes to glide back to the tutorial's dish after a reward.</summary>
+    public const float TutorialGlideBack = 0.8f;
+
     public static C_GameMapController? Instance { get => S.Instance; set => S.Instance = value; }
 
     /// <summary>The map is entered with a reward to hand out; set by a café's end, cleared by a finished reward panel.</summary>
@@ -277,6 +283,11 @@ public sealed class C_GameMapController : Behaviour, IDishMap
                 // The node of a café that is not open has no play button to give back.
                 if (node is { IsLevelOpen: true }) node._play?.GameObject.SetActive(true);
                 isHaveIngrid = false;
+                if (!_tutorialReward) return;
+                _tutorialReward = false;
+                _followedShop = -1;
+                scroll?.GlideTo(0, TutorialGlideBack);
+                CallAfter(TutorialGlideBack, this, static m => m.scroll?.CheckButtons(), "Tutorial glide back", unscaled: true);
             };
         }
         if (openLevelView is not null) openLevelView.OnHidePanel += _newLevelHidden;
@@ -337,6 +348,7 @@ public sealed class C_GameMapController : Behaviour, IDishMap
             Log.Info("Map ready", LogContext);
             ShowButtons();
             scroll?.CheckButtons();
+            HandOutAfterTutorial();
         };
         if (d2.IsOpen && d1.IsOpen)
         {
@@ -346,6 +358,21 @@ public sealed class C_GameMapController : Behaviour, IDishMap
         d2.OnItemInTargetGlobal += () => d1.StartRoutine(d1.f_UnionIngridient(d1.f_MoveToTarget));
         d1.OnItemInTargetGlobal += () => d0.StartRoutine(d0.f_UnionIngridient(null));
         CallAfter(TutorialDelay, d2, static d => d.StartRoutine(d.f_UnionIngridient(d.f_MoveToTarget)), "Tutorial", unscaled: true);
+    }
+
+    /// <summary>
+    /// A café played before the map was ever entered (started on its own) won ingredients the
+    /// tutorial has no place for: they are handed out once the tutorial's dish is ready to cook,
+    /// instead of waiting for a later visit.
+    /// </summary>
+    private void HandOutAfterTutorial()
+    {
+        if (!isHaveIngrid) return;
+        Log.Info("Map start-up: the tutorial is set, now the reward of a café played before it", LogContext);
+        _tutorialReward = true;
+        f_NewIngridientHandler();
+        // No reward panel to run it: nothing to glide back from.
+        if (!isHaveIngrid) _tutorialReward = false;
     }
 
     private void MakeInteractive()

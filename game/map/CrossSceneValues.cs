@@ -17,6 +17,7 @@ public static class CrossSceneValues
         public bool isHaveIngrid;
         public Scenes targetScene = Scenes.InitScene;
         public string? currentShopItemForOpen;
+        public bool currentShopItemCooked;
         public string? lastCookedDish;
         public bool rewardRead;
     }
@@ -56,6 +57,20 @@ public static class CrossSceneValues
 
     /// <summary>The dish to cook, as its enumerator name; null until a dish is tapped.</summary>
     public static ref string? currentShopItemForOpen => ref S.currentShopItemForOpen;
+
+    /// <summary>
+    /// The dish to cook has been cooked: the mini-game's win marks it, a tap on a dish starts a
+    /// new record. It stands for the tapped tile's own mark, which the tile cannot keep: its scene
+    /// is gone while the mini-game runs.
+    /// </summary>
+    public static ref bool currentShopItemCooked => ref S.currentShopItemCooked;
+
+    /// <summary>Whether the tile of <paramref name="dish"/> in <paramref name="scene"/> is the dish just cooked there.</summary>
+    public static bool IsCooked(string? dish, Scenes scene)
+    {
+        var s = S;
+        return s.currentShopItemCooked && dish is not null && scene == s.targetScene && string.Equals(dish, s.currentShopItemForOpen, StringComparison.Ordinal);
+    }
 
     // The reward a game before this one left in the store, read once per runtime.
     private static Statics Reward()

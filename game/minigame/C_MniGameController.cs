@@ -15,7 +15,7 @@ namespace Game;
 /// the map. Too many misses end in the game-over screen, from which the dish can be replayed.
 /// The back key leaves at any moment without cooking anything.
 /// </summary>
-public sealed class C_MniGameController : Behaviour
+public sealed class C_MniGameController : Behaviour, IMiniGameStage
 {
     private sealed class State
     {
@@ -73,6 +73,9 @@ public sealed class C_MniGameController : Behaviour
 
     public MiniGameData data = new();
 
+    /// <summary>The dish's name over the panel, kept to the dish being cooked.</summary>
+    public Kiro.Localization.LanguageTextKey? dishName;
+
     /// <summary>The dish of this scene, resolved by <see cref="f_InitScene"/>.</summary>
     public GameFood Dish { get; private set; } = GameFood.none;
 
@@ -123,6 +126,12 @@ public sealed class C_MniGameController : Behaviour
         var dish = ParseDish(shopItem);
         if (dish is null) Log.Warning($"No dish to cook ('{shopItem ?? "none"}'); cooking {data.FallbackDish}", LogContext);
         Dish = dish ?? data.FallbackDish;
+        if (dishName is not null)
+        {
+            dishName.text_key = "picture." + Dish;
+            dishName.defaultValue = Dish.ToString();
+            dishName.Refresh(Kiro.Localization.Languages.Language.None);
+        }
         var recipe = RecipeOf(Dish);
         if (recipe is not null)
         {
@@ -259,6 +268,8 @@ public sealed class C_MniGameController : Behaviour
         isEnd = won;
         if (!won) return;
         IsWon = true;
+        // The tapped tile's mark: back on the map it is carried to its shelf, not united again.
+        CrossSceneValues.currentShopItemCooked = true;
         pauseController?.GameObject.SetActive(false);
         ingridientPanel?.Show(false);
         _foodEffector?.f_SwitchAnimation(MultivarkaState.close);
@@ -365,6 +376,27 @@ public sealed class C_MniGameController : Behaviour
         isEnd = true;
         StopAllRoutines();
         if (pauseController is { isPause: true }) pauseController.Pause();
+    }
+
+    // The cooking question's way in: a round of another dish, from wherever this one stands
+    // (nothing once it is won or being left).
+    void IMiniGameStage.f_Reset()
+    {
+        if (_leaving || IsWon) return;
+        if (pauseController is { isPause: true }) pauseController.Pause();
+        pauseController?.pauseButton?.GameObject.SetActive(true);
+        f_Reset();
+        IsGameOver = false;
+    }
+
+    void IMiniGameStage.f_InitScene(string? shopItem)
+    {
+        if (_leaving || IsWon) return;
+        // The dish asked about is the one to cook from now on: a replay cooks it too.
+        _currentShopItemForOpen = shopItem;
+        CrossSceneValues.currentShopItemCooked = false;
+        ingridientPanel?.ResetScale();
+        f_InitScene(shopItem);
     }
 
     /// <summary>Clears the current attempt.</summary>

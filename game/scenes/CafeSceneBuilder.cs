@@ -44,6 +44,7 @@ public static partial class CafeSceneBuilder
         constants.gameTime = data.GameTime;
         constants.spiderTime = data.SpiderTime;
         constants.clocktTime = data.ClockTime;
+        constants.ApplyTuned();
         new GameObject("Experience").AddComponent<C_ExpierenceController>();
 
         var root = new GameObject("Cafe");

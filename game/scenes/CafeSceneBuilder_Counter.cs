@@ -47,6 +47,8 @@ public static partial class CafeSceneBuilder
         var index = 0;
         foreach (var dish in data.Dishes) built.Foods.Add(MakeItem(items.Transform, index++, total, backCount, twoRows, dish, GameDrink.none));
         foreach (var drink in data.Drinks) built.Foods.Add(MakeItem(items.Transform, index++, total, backCount, twoRows, GameFood.none, drink));
+        // The keys and a controller start on the first item of the counter.
+        if (built.Foods.Count > 0 && built.Foods[0].GetComponent<Collider>() is { } first) first.GameObject.AddComponent<FocusStart>();
     }
 
     /// <summary>Both rows share the spacing of the fuller back row, so the shorter front row sits between its items.</summary>

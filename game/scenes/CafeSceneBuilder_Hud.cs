@@ -106,6 +106,8 @@ public static partial class CafeSceneBuilder
         };
         panelObject.AddComponent(panel);
         built.EndPanel = panel;
+        // The won ingredients and experience are stored as the panel comes: a child need not wait for it to leave.
+        CafeUi.Button(panelObject.Transform, "Go on", CafeArt.Load("Pictures/UI/button_arrow_right"), 0f, -160f, 84f, panel.GoOn);
         _ = data;
     }
 
@@ -149,8 +151,13 @@ public static partial class CafeSceneBuilder
         var menuObject = new GameObject("Menu");
         var menu = new MenuController { CharCount = built.Data.CharCount, Delay = built.Data.Delay, Canvas = canvas, Shop = canvas };
         CafeUi.Button(canvas.Transform, "Play", CafeArt.Load("Pictures/UI/button_play"), 0f, -30f, 190f, menu.OnPlayButton_Click);
-        CafeUi.Pin(CafeUi.Button(canvas.Transform, "Back to map", CafeArt.Load("Pictures/UI/button_back"), -560f, 290f, 100f, () => menu.MenuRestore(true)),
+        // Before play nothing runs that would need stopping: the overview's way out only leaves.
+        CafeUi.Pin(CafeUi.Button(canvas.Transform, "Back to map", CafeArt.Load("Pictures/UI/button_back"), -560f, 290f, 100f, () => menu.MenuRestore(false)),
             Alignment.hAlignment.left, Alignment.vAlignment.top);
+        // Testers only: every ingredient open, beside the pause button while the level plays.
+        if (Assets._Scripts.All.DeveloperControls.Enabled)
+            CafeUi.Pin(CafeUi.Button(built.Hud.Transform, "Open every ingredient", CafeArt.Load("Pictures/UI/star"), 460f, 300f, 80f, menu.Cheat),
+                Alignment.hAlignment.right, Alignment.vAlignment.top);
 
         var dark = CafeUi.Veil(CafeUi.Canvas("Closed", 35).Transform, "Closed dark", 0.25f, raycast: false);
         dark.GameObject.SetActive(false);

@@ -147,6 +147,7 @@ internal static class CafeUi
     {
         var button = Pin(Button(pause.Transform, "Pause button", null, 570f, 300f, 96f, null!), Alignment.hAlignment.right, Alignment.vAlignment.top);
         button.GameObject.AddComponent(new PauseToggleButton());
+        button.GameObject.AddComponent(new PauseKeyPress { button = button });
         var pauseIcon = Image(button.Transform, "Pause icon", CafeArt.Load("Pictures/UI/button_pause"), 0f, 0f, 96f, 96f);
         var playIcon = Image(button.Transform, "Play icon", CafeArt.Load("Pictures/UI/button_resume"), 0f, 0f, 96f, 96f);
         playIcon.GameObject.SetActive(false);

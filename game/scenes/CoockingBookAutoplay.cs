@@ -33,14 +33,20 @@ public sealed class CoockingBookAutoplay : Behaviour
         if (_still < lookSeconds) return;
         _still = 0f;
         if (_leafedRound && PressOpenRecipe()) return;
-        if (_direction > 0 ? !book.FlipForward() : !book.FlipBack())
+        if (!Flip(book, _direction))
         {
             _direction = -_direction;
             // Forward again means the last spread and the way back have been seen.
             if (_direction > 0) _leafedRound = true;
-            if (_direction > 0) book.FlipForward();
-            else book.FlipBack();
+            Flip(book, _direction);
         }
+    }
+
+    /// <summary>Turns a spread: with a finger as the page buttons do, with the keys or a controller by pressing the button through the focus.</summary>
+    private bool Flip(Book book, int direction)
+    {
+        if (Autoplay.BotFinger.Input == Autoplay.BotInput.Pointer) return direction > 0 ? book.FlipForward() : book.FlipBack();
+        return GameObject.Find(direction > 0 ? "Next page" : "Previous page") is { ActiveInHierarchy: true } button && _finger.Press(Runtime.Input, button);
     }
 
     /// <summary>Presses the first open recipe card on the spread in view; false when none shows.</summary>

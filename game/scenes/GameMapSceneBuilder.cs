@@ -79,6 +79,10 @@ public static partial class GameMapSceneBuilder
             static () => SceneLoader.SwitchToScene(Scenes.CoockingBook));
         CafeUi.Pin(book, Alignment.hAlignment.left, Alignment.vAlignment.top);
 
+        // Testers only: the café times for this run, over erased progress.
+        if (ShelfBuilder.BuildBalancePanel(canvas.Transform, -data.MenuCorner.X, data.MenuCorner.Y, data.ButtonSize * 0.8f) is { } balance)
+            CafeUi.Pin(balance.Opener!.GetComponent<Button>()!, Alignment.hAlignment.right, Alignment.vAlignment.top);
+
         var block = CafeUi.Veil(canvas.Transform, "Block", 0.12f, raycast: true);
         block.GameObject.SetActive(false);
 

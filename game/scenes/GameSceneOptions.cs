@@ -6,6 +6,9 @@ public sealed record GameSceneOptions
     /// <summary>A bot plays each café like a quick child and prints one summary line at the end.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>What the bots play with: taps, or the keys or a controller through the focus alone.</summary>
+    public Autoplay.BotInput BotInput { get; init; }
+
     /// <summary>Seed of the bot's choices and delays, so a run can be repeated.</summary>
     public int AutoplaySeed { get; init; } = 1;
 

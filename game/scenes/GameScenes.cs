@@ -30,6 +30,8 @@ public static class GameScenes
     {
         // Every button and toggle of every scene clicks (and on a phone vibrates) from this one listener.
         Kiro.ButtonClickSound.ForEveryControl(new GameObject("Button clicks"));
+        FocusGlow.Ensure();
+        if (options.Autoplay) Autoplay.BotFinger.Input = options.BotInput;
         if (name == nameof(Scenes.MainMenu))
         {
             var menu = MainMenuSceneBuilder.Build(options.MainMenu);

@@ -21,6 +21,8 @@ public sealed record MainMenuData
     /// <summary>The sound switch and the way to the sound and language corner, top right.</summary>
     public float CornerY { get; init; } = 298f;
     public float SoundX { get; init; } = 475f;
+    /// <summary>The update button, in the top-left corner; seen only while a newer version is on sale.</summary>
+    public float UpdateX { get; init; } = -580f;
     public float SettingsX { get; init; } = 580f;
     public float CornerSize { get; init; } = 92f;
 

@@ -47,6 +47,8 @@ public static class MainMenuSceneBuilder
 
         built.Play = CafeUi.Button(canvas.Transform, "Play", CafeArt.Load("Pictures/UI/button_play"), data.PlayX, data.PlayY, data.PlaySize,
             static () => SceneLoader.SwitchToScene(Scenes.GameMap));
+        // The keys and a controller start on Play, the one thing a child in the menu wants.
+        built.Play.GameObject.AddComponent<FocusStart>();
         built.Play.Transform.TweenScale(data.PlayPulse, data.PlayPulseSeconds).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine).SetUpdate(unscaled: true);
 
         built.Book = CafeUi.Button(canvas.Transform, "Cooking book", CafeArt.Load("Pictures/UI/book_open"), data.BookX, data.BookY, data.BookSize,
@@ -55,6 +57,7 @@ public static class MainMenuSceneBuilder
         built.Book.Interactable = Runtime.CurrentOrThrow.Scenes.HasScene(nameof(Scenes.CoockingBook));
 
         AddSoundSwitch(canvas.Transform, data, built);
+        AddUpdateButton(canvas.Transform, data);
         AddSettings(canvas.Transform, data, built);
         quit.panels_closed_first = [built.SettingsPanel];
         AddDailyReminder(built.Controller.GameObject, data);
@@ -160,6 +163,23 @@ public static class MainMenuSceneBuilder
         move._panelSpeed = data.StripSpeed;
         move.wrapDistance = period;
         built.Strip = move;
+    }
+
+    /// <summary>
+    /// The way to a newer version on sale, in the top-left corner; without the network a cover says so and
+    /// takes the taps, since the store page would not load.
+    /// </summary>
+    private static void AddUpdateButton(Transform parent, MainMenuData data)
+    {
+        // The button's own component opens the store page; the control gives the press its click.
+        var button = CafeUi.Button(parent, "Update", CafeArt.Load("Pictures/UI/button_update"), data.UpdateX, data.CornerY, data.CornerSize, static () => { });
+        CafeUi.Pin(button, Alignment.hAlignment.left, Alignment.vAlignment.top);
+        var cover = CafeUi.Image(button.Transform, "No network", CafeArt.Load("Pictures/UI/no_network"), 0f, 0f, data.CornerSize, data.CornerSize, raycast: true);
+        var go = button.GameObject;
+        go.SetActive(false);
+        go.AddComponent<UpdateAppButton>();
+        go.AddComponent<NoInternetPlug>().plug = cover.GameObject;
+        go.SetActive(true);
     }
 
     private static void AddSoundSwitch(Transform parent, MainMenuData data, MainMenuScene built)

@@ -56,7 +56,8 @@ public static class MiniGameSceneBuilder
         var panelRect = game.ingridientPanel.RectTransform!;
         // Just over the items' top row, under the pause button's corner: a long name in any language clears both.
         var itemsTop = panelRect.SizeDelta.Y * 0.5f - PanelPadding - (RowHeight - ItemSize) * 0.5f;
-        CafeUi.Words(canvas.Transform, "Dish name", "picture." + dishName, dishName, PanelX, itemsTop + 26f, panelRect.SizeDelta.X, 44f, 36f, Ink);
+        var dishLabel = CafeUi.Words(canvas.Transform, "Dish name", "picture." + dishName, dishName, PanelX, itemsTop + 26f, panelRect.SizeDelta.X, 44f, 36f, Ink);
+        game.dishName = dishLabel.GetComponent<Kiro.Localization.LanguageTextKey>();
 
         var flying = new GameObject("Flying item").AddComponent<SpriteRenderer>();
         flying.SortingLayerName = "Bubbles";
@@ -78,6 +79,7 @@ public static class MiniGameSceneBuilder
 
         game.pauseController = BuildPause(game);
         game._endPanel = BuildEndPanel(controllerObject, data);
+        MiniGameTestersBuilder.Build(game);
 
         if (autoplay) new GameObject("Autoplay").AddComponent<MiniGameAutoplay>().Configure(game, data, quitAfterAutoplay);
         return game;

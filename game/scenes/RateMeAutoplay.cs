@@ -16,9 +16,11 @@ public sealed class RateMeAutoplay : Behaviour
 
     private float _looked;
     private bool _done;
+    private readonly Autoplay.BotFinger _finger = new();
 
     protected override void Update()
     {
+        if (_finger.Lift(Runtime.Input)) return;
         if (_done || close is null || Kiro.SceneManagement.SceneLoaderBase.IsLoadingLevel()) return;
         _looked += Engine.Time.UnscaledDeltaTime;
         if (_looked < lookSeconds) return;
@@ -26,6 +28,7 @@ public sealed class RateMeAutoplay : Behaviour
         const string line = "Autoplay RateMeScene: closed the rating dialog";
         Log.Info(line, "Autoplay");
         Console.WriteLine(line);
-        close.Close();
+        // With the keys or a controller the close button is pressed through the focus, as a tap would.
+        if (Autoplay.BotFinger.Input == Autoplay.BotInput.Pointer || !_finger.Press(Runtime.Input, close.GameObject)) close.Close();
     }
 }

@@ -1,5 +1,6 @@
 using Engine;
 using Kiro;
+using Kiro.ADS.Core;
 using Kiro.SceneManagement;
 
 namespace Game;
@@ -50,6 +51,14 @@ public sealed class SceneLoader : SceneLoaderBase
     /// <summary>A transition without a scene change; with <paramref name="show_ads"/> an interstitial may be shown while covered.</summary>
     public static SceneSwitch SimulateTransition(Action? on_screen_obscured, bool show_ads = true, float override_duration = -1f) =>
         SimulateTransition(on_screen_obscured, show_ads ? ShowInterstitialAction : null, override_duration);
+
+    /// <summary>
+    /// The banner for the next scene only, in place of its rule: shown (true) or kept away (false),
+    /// and where; no value and <see cref="AdBannerPosition.Undefined"/> leave the rule as it is.
+    /// Call it with the switch it belongs to, before the next scene is fully visible.
+    /// </summary>
+    public static void OverrideBannerSettings(bool? visible = null, AdBannerPosition pos = AdBannerPosition.Undefined) =>
+        AdsManager.smallBannerLifecycle?.OverrideSettings(visible, pos);
 
     public static Scenes GetCurrentScene() => ToScenes(GetCurrentSceneName());
 

@@ -42,38 +42,43 @@ public static class ShelfBuilder
     }
 
     /// <summary>
-    /// The testers' balance panel, hidden, with a small button that opens it; both only with the
-    /// developer controls on (null otherwise).
+    /// The testers' balance panel, hidden on a canvas of its own over everything, with a veil
+    /// that keeps taps off the map while it is open, and a small button under
+    /// <paramref name="openerParent"/> that opens it; both only with the developer controls on
+    /// (null otherwise).
     /// </summary>
-    public static BalancePanel? BuildBalancePanel(Transform parent, float openerX, float openerY)
+    public static BalancePanel? BuildBalancePanel(Transform openerParent, float openerX, float openerY, float openerSize = 60f)
     {
         if (!Assets._Scripts.All.DeveloperControls.Enabled) return null;
-        var go = GameObject.CreateUI("Balance", parent);
-        CafeUi.Rect(go, 0f, 0f, 560f, 420f);
+        var canvas = CafeUi.Canvas("Balance canvas", 50);
+        var root = CafeUi.Veil(canvas.Transform, "Balance", 0.45f, raycast: true).GameObject;
+        var go = GameObject.CreateUI("Balance panel", root.Transform);
+        CafeUi.Rect(go, 0f, 0f, 600f, 460f);
         var back = go.AddComponent<Image>();
         back.Sprite = CafeArt.Load("Pictures/UI/panel", new Vector2(0.5f, 0.5f), 48f);
         back.Type = ImageType.Sliced;
         back.RaycastTarget = true;
-        CafeUi.Words(go.Transform, "Title", "dishes.balance", "Level balance (testers)", 0f, 160f, 520f, 50f, 34f, Ink);
+        CafeUi.Words(go.Transform, "Title", "dishes.balance", "Level balance (testers)", -20f, 170f, 440f, 50f, 28f, Ink);
         var panel = new BalancePanel
         {
-            _game = Field(go.Transform, "dishes.balance_game", "Level time", 80f),
+            _game = Field(go.Transform, "dishes.balance_game", "Level time", 90f),
             _spider = Field(go.Transform, "dishes.balance_spider", "Spider time", 10f),
-            _clock = Field(go.Transform, "dishes.balance_clock", "Clock time", -60f),
+            _clock = Field(go.Transform, "dishes.balance_clock", "Clock time", -70f),
         };
-        go.AddComponent(panel);
-        CafeUi.Button(go.Transform, "Save", CafeArt.Load("Pictures/UI/button_play"), 120f, -150f, 80f, panel.f_Save);
-        CafeUi.Words(go.Transform, "Save label", "dishes.balance_save", "Erase progress and apply", -90f, -150f, 320f, 50f, 24f, Ink);
-        CafeUi.Button(go.Transform, "Close", CafeArt.Load("Pictures/UI/button_close"), 240f, 170f, 64f, panel.f_Close);
-        go.SetActive(false);
-        CafeUi.Button(parent, "Balance opener", CafeArt.Load("Pictures/UI/button_menu"), openerX, openerY, 60f, panel.f_Show);
+        root.AddComponent(panel);
+        CafeUi.Button(go.Transform, "Save", CafeArt.Load("Pictures/UI/button_yes"), 215f, -165f, 80f, panel.f_Save);
+        CafeUi.Words(go.Transform, "Save label", "dishes.balance_save", "Erase progress and apply", -50f, -165f, 380f, 50f, 24f, Ink);
+        CafeUi.Button(go.Transform, "Close", CafeArt.Load("Pictures/UI/button_close"), 255f, 185f, 64f, panel.f_Close);
+        root.SetActive(false);
+        var opener = CafeUi.Button(openerParent, "Balance opener", CafeArt.Load("Pictures/UI/button_settings"), openerX, openerY, openerSize, panel.f_Show);
+        panel.Opener = opener.GameObject;
         return panel;
     }
 
     private static InputField Field(Transform parent, string key, string english, float y)
     {
-        CafeUi.Words(parent, english, key, english, -120f, y, 240f, 50f, 28f, Ink, TextAlignment.MiddleLeft);
-        var box = CafeUi.Panel(parent, english + " field", 130f, y, 200f, 56f, raycast: true);
+        CafeUi.Words(parent, english, key, english, -140f, y, 240f, 50f, 28f, Ink, TextAlignment.MiddleLeft);
+        var box = CafeUi.Panel(parent, english + " field", 150f, y, 200f, 64f, raycast: true);
         var text = CafeUi.Text(box.Transform, "Text", "", 0f, 0f, 180f, 50f, 28f, Ink);
         var field = box.GameObject.AddComponent<InputField>();
         field.TextComponent = text;

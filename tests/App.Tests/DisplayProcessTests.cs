@@ -116,6 +116,30 @@ public sealed class DisplayProcessTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_key_tapped_quicker_than_a_frame_in_the_window_presses_the_menu_s_Play_through_the_focus()
+    {
+        using var server = new XServer();
+        using var child = GameChild.Start(_folder, new Dictionary<string, string?>
+        {
+            ["SDL_VIDEODRIVER"] = null,
+            ["DISPLAY"] = server.Display,
+            ["WAYLAND_DISPLAY"] = null,
+        }, "--scene", "MainMenu", "--seconds", "60", "--data-folder", _folder.DataFolder);
+        child.WaitForOutput("First frame drawn", ChildTimeout);
+        var window = server.WaitForWindow("Cosy Caf", ChildTimeout);
+
+        // Each Enter arrives with its release: read as a state once a frame, it would never be down.
+        // The menu may still be fading in at the first, so a child taps again.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!child.Output.Contains("First frame of GameMap drawn", StringComparison.Ordinal))
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "Enter never started play\n" + child.Output);
+            server.TapKeys(window, "Return");
+            Thread.Sleep(1500);
+        }
+    }
+
     // A display number with no server's socket behind it.
     private static string UnservedX11Display()
     {

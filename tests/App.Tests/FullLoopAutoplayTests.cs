@@ -20,6 +20,26 @@ public sealed class FullLoopAutoplayTests(WholeGameRuns wholeGame)
     }
 
     [Theory]
+    [InlineData("keys", "keys")]
+    [InlineData("pad", "controller")]
+    public void The_bot_wins_the_whole_game_through_the_focus_alone_with_the_keys_or_a_controller(string input, string named)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "app-focus-loop-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var run = AutoplayRun.Play(folder, "--reset-progress", "--seconds", "3600", "--bot-input", input);
+            var last = run.Lines.Last(l => l.StartsWith("Autoplay ", StringComparison.Ordinal));
+            Assert.Contains("every dish open and every level passed", last);
+            Assert.Matches(@"; with the " + named + @": \d{3,} focus moves, \d{2,} presses, 0 pointer presses$", last);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    [Theory]
     [InlineData(null, false)]
     [InlineData("InitScene", false)]
     [InlineData("MainMenu", false)]

@@ -91,6 +91,9 @@ internal sealed class GameChild : IDisposable
     /// <summary>A build of the game that is an executable of its own (a published one), as a player starts it.</summary>
     public static GameChild StartExecutable(GameDataFolder folder, string executable, params string[] args) => Start(folder, executable, args, null);
 
+    /// <summary>As <see cref="StartExecutable(GameDataFolder, string, string[])"/>, with <paramref name="adjust"/> changing the start (its environment) first.</summary>
+    public static GameChild StartExecutable(GameDataFolder folder, string executable, Action<ProcessStartInfo> adjust, params string[] args) => Start(folder, executable, args, adjust);
+
     private static GameChild Start(GameDataFolder folder, string program, string[] args, Action<ProcessStartInfo>? adjust)
     {
         var info = new ProcessStartInfo(program)

@@ -80,6 +80,8 @@ internal sealed class LayoutCheck(HeadlessHost host, TextInk ink)
                                 + Path(b.GameObject) + " " + Show(pictures[b].Bounds));
             }
 
+        FocusReaches(where, targets);
+
         for (var i = 0; i < targets.Count; i++)
         {
             var a = targets[i];
@@ -99,6 +101,41 @@ internal sealed class LayoutCheck(HeadlessHost host, TextInk ink)
             }
         }
     }
+
+    /// <summary>
+    /// Every thing to tap can be reached with the keys or a controller: some chain of focus moves
+    /// leads to it from where the focus starts (or stands).
+    /// </summary>
+    private void FocusReaches(string where, List<Tap> targets)
+    {
+        var focus = host.Input.Focus;
+        focus.Refresh();
+        var start = focus.IndexOf(focus.Current);
+        if (start < 0) start = focus.StartCandidate();
+        var reached = new HashSet<int>();
+        if (start >= 0)
+        {
+            var queue = new Queue<int>([start]);
+            reached.Add(start);
+            while (queue.Count > 0)
+            {
+                var at = queue.Dequeue();
+                foreach (var way in Enum.GetValues<FocusDirection>())
+                    if (focus.Neighbour(at, way) is var next and >= 0 && reached.Add(next)) queue.Enqueue(next);
+            }
+        }
+        foreach (var target in targets)
+        {
+            var index = focus.IndexOf(target.Target);
+            if (index < 0) _faults.Add(where + ": " + Path(target.Target) + " " + Show(target.Area) + " is not among the things the focus can go to");
+            else if (!reached.Contains(index))
+                _faults.Add(where + ": no focus moves from " + (start >= 0 ? Path(focus.CandidateAt(start)) : "nothing") + " reach " + Path(target.Target));
+            else FocusReached++;
+        }
+    }
+
+    /// <summary>How many things to tap the focus was seen to reach, so a walk that reached none proves nothing.</summary>
+    public int FocusReached { get; private set; }
 
     /// <summary>
     /// The tap targets on the window, cut to it; a scroll view's drag and a dialogue's backdrop

@@ -56,6 +56,25 @@ public sealed class MainMenuShapeTests
         Assert.True(covered >= top, "the wall reaches " + covered + ", the window's top is at " + top);
     }
 
+    /// <summary>
+    /// A window of another shape is no fault: the menu and the rating request start in it without
+    /// a warning, and each asks the back end to give back what the scenes before left behind.
+    /// </summary>
+    [Theory]
+    [InlineData(960, 720)]
+    [InlineData(1680, 720)]
+    public void The_menu_and_the_rating_request_start_in_any_window_without_a_warning_and_release_what_is_unused(int width, int height)
+    {
+        using var host = StartInMenu(width, height);
+        var released = 0;
+        host.Runtime.Resources.UnusedAssetsReleased += () => released++;
+        Assert.True(SceneLoaderBase.SwitchToScene(nameof(Game.Scenes.RateMeScene)).Accepted);
+        host.RunUntil(() => host.Scenes.ActiveScene.Name == nameof(Game.Scenes.RateMeScene) && !SceneLoaderBase.IsLoadingLevel(), 5f);
+
+        Assert.Equal(1, released);
+        Assert.DoesNotContain(host.LogCapture.Entries, e => e.Level >= LogLevel.Warning && e.Message.Contains("BaseView", StringComparison.Ordinal));
+    }
+
     private static HeadlessHost StartInMenu(int width, int height)
     {
         var host = new HeadlessHost(new RuntimeOptions { SortingLayers = GameApp.SortingLayers, Silent = true, FitDesignToScreen = true });

@@ -13,6 +13,7 @@ internal sealed class PhoneGame : IDisposable
 
     public PhoneGame(bool online = true, Action? before = null, string? language = null)
     {
+        _online = online;
         Host = new HeadlessHost(new RuntimeOptions
         {
             SortingLayers = GameApp.SortingLayers,
@@ -20,7 +21,7 @@ internal sealed class PhoneGame : IDisposable
             {
                 DevicePlatform = DevicePlatform.Android,
                 UrlLauncher = Urls,
-                NetworkProbe = online ? static () => true : static () => false,
+                NetworkProbe = () => Online,
             },
         });
         var options = new AppOptions { Platform = DevicePlatform.Android, Language = language };
@@ -28,6 +29,19 @@ internal sealed class PhoneGame : IDisposable
         GameApp.StartFramework(Host.Runtime, options);
         before?.Invoke();
     }
+
+    /// <summary>Whether the machine has a network now; a change is noticed at once, as the window's host notices the system's.</summary>
+    public bool Online
+    {
+        get => _online;
+        set
+        {
+            _online = value;
+            Host?.Runtime.Application.RefreshReachability();
+        }
+    }
+
+    private bool _online;
 
     public string Scene => Host.Scenes.ActiveScene.Name;
 

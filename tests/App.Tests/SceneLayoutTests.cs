@@ -54,7 +54,7 @@ public abstract class SceneLayoutTests
         host.Step(10);
         check.Look("RateMeScene");
 
-        Assert.True(check.TextsSeen > 0 && check.TargetsSeen > 0, "the walk saw no texts or no tap targets, so it proves nothing");
+        Assert.True(check.TextsSeen > 0 && check.TargetsSeen > 0 && check.FocusReached > 0, "the walk saw no texts, no tap targets or nothing the focus reached, so it proves nothing");
         Assert.True(check.Faults.Count == 0, string.Join("\n", check.Faults));
     }
 
@@ -76,6 +76,41 @@ public abstract class SceneLayoutTests
         Assert.True(AdsManager.ShowRewardedVideoAd(true));
         host.Step(30);
         check.Look("rewarded card");
+
+        Assert.True(check.TextsSeen > 0 && check.TargetsSeen > 0 && check.FocusReached > 0, "the walk saw no texts, no tap targets or nothing the focus reached, so it proves nothing");
+        Assert.True(check.Faults.Count == 0, string.Join("\n", check.Faults));
+    }
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("ru")]
+    public void Nothing_overlaps_on_the_testers_controls(string language)
+    {
+        using var host = StartApp(language, Window, platform: null, developer: true);
+        using var ink = new TextInk(host.Runtime.Resources.ContentRoot);
+        var check = new LayoutCheck(host, ink);
+
+        host.LoadScene(nameof(Scenes.GameMap));
+        host.Advance(8f);
+        check.Look("GameMap with the testers' cog");
+        host.TapObject(GameObject.Find("Balance opener")!);
+        host.Step(5);
+        check.Look("GameMap balance panel");
+
+        host.LoadScene(nameof(Scenes.Game2));
+        host.Advance(4f);
+        check.Look("Game2 playing with the testers' star");
+
+        C_MniGameController._currentShopItemForOpen = nameof(GameFood.grilledvegetables);
+        host.LoadScene(nameof(Scenes.MiniGame));
+        host.Advance(2f);
+        check.Look("MiniGame with the testers' book");
+        host.TapObject(GameObject.Find("Testers' dishes opener")!);
+        host.Step(5);
+        check.Look("MiniGame testers' shelf");
+        host.TapObject(GameObject.Find(nameof(GameFood.grilledvegetables))!);
+        host.Advance(0.7f);
+        check.Look("MiniGame cooking question");
 
         Assert.True(check.TextsSeen > 0 && check.TargetsSeen > 0, "the walk saw no texts or no tap targets, so it proves nothing");
         Assert.True(check.Faults.Count == 0, string.Join("\n", check.Faults));
@@ -237,7 +272,7 @@ public abstract class SceneLayoutTests
         check.Look("GameMap new level");
     }
 
-    private static HeadlessHost StartApp(string language, (int Width, int Height) window, DevicePlatform? platform)
+    internal static HeadlessHost StartApp(string language, (int Width, int Height) window, DevicePlatform? platform, bool developer = false)
     {
         var host = new HeadlessHost(new RuntimeOptions
         {
@@ -245,9 +280,11 @@ public abstract class SceneLayoutTests
             Application = new ApplicationOptions { DevicePlatform = platform },
         });
         host.Runtime.Screen.SetSize(window.Width, window.Height);
-        var options = new AppOptions { Language = language, Platform = platform };
+        var options = new AppOptions { Language = language, Platform = platform, DeveloperControls = developer };
         SceneCatalog.CreateDefault().RegisterAll(host.Runtime, options);
         GameApp.StartFramework(host.Runtime, options);
+        // As the app's start sets it from the command line.
+        Assets._Scripts.All.DeveloperControls.Enabled = developer;
         // The first café's spoken introduction is heard once; these runs start play at once.
         Prefs.SetInt(Game.ProgressKeys.PhrazesTalk, 1);
         host.LoadScene(Kiro.Services.FrameworkStartup.InitSceneName);

@@ -11,9 +11,9 @@ namespace App.Tests;
 /// <summary>The main menu's settings dialogue, from a real start of the app.</summary>
 public sealed class SettingsPanelTests
 {
-    private static HeadlessHost StartInMenu()
+    private static HeadlessHost StartInMenu(string? dataFolder = null)
     {
-        var host = new HeadlessHost(new RuntimeOptions { SortingLayers = GameApp.SortingLayers, Silent = true });
+        var host = new HeadlessHost(new RuntimeOptions { SortingLayers = GameApp.SortingLayers, Silent = true, DataFolder = dataFolder });
         var options = new AppOptions { Language = "en" };
         SceneCatalog.CreateDefault().RegisterAll(host.Runtime, options);
         GameApp.StartFramework(host.Runtime, options);
@@ -49,6 +49,79 @@ public sealed class SettingsPanelTests
         Assert.Equal(0.75f, AudioControllerBase.GetVolume(), 3);
         Assert.True(host.TryGetDesignPoint(main.HandleRect!.GameObject, out var knobAt));
         Assert.Equal(centre.X + halfWidth / 2f, knobAt.X, 1);
+    }
+
+    /// <summary>
+    /// The speakers at the ends of the effects, voice and music rows mute their group for this run
+    /// only: crossed out at once, still so when the panel opens again, and back on after a restart,
+    /// while the menu's sound switch (every group, stored) holds across it.
+    /// </summary>
+    [Fact]
+    public void A_groups_speaker_mutes_it_for_this_run_only_and_the_menus_sound_switch_is_kept()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "cafe-mute-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var host = StartInMenu(data))
+            {
+                foreach (var (name, group) in new[] { ("EffectsMute", AudioControllerBase.FX), ("VoiceMute", AudioControllerBase.VOICE), ("MusicMute", AudioControllerBase.MUSIC) })
+                {
+                    host.TapObject(GameObject.Find(name)!);
+                    Assert.True(AudioControllerBase.GetGroup(group)!.IsMuted(), name);
+                    Assert.True(GameObject.Find(name)!.GetComponent<Toggle>()!.Checkmark!.GameObject.ActiveSelf, name + " shows it is off");
+                }
+                Assert.False(Prefs.HasKey("kirogroupmutedFX"));
+                Assert.False(GameObject.Find("VibrationMute")?.ActiveInHierarchy ?? false, "a desktop has no vibration to switch");
+
+                // Closed and opened again, each speaker reads its group as it is now.
+                AudioControllerBase.GetGroup(AudioControllerBase.VOICE)!.Mute(false);
+                host.PressKey(Key.Escape);
+                host.Advance(0.5f);
+                host.TapObject(GameObject.Find("Settings")!);
+                host.Advance(0.5f);
+                Assert.True(GameObject.Find("EffectsMute")!.GetComponent<Toggle>()!.IsOn);
+                Assert.False(GameObject.Find("VoiceMute")!.GetComponent<Toggle>()!.IsOn);
+                host.Runtime.Preferences.Save();
+            }
+            using (var host = StartInMenu(data))
+            {
+                Assert.False(AudioControllerBase.GetGroup(AudioControllerBase.FX)!.IsMuted());
+                Assert.False(AudioControllerBase.GetGroup(AudioControllerBase.MUSIC)!.IsMuted());
+                Assert.False(GameObject.Find("EffectsMute")!.GetComponent<Toggle>()!.IsOn);
+                host.PressKey(Key.Escape);
+                host.Advance(0.5f);
+
+                host.TapObject(GameObject.Find("Sound")!);
+                Assert.False(GameSettings.IsSoundsEnabled());
+                host.Runtime.Preferences.Save();
+            }
+            using (var host = StartInMenu(data))
+                Assert.True(AudioControllerBase.GetGroup(AudioControllerBase.FX)!.IsMuted(), "the menu's switch is stored");
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void On_a_phone_the_main_row_ends_in_the_vibration_switch_and_switching_it_off_is_kept()
+    {
+        using var phone = new PhoneGame();
+        phone.Host.LoadScene(Kiro.Services.FrameworkStartup.InitSceneName);
+        phone.Host.RunUntil(() => phone.Scene == nameof(Game.Scenes.MainMenu) && !SceneLoaderBase.IsLoadingLevel() && GameObject.Find("FadeScreen") is null, 5f);
+        phone.Tap("Settings");
+        phone.Host.Advance(0.5f);
+        var vibration = GameObject.Find("VibrationMute")!;
+        Assert.True(vibration.ActiveInHierarchy);
+        Assert.True(Vibration.IsEnabled());
+        Assert.False(vibration.GetComponent<Toggle>()!.IsOn);
+
+        phone.Host.TapObject(vibration);
+
+        Assert.False(Vibration.IsEnabled());
+        Assert.True(vibration.GetComponent<Toggle>()!.IsOn);
+        Assert.Equal(0, Prefs.GetInt(Vibration.PrefKey, 1));
     }
 
     [Fact]

@@ -152,6 +152,9 @@ public sealed class WaysOutTests
                     phone.Host.LoadScene("InitScene");
                     phone.Host.RunUntil(() => phone.Scene == "MainMenu" && WarningPanel.agent is not null, 10f);
                 }
+                // The network is back by the time the player answers (offline the box waits for it first).
+                phone.Online = true;
+                phone.Host.Advance(1.1f);
                 WarningPanel.agent!.accept_button!.Press();
                 break;
             case Way.LastPageAdvert:

@@ -12,7 +12,7 @@ namespace App.Tests;
 /// connection of its own, so the test process holds no connection that a dying server could
 /// take down with it.
 /// </summary>
-internal sealed unsafe class XServer : IDisposable
+internal sealed unsafe partial class XServer : IDisposable
 {
     private readonly Process _server;
 
@@ -122,6 +122,22 @@ internal sealed unsafe class XServer : IDisposable
         return found;
     }
 
+    /// <summary>
+    /// Gives <paramref name="window"/> the keyboard and types each key as a press and its release
+    /// sent together, as a quick child's tap of a key arrives (XTest, as a keyboard would).
+    /// </summary>
+    public void TapKeys(nuint window, params string[] keys) => Connected(display =>
+    {
+        XSetInputFocus(display, window, RevertToParent, 0);
+        foreach (var key in keys)
+        {
+            var code = XKeysymToKeycode(display, XStringToKeysym(key));
+            XTestFakeKeyEvent(display, code, 1, 0);
+            XTestFakeKeyEvent(display, code, 0, 0);
+        }
+        return (nuint)0;
+    });
+
     public void Kill()
     {
         try { if (!_server.HasExited) _server.Kill(); }
@@ -184,15 +200,22 @@ internal sealed unsafe class XServer : IDisposable
     private static int IgnoreError(IntPtr display, IntPtr error) => 0;
 
     private const string X11 = "libX11.so.6";
+    private const string XTest = "libXtst.so.6";
+    private const int RevertToParent = 2;
 
-    [DllImport(X11)] private static extern IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+    [DllImport(X11)] private static extern int XSetInputFocus(IntPtr display, nuint window, int revertTo, nuint time);
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)] private static partial nuint XStringToKeysym(string name);
+    [DllImport(X11)] private static extern byte XKeysymToKeycode(IntPtr display, nuint keysym);
+    [DllImport(XTest)] private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, int isPress, nuint delay);
+
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)] private static partial IntPtr XOpenDisplay(string name);
     [DllImport(X11)] private static extern int XCloseDisplay(IntPtr display);
     [DllImport(X11)] private static extern int XSync(IntPtr display, int discard);
     [DllImport(X11)] private static extern nuint XDefaultRootWindow(IntPtr display);
     [DllImport(X11)] private static extern int XQueryTree(IntPtr display, nuint window, out nuint root, out nuint parent, out nuint* children, out uint count);
     [DllImport(X11)] private static extern int XFetchName(IntPtr display, nuint window, out IntPtr name);
     [DllImport(X11)] private static extern int XFree(IntPtr data);
-    [DllImport(X11)] private static extern nuint XInternAtom(IntPtr display, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, int onlyIfExists);
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)] private static partial nuint XInternAtom(IntPtr display, string name, int onlyIfExists);
     [DllImport(X11)] private static extern int XSendEvent(IntPtr display, nuint window, int propagate, long mask, byte* e);
     [DllImport(X11)] private static extern int XDestroyWindow(IntPtr display, nuint window);
     [DllImport(X11)] private static extern int XKillClient(IntPtr display, nuint resource);

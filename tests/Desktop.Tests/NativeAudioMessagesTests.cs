@@ -5,7 +5,7 @@ using Xunit;
 
 namespace Desktop.Tests;
 
-public sealed class NativeAudioMessagesTests
+public sealed partial class NativeAudioMessagesTests
 {
     [Fact]
     public void Probing_for_a_missing_sound_card_writes_nothing_to_the_terminal()
@@ -68,7 +68,7 @@ public sealed class NativeAudioMessagesTests
     [DllImport("libc")] private static extern int dup(int fd);
     [DllImport("libc")] private static extern int dup2(int fd, int fd2);
     [DllImport("libc")] private static extern int close(int fd);
-    [DllImport("libc", CharSet = CharSet.Ansi)] private static extern int open(string path, int flags);
-    [DllImport("libasound.so.2", CharSet = CharSet.Ansi)] private static extern int snd_pcm_open(out IntPtr pcm, string name, int stream, int mode);
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)] private static partial int open(string path, int flags);
+    [LibraryImport("libasound.so.2", StringMarshalling = StringMarshalling.Utf8)] private static partial int snd_pcm_open(out IntPtr pcm, string name, int stream, int mode);
     [DllImport("libasound.so.2")] private static extern int snd_pcm_close(IntPtr pcm);
 }

@@ -62,7 +62,7 @@ public sealed class SceneMemoryTests : IDisposable
         }
 
         // The first visit's pages are mapped on their own by any heap; the later ones must go back too.
-        Assert.True(resident[^1] - resident[0] < 16, $"native memory on the small scene after each round: {string.Join(", ", resident.Select(r => r.ToString("0")))} MiB");
+        Assert.True(resident[^1] - resident[0] < 16, $"native memory on the small scene after each round: {string.Join(", ", resident.Select(r => r.ToString("0", System.Globalization.CultureInfo.InvariantCulture)))} MiB");
     }
 
     private void Visit(string scene)

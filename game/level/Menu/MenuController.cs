@@ -137,6 +137,7 @@ public sealed class MenuController : All.Abstract.GameController
         }
     }
 
+    /// <summary>Straight to the map, leaving the scene as it stands (the end panel's way on, once the level is over).</summary>
     public void GoToMenu() => SceneLoader.SwitchToScene(Scenes.GameMap);
 
     /// <summary>Opens every ingredient; a testers' control, inert unless developer controls are on.</summary>
@@ -148,6 +149,7 @@ public sealed class MenuController : All.Abstract.GameController
             return;
         }
         foreach (var ingridient in Enum.GetValues<Ingridient>()) Prefs.SetInt(ingridient.ToString(), 1);
+        Log.Info("Every ingredient opened (testers' control)", Name);
     }
 
     private void Introduce() => StartRoutine(IntroductionRoutine(), "Introduction");

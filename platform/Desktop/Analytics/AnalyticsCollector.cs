@@ -1,18 +1,19 @@
+using System.Net;
 using System.Text;
 using System.Threading.Channels;
 using Engine;
-using Microsoft.Extensions.Http.Resilience;
 using Polly;
+using Polly.Retry;
+using Polly.Timeout;
 
 namespace Desktop;
 
 /// <summary>
 /// Sends JSON lines to the collector address in batches (one POST of "application/x-ndjson" per
 /// batch) from a worker of its own. Each attempt has a time-out and a failed one is retried with
-/// a growing, jittered pause (the standard HTTP resilience strategies: server errors, 408, 429,
-/// connection failures and time-outs are retried). Lines wait in a bounded queue: while the
-/// collector is down or slow the oldest lines make room for new ones, so memory stays bounded
-/// and the caller never waits. A batch that fails every attempt is dropped; the file has it.
+/// a growing, jittered pause (server errors, 408, 429, connection failures and time-outs are
+/// retried). Lines wait in a bounded queue: while the collector is down or slow the oldest lines
+/// make room for new ones, so memory stays bounded and the caller never waits. A batch that fails every attempt is dropped; the file has it.
 /// Only a reply's status is read, never its body.
 /// </summary>
 internal sealed class AnalyticsCollector : IDisposable
@@ -23,6 +24,7 @@ internal sealed class AnalyticsCollector : IDisposable
     private readonly DesktopAnalyticsOptions _options;
     private readonly Channel<string> _lines;
     private readonly HttpClient _http;
+    private readonly ResiliencePipeline<HttpResponseMessage> _pipeline;
     private readonly CancellationTokenSource _stop = new();
     private readonly CancellationTokenSource _hurry = new();
     private readonly Task _worker;
@@ -49,28 +51,28 @@ internal sealed class AnalyticsCollector : IDisposable
                 SingleReader = true,
             },
             _ => Interlocked.Increment(ref _dropped));
-        var pipeline = new ResiliencePipelineBuilder<HttpResponseMessage>()
-            .AddRetry(new HttpRetryStrategyOptions
+        _pipeline = new ResiliencePipelineBuilder<HttpResponseMessage>()
+            .AddRetry(new RetryStrategyOptions<HttpResponseMessage>
             {
+                ShouldHandle = args => ValueTask.FromResult(IsTransient(args.Outcome)),
                 MaxRetryAttempts = Math.Max(0, options.RetryAttempts),
                 Delay = options.RetryDelay,
                 BackoffType = DelayBackoffType.Exponential,
                 UseJitter = true,
-                // The collector is asked to slow down by the pause it names, within reason.
-                ShouldRetryAfterHeader = true,
+                // The collector is asked to slow down by the pause it names.
+                DelayGenerator = args => ValueTask.FromResult(RetryAfter(args.Outcome.Result)),
             })
-            .AddTimeout(new HttpTimeoutStrategyOptions { Timeout = options.AttemptTimeout })
+            .AddTimeout(options.AttemptTimeout)
             .Build();
         // A redirect is not followed: the address that was checked is the only one events go to.
         // Only a reply's status is used; what little of its body fits the drain keeps the
         // connection for the next batch, anything longer closes it.
-        transport ??= new SocketsHttpHandler
+        _http = new HttpClient(transport ?? new SocketsHttpHandler
         {
             AllowAutoRedirect = false,
             ConnectTimeout = options.AttemptTimeout,
             MaxResponseDrainSize = ReplyDrainBytes,
-        };
-        _http = new HttpClient(new ResilienceHandler(pipeline) { InnerHandler = transport })
+        })
         {
             Timeout = Timeout.InfiniteTimeSpan,
         };
@@ -149,20 +151,24 @@ internal sealed class AnalyticsCollector : IDisposable
         string? failure;
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Post, _address)
-            {
-                Content = new StringContent(_body.ToString(), Encoding.UTF8, "application/x-ndjson"),
-            };
             // The status says whether the events were taken; the body is never read (a reply that
             // is huge or never ends would otherwise be buffered whole, outside every time-out).
-            using var response = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, _stop.Token).ConfigureAwait(false);
+            // A reply that is retried is disposed by the pipeline.
+            using var response = await _pipeline.ExecuteAsync(static async (state, token) =>
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Post, state.Address)
+                {
+                    Content = new StringContent(state.Body, Encoding.UTF8, "application/x-ndjson"),
+                };
+                return await state.Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            }, (Address: _address, Body: _body.ToString(), Http: _http), _stop.Token).ConfigureAwait(false);
             failure = response.IsSuccessStatusCode ? null : $"status {(int)response.StatusCode}";
         }
         catch (OperationCanceledException) when (_stop.IsCancellationRequested)
         {
             failure = "quitting";
         }
-        catch (Exception e) when (e is HttpRequestException or Polly.Timeout.TimeoutRejectedException or OperationCanceledException or IOException)
+        catch (Exception e) when (e is HttpRequestException or TimeoutRejectedException or OperationCanceledException or IOException)
         {
             failure = e is HttpRequestException { StatusCode: null, HttpRequestError: var error } ? error.ToString() : e.GetType().Name;
         }
@@ -179,5 +185,23 @@ internal sealed class AnalyticsCollector : IDisposable
         // One line per outage, not one per batch.
         if (!_failing) Log.Warning($"Analytics ► the collector at {_address.Authority} did not take {batch.Count} events ({failure}); they stay in the file only", Context);
         _failing = true;
+    }
+
+    /// <summary>Server errors, 408, 429, a failed connection and an attempt that timed out are worth another try.</summary>
+    private static bool IsTransient(Outcome<HttpResponseMessage> outcome) => outcome switch
+    {
+        { Exception: HttpRequestException or TimeoutRejectedException } => true,
+        { Result: { } response } => (int)response.StatusCode >= 500
+            || response.StatusCode is HttpStatusCode.RequestTimeout or HttpStatusCode.TooManyRequests,
+        _ => false,
+    };
+
+    /// <summary>The pause a reply's Retry-After names (seconds or a date), or null for the growing pause.</summary>
+    private static TimeSpan? RetryAfter(HttpResponseMessage? response)
+    {
+        var header = response?.Headers.RetryAfter;
+        if (header is null) return null;
+        var pause = header.Delta ?? (header.Date is { } date ? date - DateTimeOffset.UtcNow : null);
+        return pause > TimeSpan.Zero ? pause : null;
     }
 }

@@ -164,6 +164,7 @@ internal sealed class AnalyticsJournal : IDisposable
                 .MinimumLevel.Verbose()
                 .WriteTo.File(
                     Path.Combine(_folder, _prefix + "-.jsonl"),
+                    formatProvider: System.Globalization.CultureInfo.InvariantCulture,
                     rollingInterval: RollingInterval.Day,
                     retainedFileCountLimit: 7,
                     fileSizeLimitBytes: 10 * 1024 * 1024,

@@ -154,6 +154,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += OnTextInput;
         _pointerEvents = new SdlPointerEvents();
+        _keyEvents = new SdlKeyEvents();
         _runtime.Screen.FullscreenChanged += ApplyFullscreen;
         _runtime.Scenes.ActiveSceneChanged += OnActiveSceneChanged;
         _runtime.Application.QuitRequested += ExitAsked;
@@ -175,6 +176,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         _renderer.TextsAhead = _texts;
         _renderer.Adopt(_firstFrame.Result.Pictures);
         _runtime.Scenes.SceneUnloaded += OnSceneUnloaded;
+        _runtime.Resources.UnusedAssetsReleased += ReleaseUnwantedPictures;
         SettleBackBuffer();
     }
 
@@ -275,7 +277,9 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         if (!_runtime.IsDisposed) _runtime.Preferences.Save();
     }
 
-    private void OnSceneUnloaded(Scene scene) => _renderer?.ReleaseUnwantedPictures();
+    private void OnSceneUnloaded(Scene scene) => ReleaseUnwantedPictures();
+
+    private void ReleaseUnwantedPictures() => _renderer?.ReleaseUnwantedPictures();
 
     /// <summary>The first two scenes activated once the window is up get a start-up line each (the menu, usually, and the one after it).</summary>
     private void OnActiveSceneChanged(Scene previous, Scene next)
@@ -329,6 +333,7 @@ public sealed partial class DesktopHost : Microsoft.Xna.Framework.Game
         if (_audioOpening is { } opening) _audio = opening.Result;
         _screenSaver?.Dispose();
         _pointerEvents?.Dispose();
+        _keyEvents?.Dispose();
         _audio?.Dispose();
         _networkWatch?.Dispose();
         _renderer?.Dispose();

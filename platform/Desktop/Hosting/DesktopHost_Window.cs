@@ -131,7 +131,12 @@ public sealed partial class DesktopHost
 
     private void SetFocus(bool focused)
     {
-        if (!focused) _runtime.Input.FeedReleaseAll(); // nothing stays held while another window has the keys
+        if (!focused)
+        {
+            _runtime.Input.FeedReleaseAll(); // nothing stays held while another window has the keys
+            _touch.Reset();
+            _escapeKeyHeld = false;
+        }
         if (_runtime.Application.IsFocused == focused) return;
         _runtime.Application.RaiseFocus(focused);
         _runtime.BroadcastApplicationEvent(ApplicationEvent.Focus, focused);

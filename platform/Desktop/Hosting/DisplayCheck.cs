@@ -10,7 +10,7 @@ namespace Desktop;
 /// named by DISPLAY or WAYLAND_DISPLAY is connected to once. A video driver chosen through
 /// SDL_VIDEODRIVER is taken as meant (the off-screen tests choose it) and not second-guessed.
 /// </summary>
-public static class DisplayCheck
+public static partial class DisplayCheck
 {
     public const string HeadlessHint = "To play without a window, run with --headless.";
 
@@ -55,7 +55,7 @@ public static class DisplayCheck
         {
             var connection = XOpenDisplay(display);
             if (connection == IntPtr.Zero) return false;
-            XCloseDisplay(connection);
+            _ = XCloseDisplay(connection);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -64,8 +64,8 @@ public static class DisplayCheck
         }
     }
 
-    [DllImport("libX11.so.6", CallingConvention = CallingConvention.Cdecl, CharSet = CharSet.Ansi)]
-    private static extern IntPtr XOpenDisplay(string name);
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string name);
 
     [DllImport("libX11.so.6", CallingConvention = CallingConvention.Cdecl)]
     private static extern int XCloseDisplay(IntPtr display);

@@ -76,7 +76,8 @@ public sealed class FrameWorkMeter(double warmUpSeconds)
         }
     }
 
-    public string Summary =>
+    /// <summary>The exit line; its numbers are written with a dot in every culture, for the scripts that read it.</summary>
+    public string Summary => string.Create(System.Globalization.CultureInfo.InvariantCulture,
         $"Frame work: mean {MeanMilliseconds:0.000} ms over {Frames} frames ({Sprites} sprites covering {Coverage:0.0} windows, {DrawCalls} draw calls in the last); " +
-        $"{FramesPerSecond:0.0} frames per second, {ProcessorShare:0.00} processor seconds per second";
+        $"{FramesPerSecond:0.0} frames per second, {ProcessorShare:0.00} processor seconds per second");
 }

@@ -7,7 +7,7 @@ namespace Desktop;
 /// the environment on Unix, so SDL would not see <c>SDL_VIDEODRIVER=offscreen</c> set through
 /// <see cref="Environment.SetEnvironmentVariable(string, string)"/> alone. Call before MonoGame starts.
 /// </summary>
-public static class NativeEnvironment
+public static partial class NativeEnvironment
 {
     public static void Set(string name, string value)
     {
@@ -23,6 +23,6 @@ public static class NativeEnvironment
         }
     }
 
-    [DllImport("libc", CharSet = CharSet.Ansi, CallingConvention = CallingConvention.Cdecl)]
-    private static extern int setenv(string name, string value, int overwrite);
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int setenv(string name, string value, int overwrite);
 }

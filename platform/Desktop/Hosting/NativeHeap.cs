@@ -28,7 +28,8 @@ public static class NativeHeap
     /// <summary>Returns the free pages of every arena to the system (under a millisecond here; call off the frame). False where that cannot be done.</summary>
     public static bool GiveBack() => Call(static () =>
     {
-        malloc_trim(0);
+        // 1 when pages went back, 0 when there were none to give: both are fine.
+        _ = malloc_trim(0);
         return true;
     });
 

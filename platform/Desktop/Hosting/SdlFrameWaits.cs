@@ -27,7 +27,7 @@ internal sealed class SdlFrameWaits : IFrameWaits
             try
             {
                 var request = new TimeSpec { Seconds = (nint)left, Nanoseconds = (nint)((left - Math.Floor(left)) * 1e9) };
-                nanosleep(ref request, IntPtr.Zero); // woken early by a signal: the frame simply starts a little sooner
+                _ = nanosleep(ref request, IntPtr.Zero); // woken early by a signal: the frame simply starts a little sooner
                 return;
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

@@ -12,7 +12,7 @@ namespace Desktop;
 /// is one of the game's pictures, set once the window exists. Failures are logged and the window
 /// opens as SDL would have it.
 /// </summary>
-internal static class WindowIdentity
+internal static partial class WindowIdentity
 {
     private const string LogContext = "Desktop";
 
@@ -75,8 +75,8 @@ internal static class WindowIdentity
         }
     }
 
-    [DllImport("libc", CallingConvention = CallingConvention.Cdecl)]
-    private static extern int setenv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int setenv(string name, string value, int overwrite);
 
     [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
     private static extern IntPtr SDL_CreateRGBSurfaceFrom(IntPtr pixels, int width, int height, int depth, int pitch,

@@ -3,27 +3,35 @@ using System.Runtime.InteropServices;
 namespace Desktop;
 
 /// <summary>
-/// Keeps every left-button press and release SDL delivers between two frames. MonoGame only
-/// reports the button as it is when a frame reads it, so a press and its release that arrive
-/// together (a touchpad's tap-to-click sends both at once) would never be seen. An SDL event
-/// watch, called on the main thread while SDL gathers its events, records them; the host replays
-/// them in order before it feeds the pointer's current state. One per window host, disposed with
-/// it. Without SDL's library nothing is recorded and the polled state alone is used.
+/// Keeps every left-button press and release, and every finger's touch, lift and slide, that SDL
+/// delivers between two frames. MonoGame only reports the button as it is when a frame reads it
+/// (and does not read fingers at all), so a press and its release that arrive together (a
+/// touchpad's tap-to-click, a child's quick tap on a touch screen) would never be seen. An SDL
+/// event watch, called on the main thread while SDL gathers its events, records them; the host
+/// replays them in order before it feeds the pointer's current state. One per window host,
+/// disposed with it. Without SDL's library nothing is recorded and the polled state alone is used.
 /// </summary>
-internal sealed unsafe class SdlPointerEvents : IDisposable
+internal sealed unsafe partial class SdlPointerEvents : IDisposable
 {
     private const uint MouseButtonDown = 0x401;
     private const uint MouseButtonUp = 0x402;
+    private const uint FingerDown = 0x700;
+    private const uint FingerUp = 0x701;
+    private const uint FingerMotion = 0x702;
     private const byte LeftButton = 1;
-    // Mouse events SDL makes up from touches; the touch panel already reports those.
+    // Mouse events SDL makes up from touches: the fingers are read as themselves, so these would count each tap twice.
     private const uint TouchMouseId = uint.MaxValue;
     private const int Capacity = 32;
+    private const int FingerCapacity = 64;
 
     private readonly Change[] _ring = new Change[Capacity];
+    private readonly FingerChange[] _fingers = new FingerChange[FingerCapacity];
     private readonly Lock _gate = new();
     private GCHandle _self;
     private int _head;
     private int _count;
+    private int _fingerHead;
+    private int _fingerCount;
 
     /// <summary>Starts recording at once; <see cref="IsWatching"/> is false when SDL's library cannot be reached.</summary>
     public SdlPointerEvents()
@@ -32,6 +40,9 @@ internal sealed unsafe class SdlPointerEvents : IDisposable
         try
         {
             SdlLibrary.EnsureResolver();
+            // Stop SDL making mouse clicks out of touches, so a tap reaches the game once, as a finger.
+            // Best effort: where SDL refuses, the watch still drops the made-up clicks it is shown.
+            _ = SDL_SetHint("SDL_TOUCH_MOUSE_EVENTS", "0");
             SDL_AddEventWatch(&OnEvent, GCHandle.ToIntPtr(_self));
             IsWatching = true;
         }
@@ -50,7 +61,30 @@ internal sealed unsafe class SdlPointerEvents : IDisposable
         try { SDL_DelEventWatch(&OnEvent, GCHandle.ToIntPtr(_self)); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
         _self.Free();
-        lock (_gate) _count = 0;
+        lock (_gate) _count = _fingerCount = 0;
+    }
+
+    /// <summary>Whether a mouse button change is waiting to be taken.</summary>
+    public bool HasMouseChanges
+    {
+        get { lock (_gate) return _count > 0; }
+    }
+
+    /// <summary>Takes the oldest recorded finger change; false when none is left.</summary>
+    public bool TryTakeFinger(out FingerChange change)
+    {
+        lock (_gate)
+        {
+            if (_fingerCount == 0)
+            {
+                change = default;
+                return false;
+            }
+            change = _fingers[_fingerHead];
+            _fingerHead = (_fingerHead + 1) % FingerCapacity;
+            _fingerCount--;
+            return true;
+        }
     }
 
     /// <summary>Takes the oldest recorded change; false when none is left.</summary>
@@ -78,6 +112,15 @@ internal sealed unsafe class SdlPointerEvents : IDisposable
         // SDL_MouseButtonEvent: type, timestamp, windowID, which (4 bytes each), button, state,
         // clicks, padding (1 byte each), x, y (4 bytes each).
         var type = *(uint*)sdlEvent;
+        if (type is FingerDown or FingerUp or FingerMotion)
+        {
+            // SDL_TouchFingerEvent: type, timestamp (4 bytes each), touchId, fingerId (8 bytes
+            // each), then x and y as floats from 0 to 1 across the window.
+            if (GCHandle.FromIntPtr(userData).Target is not SdlPointerEvents watcher) return 1;
+            var phase = type switch { FingerDown => FingerPhase.Down, FingerUp => FingerPhase.Up, _ => FingerPhase.Move };
+            watcher.Record(new FingerChange(*(long*)(sdlEvent + 16), *(float*)(sdlEvent + 24), *(float*)(sdlEvent + 28), phase));
+            return 1;
+        }
         if (type is not (MouseButtonDown or MouseButtonUp)) return 1;
         if (*(uint*)(sdlEvent + 12) == TouchMouseId || sdlEvent[16] != LeftButton) return 1;
         if (GCHandle.FromIntPtr(userData).Target is not SdlPointerEvents self) return 1;
@@ -99,6 +142,35 @@ internal sealed unsafe class SdlPointerEvents : IDisposable
             _count++;
         }
     }
+
+    private void Record(FingerChange change)
+    {
+        lock (_gate)
+        {
+            if (change.Phase == FingerPhase.Move && _fingerCount > 0)
+            {
+                // A slide sends an event per pixel: only where the finger is now matters.
+                var last = (_fingerHead + _fingerCount - 1) % FingerCapacity;
+                if (_fingers[last].Phase == FingerPhase.Move && _fingers[last].FingerId == change.FingerId)
+                {
+                    _fingers[last] = change;
+                    return;
+                }
+            }
+            if (_fingerCount == FingerCapacity)
+            {
+                // A host that stopped reading: the oldest goes; the tracker drops lifts and slides of fingers it never saw land.
+                _fingerHead = (_fingerHead + 1) % FingerCapacity;
+                _fingerCount--;
+            }
+            _fingers[(_fingerHead + _fingerCount) % FingerCapacity] = change;
+            _fingerCount++;
+        }
+    }
+
+    [LibraryImport("SDL2", StringMarshalling = StringMarshalling.Utf8)]
+    [UnmanagedCallConv(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static partial int SDL_SetHint(string name, string value);
 
     [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
     private static extern void SDL_AddEventWatch(delegate* unmanaged[Cdecl]<IntPtr, byte*, int> filter, IntPtr userData);

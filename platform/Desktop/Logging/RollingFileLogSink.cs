@@ -75,6 +75,7 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
                 .MinimumLevel.Verbose()
                 .WriteTo.File(
                     Path.Combine(Folder, "cafe-.log"),
+                    formatProvider: System.Globalization.CultureInfo.InvariantCulture,
                     rollingInterval: RollingInterval.Day,
                     retainedFileCountLimit: 7,
                     fileSizeLimitBytes: 10 * 1024 * 1024,

@@ -217,7 +217,7 @@ public static class TrueTypeCheck
         return null;
     }
 
-    private static string BadGlyph(long c, long glyph) => "U+" + c.ToString("X4") + " maps to glyph " + glyph + ", past the last glyph";
+    private static string BadGlyph(long c, long glyph) => "U+" + c.ToString("X4", System.Globalization.CultureInfo.InvariantCulture) + " maps to glyph " + glyph + ", past the last glyph";
 
     // ---- glyph positioning: the pair adjustments the rasteriser reads for kerning ----
 

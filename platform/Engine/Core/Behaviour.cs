@@ -79,7 +79,8 @@ public abstract class Behaviour : Component
 
     /// <summary>
     /// Calls <paramref name="callback"/> once, <paramref name="seconds"/> (scaled, or unscaled) from
-    /// now, in the routines pass; hosted like a routine and stopped like one (by name, with all
+    /// now (the next frame at the soonest), on the engine's <see cref="CallQueue"/>, which runs right
+    /// after the routines; hosted like a routine and stopped like one (by name, with all
     /// routines, or when this behaviour is disabled or destroyed), but pooled: with a target and a
     /// <c>static</c> lambda it allocates nothing, where a routine makes its enumerator each time.
     /// The call also belongs to what it works on: <paramref name="owner"/> when given (for a

@@ -3,8 +3,9 @@ namespace Engine;
 /// <summary>
 /// One running engine: clock, scenes, behaviours, routines, tweens, input, audio and the draw
 /// list. A host (the window or the headless host) calls <see cref="Step"/> once per frame.
-/// Frame order: clock tick (delta clamped) → input and pointer hooks → main-thread queue →
-/// pending Starts → Update → routines → tweens → LateUpdate → destruction and scene point →
+/// Frame order: clock tick (delta clamped) → input and pointer hooks → pending Starts → Update →
+/// routines → deferred calls (<see cref="CallQueue"/>, with what other threads handed over) →
+/// tweens → LateUpdate → destruction and scene point →
 /// audio clocks → draw list (or, when it is built on demand, only the canvases' sizes) →
 /// hand-off of the frame's preference changes to their writer. The static facades
 /// (<see cref="Engine.Time"/>, <see cref="Prefs"/>, ...) and the game's and framework's statics
@@ -27,9 +28,10 @@ public sealed partial class Runtime : IDisposable
     {
         Options = options ?? new RuntimeOptions();
         Time = new TimeService();
-        MainThread = new MainThreadQueue();
+        MainThread = new MainThreadQueue(() => Time.FrameCount);
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
+        Calls = new CallQueue(this);
         Templates = new TemplateRegistry();
         MakeCurrent();
         InitializeSubsystems();
@@ -37,10 +39,10 @@ public sealed partial class Runtime : IDisposable
         _steps =
         [
             new FrameStep("input", UpdateInput),
-            new FrameStep("main-thread queue", MainThread.RunPending),
             new FrameStep("pending starts", RunPendingStarts),
             new FrameStep("update", () => _updaters.Run(this)),
             new FrameStep("routines", Routines.Advance),
+            new FrameStep("deferred calls", Calls.Advance),
             new FrameStep("tweens", AdvanceTweens),
             new FrameStep("late update", () => _lateUpdaters.Run(this)),
             new FrameStep("destruction", ProcessDestroys),
@@ -56,6 +58,9 @@ public sealed partial class Runtime : IDisposable
     public MainThreadQueue MainThread { get; }
     public SceneManager Scenes { get; }
     public RoutineScheduler Routines { get; }
+
+    /// <summary>Every deferred call of the engine, the framework and the game, on the one clock.</summary>
+    public CallQueue Calls { get; }
     public TemplateRegistry Templates { get; }
     public bool IsDisposed { get; private set; }
 

@@ -32,7 +32,7 @@ public readonly struct TargetCallback
     /// The call works on a scene object that has been destroyed (alone or with its scene), so
     /// there is nothing left for it to do. A target that is itself a callback is looked through once.
     /// </summary>
-    internal bool IsOwnerGone => IsGone(Owner);
+    public bool IsOwnerGone => IsGone(Owner);
 
     internal static bool IsGone(object? owner) => owner switch
     {

@@ -26,6 +26,26 @@ public sealed partial class InputSystem
     internal InputSystem(Runtime runtime)
     {
         _runtime = runtime;
+        Focus = new FocusSystem(runtime, this);
+    }
+
+    /// <summary>The keyboard's and controller's focus: arrows move it, Enter, Space or A press what it is on.</summary>
+    public FocusSystem Focus { get; }
+
+    // A press made through the focus: down at a point in one frame, up there in the next.
+    private Vector2 _focusTapPoint;
+    private int _focusTapStage;
+
+    internal bool FocusTapPending => _focusTapStage != 0;
+
+    /// <summary>The input field last given the keyboard; the focus leaves the keys to it while it is edited.</summary>
+    internal InputField? EditingField { get; set; }
+
+    /// <summary>Taps <paramref name="design"/> as a finger would: down this frame, up the next; the devices' pointer waits meanwhile.</summary>
+    internal void BeginFocusTap(Vector2 design)
+    {
+        _focusTapPoint = design;
+        _focusTapStage = 1;
     }
 
     /// <summary>
@@ -68,6 +88,9 @@ public sealed partial class InputSystem
     /// <summary>The back key is held this frame.</summary>
     public bool BackKeyHeld => GetKey(Key.Escape);
 
+    /// <summary>The pause key (P, or a controller's Start) went down this frame.</summary>
+    public bool PauseKeyDown => GetKeyDown(Key.P) || GetKeyDown(Key.PadStart);
+
     /// <summary>Characters typed this frame, in order; empty on most frames.</summary>
     public ReadOnlySpan<char> TypedText => new(_typed, 0, _typedCount);
 
@@ -81,6 +104,15 @@ public sealed partial class InputSystem
     internal void ProcessFrame()
     {
         ApplyKeys();
+        try
+        {
+            Focus.ProcessFrame();
+        }
+        catch (Exception e)
+        {
+            // The keys lose one frame's focus work; the pointer and the frame go on.
+            Log.Exception(e, "Focus", "The focus could not answer the keys");
+        }
         ApplyText();
         ScrollDelta = _pendingScroll;
         _pendingScroll = 0f;
@@ -92,7 +124,16 @@ public sealed partial class InputSystem
     {
         var now = _runtime.Time.UnscaledElapsed;
         var wasHeld = PointerHeld;
-        if (_pointerQueueCount > 0)
+        var focusTap = _focusTapStage != 0;
+        if (focusTap)
+        {
+            // The devices' changes wait in their queue until the focus's tap is over.
+            PointerHeld = _focusTapStage == 1;
+            _focusTapStage = _focusTapStage == 1 ? 2 : 0;
+            PointerPosition = _focusTapPoint;
+            PointerInWindow = true;
+        }
+        else if (_pointerQueueCount > 0)
         {
             var change = _pointerQueue[_pointerQueueHead];
             _pointerQueueHead = (_pointerQueueHead + 1) % _pointerQueue.Length;
@@ -106,7 +147,7 @@ public sealed partial class InputSystem
         {
             PointerPosition = _fedPosition;
         }
-        PointerInWindow = _fedInWindow || _pointerQueueCount > 0;
+        if (!focusTap) PointerInWindow = _fedInWindow || _pointerQueueCount > 0;
 
         PointerDown = PointerHeld && !wasHeld;
         PointerUp = !PointerHeld && wasHeld;

@@ -27,10 +27,13 @@ public sealed partial class InputSystem
     /// </summary>
     public void FeedPointer(Vector2 designPosition, bool pressed)
     {
+        // A mouse that moves or a finger that touches takes over from the keys: the focus hides.
+        if (pressed != _fedPressed || !_fedInWindow || Vector2.DistanceSquared(designPosition, _fedPosition) > 0.25f) Focus.Hide();
         _fedPosition = designPosition;
         _fedInWindow = true;
         if (pressed == _fedPressed) return;
         _fedPressed = pressed;
+        if (pressed) FedPresses++;
         if (_pointerQueueCount == _pointerQueue.Length)
         {
             // A host that stalls for many frames of clicks: dropping the oldest pair keeps the
@@ -44,6 +47,9 @@ public sealed partial class InputSystem
     }
 
     internal bool FedPressed => _fedPressed;
+
+    /// <summary>Presses fed by the devices or a script since the start (the focus's own taps are not fed).</summary>
+    public int FedPresses { get; private set; }
 
     /// <summary>The pointer left the window: nothing is under it until it is fed again. A press in progress stays.</summary>
     public void FeedPointerLeft() => _fedInWindow = false;

@@ -101,9 +101,21 @@ public sealed partial class InputSystem
         }
     }
 
+    /// <summary>What a tap at <paramref name="design"/> would reach now (UI first, then the world), without touching this frame's state.</summary>
+    internal GameObject? TargetAt(Vector2 design)
+    {
+        if (TryHitUi(design, out var uiObject, out _))
+        {
+            for (var t = uiObject?.Transform; t is not null; t = t.Parent)
+                if (ListensToPointer(t.GameObject)) return t.GameObject;
+            return null;
+        }
+        return TryGetWorldRay(design, out var ray) && _runtime.Physics.Raycast(ray, out var hit, PhysicsWorld.TapDistance) ? hit.GameObject : null;
+    }
+
     private static bool IsTargetable(GameObject go) => !go.IsDestroyed && go.ActiveInHierarchy;
 
-    private static bool ListensToPointer(GameObject go)
+    internal static bool ListensToPointer(GameObject go)
     {
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)

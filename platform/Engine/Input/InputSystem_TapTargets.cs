@@ -96,7 +96,7 @@ public sealed partial class InputSystem
         candidates.Add((target, bounds, isUi));
     }
 
-    private static RectF DesignBounds(Collider collider, Camera camera)
+    internal static RectF DesignBounds(Collider collider, Camera camera)
     {
         var local = collider.LocalBounds;
         var toWorld = collider.Transform.LocalToWorld;

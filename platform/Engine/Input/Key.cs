@@ -1,8 +1,10 @@
 namespace Engine;
 
 /// <summary>
-/// Keyboard keys the engine reports. Back ends map their own key codes onto these; Escape is
-/// also the platform's back key (<see cref="InputSystem.BackKeyDown"/>).
+/// Keyboard keys and game controller buttons the engine reports. Back ends map their own key
+/// codes onto these; Escape is also the platform's back key (<see cref="InputSystem.BackKeyDown"/>).
+/// A controller's d-pad and left stick come as the Pad direction keys, its face buttons as
+/// <see cref="PadA"/> and <see cref="PadB"/>; they go through the same queue as the keyboard's.
 /// </summary>
 public enum Key
 {
@@ -19,4 +21,6 @@ public enum Key
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
 
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+
+    PadLeft, PadRight, PadUp, PadDown, PadA, PadB, PadStart, PadBack,
 }

@@ -23,6 +23,15 @@ public sealed partial class ResourceLoader
     /// </summary>
     public event Action<Texture>? PictureWanted;
 
+    /// <summary>Raised by <see cref="UnloadUnusedAssets"/>: a back end gives back what no scene wants (pictures on the device and the like).</summary>
+    public event Action? UnusedAssetsReleased;
+
+    /// <summary>
+    /// Asks the back end to give back the assets no scene that is still loaded asked for, as it does
+    /// after a scene was unloaded; a scene that starts its own view calls it. Cheap: the work waits for the back end's next frame.
+    /// </summary>
+    public void UnloadUnusedAssets() => SafeRaise.Invoke(UnusedAssetsReleased, "Resources");
+
     /// <summary>Notes that the scene being built (or else the active one) uses the picture handed out, from the cache or not.</summary>
     private void NoteUse(object asset)
     {

@@ -23,6 +23,13 @@ public sealed class Routine
         Stack.Push(body);
     }
 
+    /// <summary>The handle of a call deferred on <see cref="CallQueue"/>: no body, stopped like a routine.</summary>
+    internal Routine(Behaviour host, string? name)
+    {
+        Host = host;
+        Name = name;
+    }
+
     public Behaviour Host { get; }
     public string? Name { get; }
 

@@ -3,8 +3,9 @@ using System.Collections;
 namespace Engine;
 
 /// <summary>
-/// Steps every routine once per frame in the routines pass (after Update, before tweens).
-/// Routines started during the pass join from the next frame; stopping during the pass is safe.
+/// Steps every routine once per frame in the routines pass (after Update, before the deferred
+/// calls and the tweens). Routines started during the pass join from the next frame; stopping
+/// during the pass is safe. Delayed calls of a behaviour are kept by <see cref="CallQueue"/>.
 /// </summary>
 public sealed class RoutineScheduler
 {
@@ -13,8 +14,6 @@ public sealed class RoutineScheduler
     private readonly List<Routine> _added = new(64);
     private readonly Stack<WaitForSeconds> _scaledWaits = new(16);
     private readonly Stack<WaitForSecondsRealtime> _unscaledWaits = new(16);
-    private readonly List<DelayedCall> _calls = new(64);
-    private readonly List<DelayedCall> _addedCalls = new(32);
     private bool _iterating;
 
     internal RoutineScheduler(Runtime runtime)
@@ -24,8 +23,8 @@ public sealed class RoutineScheduler
 
     public int Count => _active.Count + _added.Count;
 
-    /// <summary>Delayed calls waiting (see <see cref="Behaviour.CallAfter(float, Action, string?, bool)"/>).</summary>
-    public int CallCount => _calls.Count + _addedCalls.Count;
+    /// <summary>Delayed calls waiting (see <see cref="Behaviour.CallAfter(float, Action, string?, bool)"/>), kept by <see cref="CallQueue"/>.</summary>
+    public int CallCount => _runtime.Calls.Count;
 
     internal Routine Start(Behaviour host, IEnumerator body, string? name)
     {
@@ -49,21 +48,8 @@ public sealed class RoutineScheduler
 
     internal void Stop(Routine routine) => routine.IsDone = true;
 
-    internal void CallAfter(Behaviour host, float seconds, TargetCallback callback, string? name, bool unscaled, object? owner)
-    {
-        if (!callback.IsSet) return;
-        if (!host.IsActiveAndEnabled)
-        {
-            Log.Warning($"Delayed call '{name ?? "unnamed"}' not started: its behaviour is inactive", host.Name);
-            return;
-        }
-        var now = unscaled ? _runtime.Time.UnscaledElapsed : _runtime.Time.Elapsed;
-        var wait = float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
-        var call = new DelayedCall(host, name, now + wait, unscaled, callback, owner);
-        // Like a routine's wait, it is first looked at in the next routines pass.
-        if (_iterating) _addedCalls.Add(call);
-        else _calls.Add(call);
-    }
+    internal void CallAfter(Behaviour host, float seconds, TargetCallback callback, string? name, bool unscaled, object? owner) =>
+        _runtime.Calls.CallAfter(host, seconds, callback, name, unscaled, owner);
 
     internal WaitForSeconds RentScaled(float seconds)
     {
@@ -83,16 +69,14 @@ public sealed class RoutineScheduler
     {
         StopWhere(_active, host, name);
         StopWhere(_added, host, name);
-        StopCallsWhere(_calls, host, name);
-        StopCallsWhere(_addedCalls, host, name);
+        _runtime.Calls.Stop(host, name);
     }
 
     internal void StopAll(Behaviour host)
     {
         StopWhere(_active, host, null);
         StopWhere(_added, host, null);
-        StopCallsWhere(_calls, host, null);
-        StopCallsWhere(_addedCalls, host, null);
+        _runtime.Calls.Stop(host, null);
     }
 
     internal void Advance()
@@ -113,7 +97,6 @@ public sealed class RoutineScheduler
                 if (IsWaiting(r)) continue;
                 Step(r);
             }
-            RunCalls();
         }
         finally
         {
@@ -125,36 +108,6 @@ public sealed class RoutineScheduler
             for (var i = 0; i < _added.Count; i++)
                 if (!_added[i].IsDone) _active.Add(_added[i]);
             _added.Clear();
-        }
-        _calls.RemoveAll(static c => c.Host is null);
-        if (_addedCalls.Count > 0)
-        {
-            for (var i = 0; i < _addedCalls.Count; i++)
-                if (_addedCalls[i].Host is not null) _calls.Add(_addedCalls[i]);
-            _addedCalls.Clear();
-        }
-    }
-
-    private void RunCalls()
-    {
-        var count = _calls.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var call = _calls[i];
-            if (call.Host is not { } host) continue;
-            if (!host.IsActiveAndEnabled)
-            {
-                _calls[i] = default;
-                continue;
-            }
-            var now = call.Unscaled ? _runtime.Time.UnscaledElapsed : _runtime.Time.Elapsed;
-            if (now < call.Until) continue;
-            _calls[i] = default; // gone before it runs, so a call that stops its host's calls is safe
-            // Made on a host that outlives the object it works on (a persistent one, for a scene
-            // object): that object went, with its scene or alone, and the call goes with it.
-            if (call.Owner is not null ? TargetCallback.IsGone(call.Owner) : call.Callback.IsOwnerGone) continue;
-            try { call.Callback.Invoke(); }
-            catch (Exception e) { Log.Exception(e, host.Name, $"Delayed call '{call.Name ?? "unnamed"}' failed"); }
         }
     }
 
@@ -244,17 +197,6 @@ public sealed class RoutineScheduler
         }
         r.IsDone = true;
     }
-
-    private static void StopCallsWhere(List<DelayedCall> list, Behaviour host, string? name)
-    {
-        for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (ReferenceEquals(c.Host, host) && (name is null || c.Name == name)) list[i] = default;
-        }
-    }
-
-    private readonly record struct DelayedCall(Behaviour? Host, string? Name, float Until, bool Unscaled, TargetCallback Callback, object? Owner);
 
     private static void StopWhere(List<Routine> list, Behaviour host, string? name)
     {

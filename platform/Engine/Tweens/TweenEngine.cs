@@ -87,6 +87,7 @@ public sealed partial class TweenEngine
                     Release(r, callOnKill: false);
                     continue;
                 }
+                if (r.Deferred) continue; // the call queue times it
                 var step = r.Unscaled ? unscaledDeltaTime : deltaTime;
                 if (!(step > 0f)) continue;
                 r.Elapsed += step;
@@ -339,6 +340,7 @@ public sealed partial class TweenEngine
             r.LastPosition = -1f;
             r.IsComplete = false;
             r.Playing = true;
+            if (r.Deferred) RetimeDeferred(r);
         }
         finally
         {
@@ -389,7 +391,9 @@ public sealed partial class TweenEngine
         for (var i = 0; i < _activeCount; i++)
         {
             if (!TryGetTopLevel(i, out var r) || r.Playing == playing) continue;
-            if (targetOrId is not null && !Matches(r, targetOrId)) continue;
+            // Pausing everything (the game's pause) leaves delayed calls to their clocks, as it
+            // leaves every other deferred call; a delay's own target or id still pauses it.
+            if (targetOrId is null ? r.Deferred : !Matches(r, targetOrId)) continue;
             r.Playing = playing;
             n++;
         }

@@ -27,7 +27,11 @@ public sealed partial class TweenEngine
         return h;
     }
 
-    /// <summary>Calls <paramref name="callback"/> once after <paramref name="seconds"/> of scaled (or unscaled) time.</summary>
+    /// <summary>
+    /// Calls <paramref name="callback"/> once after <paramref name="seconds"/> of scaled (or unscaled)
+    /// time. The handle is a tween's (id, target, kill, complete), but the call is timed by the
+    /// engine's call queue like every other deferred call: pausing all tweens leaves it to its clock.
+    /// </summary>
     public TweenHandle Delay(float seconds, Action callback, bool unscaled = false) =>
         StartDelay(seconds, TargetCallback.Of(callback), null, unscaled);
 
@@ -47,7 +51,31 @@ public sealed partial class TweenEngine
         r.Unscaled = unscaled;
         r.Target = target;
         r.OnComplete = callback;
-        return new TweenHandle(this, r);
+        r.Deferred = true;
+        var handle = new TweenHandle(this, r);
+        _runtime.Calls.AddTween(handle, unscaled, r.FullDuration);
+        return handle;
+    }
+
+    /// <summary>A deferred delay's clock or length changed (or it restarts): the queue times it again from now.</summary>
+    internal void RetimeDeferred(TweenRecord r)
+    {
+        if (r.Owner >= 0) return; // a step of a sequence now: the sequence times it
+        var handle = new TweenHandle(this, r);
+        if (!_runtime.Calls.RetimeTween(handle, r.Unscaled, r.FullDuration))
+            _runtime.Calls.AddTween(handle, r.Unscaled, r.FullDuration);
+    }
+
+    /// <summary>The queue found a delay due: it ends as a tween does, unless what it would call on is gone.</summary>
+    internal void CompleteDeferred(TweenRecord r)
+    {
+        if (r.Owner >= 0) return; // appended to a sequence: the sequence runs it
+        if (r.OnComplete.IsOwnerGone)
+        {
+            Release(r, callOnKill: false);
+            return;
+        }
+        CompleteRecord(r);
     }
 
     /// <summary>An empty timeline; fill it with Append, Join, Insert and callbacks before the next frame.</summary>

@@ -121,20 +121,29 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
             r.Loops = loops < 0 ? -1 : Math.Max(loops, 1);
             r.LoopType = loopType;
             if (r.Owner >= 0 && r.IsInfinite) r.Loops = 1;
+            if (r.Deferred) _engine!.RetimeDeferred(r);
         }
         return this;
     }
 
     public TweenHandle SetDelay(float seconds)
     {
-        if (Record is { Started: false } r) r.Delay = float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
+        if (Record is { Started: false } r)
+        {
+            r.Delay = float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
+            if (r.Deferred) _engine!.RetimeDeferred(r);
+        }
         return this;
     }
 
     /// <summary>With <paramref name="unscaled"/> the tween runs on unscaled time and ignores the time scale (and a scale of 0).</summary>
     public TweenHandle SetUpdate(bool unscaled)
     {
-        if (Record is { } r) r.Unscaled = unscaled;
+        if (Record is { } r)
+        {
+            r.Unscaled = unscaled;
+            if (r.Deferred) _engine!.RetimeDeferred(r);
+        }
         return this;
     }
 

@@ -29,6 +29,9 @@ internal sealed class TweenRecord
     public Ease Ease;
     public Func<float, float>? CustomEase;
     public bool Unscaled;
+
+    /// <summary>A delayed call: timed by the engine's call queue, not by the tween pass.</summary>
+    public bool Deferred;
     public bool Relative;
     public bool AutoKill = true;
     public bool Playing;
@@ -102,6 +105,7 @@ internal sealed class TweenRecord
         Ease = Ease.OutQuad;
         CustomEase = null;
         Unscaled = false;
+        Deferred = false;
         Relative = false;
         AutoKill = true;
         Playing = true;

@@ -54,6 +54,9 @@ public sealed class InputField : Selectable
     {
         if (IsFocused || !IsInteractable()) return;
         IsFocused = true;
+        GameObject.Runtime.Input.SetSelectedGameObject(GameObject);
+        // While it is edited, the keys type into it instead of moving or pressing the focus.
+        GameObject.Runtime.Input.EditingField = this;
         // A field focused by code during a press (the press that opened its window) keeps the focus.
         _focusFrame = GameObject.Runtime.Time.FrameCount;
         _caretClock = 0f;
@@ -65,6 +68,8 @@ public sealed class InputField : Selectable
     {
         if (!IsFocused) return;
         IsFocused = false;
+        var input = GameObject.Runtime.Input;
+        if (ReferenceEquals(input.SelectedGameObject, GameObject)) input.SetSelectedGameObject(null);
         Refresh();
         try
         {
@@ -94,6 +99,12 @@ public sealed class InputField : Selectable
     {
         if (!IsFocused) return;
         var input = GameObject.Runtime.Input;
+        // Something else took the selection (a cover pressed over the field, say): typing is over.
+        if (!ReferenceEquals(input.SelectedGameObject, GameObject))
+        {
+            EndEdit();
+            return;
+        }
         if (input.PointerDown && _focusFrame != GameObject.Runtime.Time.FrameCount && (input.PressTarget is not { } target || !target.Transform.IsChildOf(Transform)))
         {
             EndEdit();

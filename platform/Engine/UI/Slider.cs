@@ -41,6 +41,14 @@ public sealed class Slider : Selectable
 
     public void SetValueWithoutNotify(float value) => Set(value, notify: false);
 
+    /// <summary>Moves the value by <paramref name="share"/> of the range (a key's step; at least 1 with whole numbers), as a drag would.</summary>
+    public void Nudge(float share)
+    {
+        var step = (_max - _min) * share;
+        if (WholeNumbers) step = MathF.Sign(step) * MathF.Max(1f, MathF.Round(MathF.Abs(step)));
+        Value = Math.Clamp(_value + step, MathF.Min(_min, _max), MathF.Max(_min, _max));
+    }
+
     protected internal override void OnPointerDown(PointerEventData data)
     {
         base.OnPointerDown(data);

@@ -5,7 +5,7 @@ namespace Engine;
 /// <see cref="Result"/> change on the main thread, just before the completion callback runs, so a
 /// routine that waits for IsDone sees the same state as the callback.
 /// </summary>
-public sealed class WebRequestHandle
+public sealed class WebRequestHandle : IDisposable
 {
     private readonly CancellationTokenSource _cancel = new();
     private float _progress;
@@ -41,4 +41,11 @@ public sealed class WebRequestHandle
         IsDone = true;
         _cancel.Dispose();
     }
+
+    /// <summary>
+    /// Gives the request up, as <see cref="Cancel"/> does. Its cancellation source is let go when
+    /// the (cancelled) result is delivered, after the worker is done with it, so a caller need not
+    /// dispose a handle at all.
+    /// </summary>
+    public void Dispose() => Cancel();
 }

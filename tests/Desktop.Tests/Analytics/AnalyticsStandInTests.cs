@@ -174,6 +174,27 @@ public sealed class AnalyticsStandInTests
         if (fault == "answers 503") Assert.Equal(1 + options.RetryAttempts, collector.Hits);
     }
 
+    [Theory]
+    [InlineData(HttpStatusCode.InternalServerError, true)]
+    [InlineData(HttpStatusCode.RequestTimeout, true)]
+    [InlineData(HttpStatusCode.TooManyRequests, true)]
+    [InlineData(HttpStatusCode.BadRequest, false)]
+    [InlineData(HttpStatusCode.NotFound, false)]
+    public void Only_a_reply_worth_another_try_is_retried(HttpStatusCode status, bool retried)
+    {
+        using var folder = new AnalyticsFolder();
+        using var collector = new Collector { Status = status };
+        var options = folder.Options(collector.Address) with { BatchWindow = TimeSpan.FromMilliseconds(1) };
+        DesktopAnalyticsSdk sdk;
+        using (sdk = new DesktopAnalyticsSdk(options))
+        {
+            sdk.LogEvent("Custom", [AnalyticsParameter.Of("n", 1L)]);
+            Assert.True(SpinWait.SpinUntil(() => sdk.Journal.Collector!.Lost > 0, TimeSpan.FromSeconds(10)));
+        }
+
+        Assert.Equal(retried ? 1 + options.RetryAttempts : 1, collector.Hits);
+    }
+
     [Fact]
     public void A_reply_that_never_ends_is_not_read_its_status_alone_counts_and_the_worker_goes_on()
     {
@@ -237,7 +258,7 @@ public sealed class AnalyticsStandInTests
         // the attempt's minute is up.
         Assert.True(burst.Elapsed < options.AttemptTimeout / 2, $"the calls took {burst.Elapsed.TotalSeconds:0.0} s");
         var sent = collector.Lines().ConvertAll(line => line[(line.IndexOf("\"n\":", StringComparison.Ordinal) + 4)..^2]);
-        Assert.Equal(Enumerable.Range(91, 10).Select(n => n.ToString()).Prepend("0"), sent);
+        Assert.Equal(Enumerable.Range(91, 10).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)).Prepend("0"), sent);
         Assert.Equal(90, sdk.Journal.Collector!.Dropped);
         Assert.Equal(101, folder.Lines("sdk").Count);
     }

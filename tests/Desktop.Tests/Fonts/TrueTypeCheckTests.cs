@@ -22,7 +22,7 @@ public sealed class TrueTypeCheckTests
     private static byte[] Damaged(string kind)
     {
         var font = FontFiles.Bold();
-        if (kind.StartsWith("cut to ", StringComparison.Ordinal)) return font[..(font.Length * int.Parse(kind[7..^2]) / 100)];
+        if (kind.StartsWith("cut to ", StringComparison.Ordinal)) return font[..(font.Length * int.Parse(kind[7..^2], System.Globalization.CultureInfo.InvariantCulture) / 100)];
         switch (kind)
         {
             case "empty": return [];

@@ -164,7 +164,7 @@ public sealed class DesktopNotificationsTests : IDisposable
         var listed = (string)plugin.Invoke("getAllSavedNotificationsString", [])!;
         Assert.DoesNotContain("Soon", listed);
         Assert.Contains("\"Daily\" / \"Every day\" every 86400 s", listed);
-        Assert.Contains(Noon.AddDays(1).AddMinutes(30).ToLocalTime().ToString("yyyy-MM-dd HH:mm:ss"), listed);
+        Assert.Contains(Noon.AddDays(1).AddMinutes(30).ToLocalTime().ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture), listed);
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using Engine;
 namespace Engine.Tests.Core;
 
 /// <summary>A behaviour that writes every hook it receives into a shared journal.</summary>
-internal class Recorder : Behaviour
+internal sealed class Recorder : Behaviour
 {
     public List<string> Journal { get; set; } = [];
     public string Tag { get; set; } = "";

@@ -40,9 +40,9 @@ public sealed class RoutineTests : IDisposable
         IEnumerator Waits(string name, float first, float second)
         {
             yield return Engine.Wait.Seconds(first);
-            log.Add($"{name}1@{_host.Time.Elapsed:0.0}");
+            log.Add(FormattableString.Invariant($"{name}1@{_host.Time.Elapsed:0.0}"));
             yield return Engine.Wait.SecondsRealtime(second);
-            log.Add($"{name}2@{_host.Time.Elapsed:0.0}");
+            log.Add(FormattableString.Invariant($"{name}2@{_host.Time.Elapsed:0.0}"));
         }
         _owner.StartRoutine(Waits("a", 0.5f, 1f));
         _owner.StartRoutine(Waits("b", 1f, 0.2f));
@@ -156,6 +156,34 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal(0, allocated);
         Assert.Equal(0, counter[0] % 8);
         Assert.True(counter[0] >= 88);
+    }
+
+    [Fact]
+    public void Frames_that_make_wait_for_and_run_every_engine_kind_of_deferred_call_allocate_nothing()
+    {
+        var counter = new int[1];
+        var queue = _host.Runtime.MainThread;
+        Action handedOver = () => counter[0]++;
+        void Burst()
+        {
+            for (var i = 0; i < 8; i++)
+            {
+                _owner.CallAfter(0.05f * i, counter, static c => c[0]++, "Burst", unscaled: (i & 1) == 0);
+                Tween.Delay(counter, 0.05f * i, static c => c[0]++, unscaled: (i & 1) == 1);
+                queue.Post(handedOver);
+            }
+            _host.Advance(0.5f);
+        }
+        Burst();
+
+        var allocated = global::Tests.Shared.Allocations.Steady(() =>
+        {
+            for (var i = 0; i < 10; i++) Burst();
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(0, counter[0] % 24);
+        Assert.Equal(0, _host.Runtime.Calls.Count);
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public sealed class SceneTests : IDisposable
         _host.Step(3);
         Assert.Equal(0.9f, op.Progress);
         Assert.False(op.IsDone);
-        Assert.DoesNotContain(_journal, j => j.StartsWith("menu.")); // built, but nothing awake yet
+        Assert.DoesNotContain(_journal, j => j.StartsWith("menu.", StringComparison.Ordinal)); // built, but nothing awake yet
         Assert.Equal("InitScene", _host.Scenes.ActiveScene.Name);
 
         _journal.Clear();

@@ -35,7 +35,7 @@ public sealed class PointerDispatchTests : IDisposable
         return go;
     }
 
-    private List<string> Hooks(params string[] except) => _journal.Where(e => !except.Any(x => e.EndsWith("." + x))).ToList();
+    private List<string> Hooks(params string[] except) => _journal.Where(e => !except.Any(x => e.EndsWith("." + x, StringComparison.Ordinal))).ToList();
 
     [Fact]
     public void A_tap_on_a_collider_sends_enter_down_up_click_and_over_on_every_frame_it_stays()
@@ -133,7 +133,7 @@ public sealed class PointerDispatchTests : IDisposable
         _host.TapScreen(Centre);
 
         Assert.Contains("pot.Click", _journal);
-        Assert.DoesNotContain(_journal, e => e.StartsWith("lid."));
+        Assert.DoesNotContain(_journal, e => e.StartsWith("lid.", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -111,25 +111,26 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void Pause_all_holds_every_tween_until_play_all()
+    public void Pause_all_holds_every_tween_until_play_all_and_leaves_delayed_calls_to_their_clocks()
     {
         _t.TweenMoveX(10f, 1f).SetEase(Ease.Linear);
-        var call = Tween.Delay(0.9f, () => { }, unscaled: true);
+        var called = false;
+        var call = Tween.Delay(0.9f, () => called = true, unscaled: true);
         _host.Step(30);
-        Assert.Equal(2, Tweens.PauseAll());
+        Assert.Equal(1, Tweens.PauseAll());
         var paused = new List<TweenHandle>();
         Tweens.CollectPaused(paused);
 
         _host.Advance(1f);
         Assert.Equal(5f, _t.Position.X, 3);
-        Assert.Equal(0, Tweens.TotalPlaying);
-        Assert.Equal(2, paused.Count);
-        Assert.True(call.IsActive);
+        Assert.Single(paused);
+        // An unscaled call goes on through a pause, as every unscaled deferred call does.
+        Assert.True(called);
+        Assert.False(call.IsActive);
 
         Tweens.PlayAll();
         _host.Advance(0.6f);
         Assert.Equal(10f, _t.Position.X);
-        Assert.False(call.IsActive);
     }
 
     [Theory]

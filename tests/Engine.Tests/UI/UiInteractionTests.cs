@@ -284,5 +284,30 @@ public sealed class UiInteractionTests
         Assert.Equal("12", ended);
         Assert.Equal("12", label.Value);
         Assert.False(host.ShowsText("PIN"));
+        Assert.Null(host.Runtime.Input.SelectedGameObject);
+    }
+
+    [Fact]
+    public void A_focused_input_field_is_the_selected_object_and_gives_up_the_keys_when_something_else_is_selected()
+    {
+        using var host = new HeadlessHost();
+        var go = AddBox(NewCanvas().Transform, "Input", default, new Vector2(300, 50));
+        var field = go.AddComponent<InputField>();
+        field.TextComponent = GameObject.CreateUI("Text", go.Transform).AddComponent<Text>();
+        host.Step();
+        field.Focus();
+        Assert.Same(go, host.Runtime.Input.SelectedGameObject);
+
+        var cover = new GameObject("Cover");
+        host.Runtime.Input.SetSelectedGameObject(cover);
+        host.Runtime.Input.FeedText('7');
+        host.Step();
+
+        Assert.False(field.IsFocused);
+        Assert.Equal("", field.Text);
+        Assert.Same(cover, host.Runtime.Input.SelectedGameObject);
+        GameObject.Destroy(cover);
+        host.Step();
+        Assert.Null(host.Runtime.Input.SelectedGameObject);
     }
 }

@@ -8,15 +8,17 @@ namespace Engine.Tests.Web;
 public sealed class WebRedirectTests : IDisposable
 {
     private readonly LoopbackServer _server = WebRoutes.Serve();
-    private readonly MainThreadQueue _queue = new();
+    // Completions come back through the engine's main-thread hand-over, run by a frame of a runtime.
+    private readonly Runtime _runtime = new();
     private readonly WebRequests _web;
     private readonly LogCapture _log = new();
 
-    public WebRedirectTests() => _web = new WebRequests(_queue);
+    public WebRedirectTests() => _web = new WebRequests(_runtime.MainThread);
 
     public void Dispose()
     {
         _web.Dispose();
+        _runtime.Dispose();
         _log.Dispose();
         _server.Dispose();
     }
@@ -43,7 +45,7 @@ public sealed class WebRedirectTests : IDisposable
     [InlineData("/to?http%3A%2F%2F127.0.0.1%3A{port}%2Ftext", 1)]
     public void Redirects_within_the_limit_and_the_rules_are_followed(string path, int redirects)
     {
-        var result = Run(path.Replace("{port}", _server.Port.ToString()));
+        var result = Run(path.Replace("{port}", _server.Port.ToString(System.Globalization.CultureInfo.InvariantCulture)));
 
         Assert.True(result.Success, result.Error);
         Assert.Equal(WebRoutes.Text, result.Text);
@@ -80,7 +82,7 @@ public sealed class WebRedirectTests : IDisposable
         var watch = Stopwatch.StartNew();
         while (!handle.IsDone)
         {
-            _queue.RunPending();
+            _runtime.Step(1f / 60f);
             if (watch.Elapsed > TimeSpan.FromSeconds(15)) throw new TimeoutException("the request did not finish in time");
             Thread.Sleep(2);
         }

@@ -13,16 +13,18 @@ public sealed class WebRequestsTests : IDisposable
     private static readonly TimeSpan Deadline = TimeSpan.FromSeconds(15);
 
     private readonly LoopbackServer _server = WebRoutes.Serve();
-    private readonly MainThreadQueue _queue = new();
+    // Completions come back through the engine's main-thread hand-over, run by a frame of a runtime.
+    private readonly Runtime _runtime = new();
     private readonly WebRequests _web;
     private readonly LogCapture _log = new();
     private readonly int _mainThread = Environment.CurrentManagedThreadId;
 
-    public WebRequestsTests() => _web = new WebRequests(_queue);
+    public WebRequestsTests() => _web = new WebRequests(_runtime.MainThread);
 
     public void Dispose()
     {
         _web.Dispose();
+        _runtime.Dispose();
         _log.Dispose();
         _server.Dispose();
     }
@@ -34,7 +36,7 @@ public sealed class WebRequestsTests : IDisposable
         var callbackThread = -1;
         var handle = _web.Get(_server.Url("/text"), TimeSpan.FromSeconds(5), r => { result = r; callbackThread = Environment.CurrentManagedThreadId; });
 
-        WaitUntil(() => _queue.PendingCount > 0);
+        WaitUntil(() => _runtime.MainThread.PendingCount > 0);
         Assert.Null(result);
         Assert.False(handle.IsDone);
 
@@ -109,8 +111,10 @@ public sealed class WebRequestsTests : IDisposable
         Assert.False(result.Success);
     }
 
-    [Fact]
-    public void Cancelling_ends_the_request_as_a_cancelled_failure()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Cancelling_or_disposing_ends_the_request_as_a_cancelled_failure(bool dispose)
     {
         WebResult? result = null;
         var calls = 0;
@@ -118,10 +122,12 @@ public sealed class WebRequestsTests : IDisposable
         Pump(() => handle.Progress > 0f); // the first 10 of 1000 bytes arrived
         Assert.InRange(handle.Progress, 0.005f, 0.02f);
 
-        handle.Cancel();
+        if (dispose) handle.Dispose();
+        else handle.Cancel();
         Pump(() => handle.IsDone);
         handle.Cancel(); // harmless once done
-        _queue.RunPending();
+        handle.Dispose();
+        _runtime.Step(1f / 60f);
 
         Assert.Equal(1, calls);
         Assert.True(result!.IsCancelled);
@@ -205,7 +211,7 @@ public sealed class WebRequestsTests : IDisposable
             ConnectCallback = (_, _) => throw new SocketException((int)SocketError.HostNotFound),
         };
         using var client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
-        using var web = new WebRequests(_queue, client);
+        using var web = new WebRequests(_runtime.MainThread, client);
         WebResult? result = null;
         var handle = web.Get("http://no-such-host.invalid/", TimeSpan.FromSeconds(5), r => result = r);
         Pump(() => handle.IsDone);
@@ -251,7 +257,7 @@ public sealed class WebRequestsTests : IDisposable
         var watch = Stopwatch.StartNew();
         while (true)
         {
-            _queue.RunPending();
+            _runtime.Step(1f / 60f);
             if (done()) return;
             if (watch.Elapsed > Deadline) throw new TimeoutException("the request did not finish in time");
             Thread.Sleep(2);

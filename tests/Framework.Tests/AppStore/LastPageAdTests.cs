@@ -103,14 +103,19 @@ public sealed class LastPageAdTests : IDisposable
     }
 
     [Fact]
-    public void Offline_without_a_cache_the_default_goes_up_and_the_stores_are_still_tried()
+    public void Offline_without_a_cache_the_default_goes_up_and_the_stores_are_read_once_the_network_is_back()
     {
         using var app = NewHost(online: false);
         app.OwnRecord(AndroidOwn);
         LastPageAd.Init();
         Assert.Equal(AndroidDefault, app.Ads.LastPageAd);
-        app.Pump(() => !_server.Requests.IsEmpty);
-        Assert.Equal("/play/store/apps/dev", Assert.Single(_server.Requests.Take(1)).Path);
+        app.Pump(() => !_server.Requests.IsEmpty, 0.3);
+        Assert.Empty(_server.Requests);
+        Assert.False(WarningPanel.IsShown, "a read nobody asked for shows no box");
+
+        NetworkReachabilityHandler.Reachability = static () => InternetReachability.ReachableViaLocalAreaNetwork;
+        app.Pump(() => Promotes(app, "com.kiro.target"));
+        Assert.Equal("/play/store/apps/dev", _server.Requests.First().Path);
     }
 
     [Fact]

@@ -76,6 +76,49 @@ public sealed class AudioControllerTests
         Assert.False(completed);
     }
 
+    private sealed class Waiter : Behaviour
+    {
+        public float Resumed = -1f;
+        public bool SoundsAllowedThen;
+
+        public System.Collections.IEnumerator After(Func<PlayingSound> sound)
+        {
+            yield return sound();
+            Resumed = Time.Elapsed;
+            SoundsAllowedThen = IsValidPlay();
+        }
+    }
+
+    /// <summary>
+    /// A routine may wait on a sound's handle: to its end while it plays; a refused start (an empty
+    /// handle) holds it while a transition refuses sounds and lets it go on at once otherwise.
+    /// </summary>
+    [Fact]
+    public void A_routine_waits_on_a_sound_to_its_end_and_on_a_refused_one_until_sounds_are_allowed_again()
+    {
+        using var a = new AudioHost();
+        var host = new GameObject("Waiter");
+        GameObject.DontDestroyOnLoad(host);
+        var start = Time.Elapsed;
+        var playing = host.AddComponent<Waiter>();
+        playing.StartRoutine(playing.After(() => Play("tone500").Start()));
+        a.RunUntil(() => playing.Resumed >= 0f, 2f);
+        Assert.InRange(playing.Resumed - start, 0.49f, 0.55f);
+
+        var empty = host.AddComponent<Waiter>();
+        start = Time.Elapsed;
+        empty.StartRoutine(empty.After(() => PlayingSound.Empty));
+        a.Host.Step(2);
+        Assert.InRange(empty.Resumed - start, 0f, 0.05f);
+
+        SceneLoaderBase.SwitchToScene(AudioHost.SceneB);
+        a.RunUntil(() => !IsValidPlay(), 2f);
+        var refused = host.AddComponent<Waiter>();
+        refused.StartRoutine(refused.After(() => Play("tone500").Start()));
+        a.RunUntil(() => refused.Resumed >= 0f, 5f);
+        Assert.True(refused.SoundsAllowedThen, "resumed while sounds were refused");
+    }
+
     [Fact]
     public void A_paused_listener_holds_sounds_except_those_that_ignore_the_pause()
     {
@@ -235,6 +278,9 @@ public sealed class AudioControllerTests
 
         Assert.Equal(PlayingSound.Empty, Play(Array.Empty<string>()).Start());
         Assert.True(a.Log.Contains("Audio ► ArgumentNull - Audio clip names can not be empty!", LogLevel.Error));
+
+        Assert.True(Play("x", "||1", "y").audio_clips.IsEmpty);
+        Assert.True(a.Log.Contains("Audio ► No sound was found for a queue! Sound Names: Length = 3\n0:\tx\n1:\t||1\n2:\ty\n", LogLevel.Error));
     }
 
     [Fact]

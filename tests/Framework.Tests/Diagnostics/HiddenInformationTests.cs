@@ -156,6 +156,24 @@ public sealed class HiddenInformationTests
         Assert.Equal(1, call[8]);
     }
 
+    [Fact]
+    public void Cancel_pushes_takes_back_every_notification_still_to_come_and_the_list_shows_what_is_left()
+    {
+        var scheduled = "7: Come back, 10:00";
+        var plugin = new DelegateNativePlugin()
+            .On("cancelAllNotifications", _ => { scheduled = ""; return null; })
+            .On("getAllSavedNotificationsString", _ => scheduled);
+        using var fw = OpenWindow(new ApplicationOptions { DevicePlatform = DevicePlatform.Android }, plugin);
+        Assert.True(fw.Host.ShowsText("7: Come back, 10:00"));
+
+        fw.Host.TapObject(GameObject.Find("Cancel Pushes")!);
+        fw.Host.Step();
+
+        Assert.Equal("", scheduled);
+        Assert.False(fw.Host.ShowsText("7: Come back, 10:00"));
+        Assert.False(fw.Host.Runtime.Application.IsQuitRequested);
+    }
+
     [Theory]
     [InlineData(DevicePlatform.IOS, "Rate Me after: Game1 Game2 scenes. With interval: 120 sec")]
     [InlineData(DevicePlatform.Desktop, "Rate Me is disabled!")]

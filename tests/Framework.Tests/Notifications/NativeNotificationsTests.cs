@@ -32,6 +32,31 @@ public sealed class NativeNotificationsTests
     }
 
     [Fact]
+    public void A_scheduled_request_keeps_the_plug_ins_number_and_is_cancelled_by_it_or_with_all_the_others()
+    {
+        using var n = new NotificationsHost(answer: static (method, args) => method switch
+        {
+            "initNotificationToTime" => 7,
+            "cancelNotification" => (int)args[0]! == 7,
+            _ => null,
+        });
+        var request = new NativeNotifications.Builder("Title", "Text").DelaySeconds(60);
+        Assert.Equal(-1, request.id);
+        Assert.True(request.Build());
+        Assert.Equal(7, request.id);
+
+        Assert.True(NativeNotifications.CancelNotification(request.id));
+        Assert.False(NativeNotifications.CancelNotification(8));
+        Assert.False(NativeNotifications.CancelNotification(-1));
+        NativeNotifications.CancelAllNotifications();
+
+        Assert.Equal(["initNotificationToTime", "cancelNotification", "cancelNotification", "cancelAllNotifications"], n.Calls.Select(c => c.Method));
+        Assert.Equal([7], n.Calls[1].Args);
+        Assert.Empty(n.Calls[3].Args);
+        Assert.True(NativeNotifications.valid_class);
+    }
+
+    [Fact]
     public void A_request_without_a_time_is_logged_and_nothing_is_called()
     {
         using var n = new NotificationsHost();
@@ -52,6 +77,8 @@ public sealed class NativeNotificationsTests
 
         Assert.False(new NativeNotifications.Builder("Title", "Text").DelaySeconds(10).Build());
         Assert.Null(NativeNotifications.CallNative<string>("getAllSavedNotificationsString"));
+        Assert.False(NativeNotifications.CancelNotification(1));
+        NativeNotifications.CancelAllNotifications();
 
         Assert.Empty(n.Calls);
         Assert.DoesNotContain(n.Log.Entries, e => e.Level >= LogLevel.Info);

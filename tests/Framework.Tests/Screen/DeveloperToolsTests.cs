@@ -81,13 +81,24 @@ public sealed class DeveloperToolsTests
     [InlineData(0.5f, 0.4f, 0.6f)]
     [InlineData(-1f, 0f, 0.1f)]
     [InlineData(float.NaN, 0f, 0.1f)]
-    public void An_object_is_removed_its_delay_after_it_starts(float seconds, float stillThere, float gone)
+    public void An_object_is_removed_its_delay_after_the_scene_event_it_is_wired_to_and_not_before(float seconds, float stillThere, float gone)
     {
         using var fw = new FrameworkHost();
         fw.StartIn(FrameworkHost.SceneA);
         var go = new GameObject("puff");
-        go.AddComponent<DestroyWithDelay>().seconds = seconds;
+        var destroy = go.AddComponent<DestroyWithDelay>();
+        destroy.seconds = seconds;
+        var canvas = GameObject.CreateUI("Canvas").AddComponent<Canvas>();
+        var done = GameObject.CreateUI("Done", canvas.Transform);
+        done.RectTransform!.SizeDelta = new System.Numerics.Vector2(200f, 100f);
+        done.AddComponent<Image>();
+        var button = done.AddComponent<Button>();
+        button.OnClick += destroy.OnStart;
         fw.Host.Step();
+        fw.Host.Advance(Math.Max(seconds, 0f) + 1f);
+        Assert.False(go.IsDestroyed);
+
+        fw.Host.TapObject(button.GameObject);
         if (stillThere > 0f)
         {
             fw.Host.Advance(stillThere - fw.Host.FrameDelta);

@@ -138,7 +138,7 @@ public sealed class VersionCheckTests : IDisposable
     }
 
     [Fact]
-    public void Offline_the_stored_update_is_shown_again_and_accept_opens_the_store_page_through_the_opener()
+    public void Offline_the_stored_update_is_shown_again_and_accept_opens_the_store_page_through_the_opener_once_the_network_is_back()
     {
         var launcher = new RecordingUrlLauncher();
         var settings = "{ \"store_addresses\": { \"store_page_url\": \"https://store.example/details\" } }";
@@ -150,8 +150,11 @@ public sealed class VersionCheckTests : IDisposable
 
         var box = WarningPanel.agent!;
         box.accept_button!.Press();
-        fw.Host.Step();
+        fw.Host.Step(3);
         Assert.Empty(launcher.Opened);
+        Assert.False(ParentalGate.IsOpen, "offline the page would not load: the network is waited for first");
+        NetworkReachabilityHandler.Reachability = static () => InternetReachability.ReachableViaLocalAreaNetwork;
+        fw.Host.Step(3);
         global::Tests.Shared.GrownUp.Pass(fw.Host);
         Assert.Equal(["https://store.example/details?id=com.kiro.cafe"], launcher.Opened);
         Assert.False(box.disposed); // the box waits for the player to come back

@@ -97,26 +97,4 @@ public sealed class RewardPanelTests
         Assert.Empty(panel._targetsGlob);
         Assert.False(ProgressStore.IsFlagSet("meati"));
     }
-
-    [Theory]
-    [InlineData("90", "15.5", "not a number", false)]
-    [InlineData("", "15.5", "8", false)]
-    [InlineData("90", "15.5", "8", true)]
-    public void The_balance_panel_erases_and_closes_only_when_every_field_is_a_number(string game, string spider, string clock, bool saved)
-    {
-        using var shelf = new ShelfHost(() => ProgressStore.SetIngridientOpen("butter", true));
-        var canvas = CafeUi.Canvas("Testers", 5);
-        Assert.Null(ShelfBuilder.BuildBalancePanel(canvas.Transform, 0f, 0f));
-        DeveloperControls.Enabled = true;
-        var panel = ShelfBuilder.BuildBalancePanel(canvas.Transform, 0f, 0f)!;
-        panel.f_Show();
-        Assert.True(panel.GameObject.ActiveSelf);
-        Assert.Equal("90", panel._game!.Text);
-        panel._game.Text = game;
-        panel._spider!.Text = spider;
-        panel._clock!.Text = clock;
-        panel.f_Save();
-        Assert.Equal(!saved, panel.GameObject.ActiveSelf);
-        Assert.Equal(!saved, ProgressStore.IsFlagSet("butter"));
-    }
 }

@@ -196,14 +196,50 @@ public sealed class EndAndMenuTests
         Assert.InRange(cafe.Level.endTime - cafe.Now, 89.8f, 90.01f);
     }
 
-    [Fact]
-    public void The_developer_control_opens_ingredients_only_when_developer_controls_are_on()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_testers_button_beside_the_pause_opens_every_ingredient_and_exists_only_with_the_developer_controls(bool developer)
     {
-        using var cafe = new CafeFixture(new CafeSetup { WithMenu = true, BeforeScene = () => Prefs.SetInt(ProgressKeys.PhrazesTalk, 1) });
-        MenuController.Instance!.Cheat();
-        Assert.Equal(0, Prefs.GetInt("butter"));
-        DeveloperControls.Enabled = true;
-        MenuController.Instance.Cheat();
+        using var cafe = new CafeFixture(new CafeSetup
+        {
+            WithMenu = true,
+            BeforeScene = () =>
+            {
+                Prefs.SetInt(ProgressKeys.PhrazesTalk, 1);
+                DeveloperControls.Enabled = developer;
+            },
+        });
+        cafe.Host.RunUntil(() => cafe.Level.IsPlay, 5f);
+        var button = GameObject.Find("Open every ingredient");
+        if (!developer)
+        {
+            Assert.Null(button);
+            return;
+        }
+        cafe.Host.TapObject(button!);
         Assert.All(Enum.GetValues<Ingridient>(), i => Assert.Equal(1, Prefs.GetInt(i.ToString())));
+    }
+
+    [Fact]
+    public void The_overview_way_out_leaves_for_the_map_without_stopping_a_level_that_never_started()
+    {
+        using var cafe = new CafeFixture(new CafeSetup { WithMenu = true });
+        Assert.False(cafe.Level.IsPlay); // the first visit's introduction is still speaking
+        cafe.Host.TapObject(GameObject.Find("Back to map")!);
+        Assert.Equal(nameof(Scenes.GameMap), Kiro.SceneManagement.SceneLoaderBase.GetTargetSceneName());
+        Assert.DoesNotContain(cafe.Host.LogCapture.Entries, e => e.Message.StartsWith("Level Game1 ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_end_panels_button_goes_on_to_the_map_at_once_with_the_reward_kept()
+    {
+        using var cafe = new CafeFixture(new CafeSetup { Level = CafeLevels.Game1 with { Award = Award } });
+        cafe.Level.GameStop(StopSignal.Timer);
+        cafe.Host.Advance(1.5f);
+        cafe.Host.TapObject(GameObject.Find("Go on")!);
+        Assert.Equal(nameof(Scenes.GameMap), Kiro.SceneManagement.SceneLoaderBase.GetTargetSceneName());
+        Assert.True(CrossSceneValues.isHaveIngrid);
+        Assert.Equal(["butter", "tomato"], CrossSceneValues.option.ingr);
     }
 }

@@ -189,9 +189,10 @@ public sealed class LevelFlowTests
         using var cafe = new CafeFixture();
         cafe.Level.GameInit(60, 0, 0);
         cafe.Host.LogCapture.Clear();
-        cafe.Host.HoldKey(Key.Escape, 30);
-        // The test café has no map scene, so the loader answers the request with a line or two;
-        // asking on every held frame would give thirty or more.
+        cafe.Host.HoldKey(Key.Escape, 40);
+        // The test café has no map scene, so the loader answers the request with a line or two
+        // once its fade has covered the screen (about thirty frames); asking on every held frame
+        // would give forty or more.
         Assert.InRange(cafe.Host.LogCapture.Count("SceneLoader"), 1, 2);
         Assert.False(cafe.Played("n-34"));
         Assert.False(cafe.EndPanel.GameObject.ActiveSelf && cafe.Played("novoe blydo"));

@@ -37,6 +37,62 @@ public sealed class GameMapTests
     }
 }
 
+public sealed class TutorialRewardTests
+{
+    [Fact]
+    public void Ingredients_won_in_a_café_before_the_first_visit_are_handed_out_once_the_tutorials_dish_is_ready_and_the_map_comes_back_to_it()
+    {
+        using var map = new MapFixture(() =>
+        {
+            // What a first café, started on its own, leaves behind.
+            CrossSceneValues.option.ingr = ["loaf", "meati"];
+            CrossSceneValues.option.countPoints = 12f;
+            CrossSceneValues.isHaveIngrid = true;
+            ProgressStore.LastPlayLevel = 0;
+        });
+        var d0 = map.Dish(0, 0);
+        map.Host.RunUntil(() => map.Map.isReady, 15f);
+        Assert.False(ProgressStore.IsFlagSet("loaf"));
+        var followed = 0;
+        map.Host.RunUntil(() =>
+        {
+            followed = Math.Max(followed, map.Map.scroll!.curIndex);
+            return !CrossSceneValues.isHaveIngrid;
+        }, 20f);
+        Assert.Equal(1, followed); // along to the shelf the icons land on
+        Assert.True(ProgressStore.IsFlagSet("loaf") && ProgressStore.IsFlagSet("meati"));
+        Assert.False(Prefs.HasKey(ProgressKeys.RewardIngridients));
+        map.Host.Advance(1f);
+        Assert.Equal(0, map.Map.scroll!.curIndex);
+        Assert.Equal(map.Map._shopPosL[0].pos.X, map.Map._content!.Content!.AnchoredPosition.X, 1);
+        Assert.True(d0.isClickable && !d0.IsOpen);
+        Assert.False(map.Map._block!.ActiveSelf);
+        Assert.True(map.Map.scroll.menuButtons[1].ActiveSelf);
+    }
+}
+
+public sealed class CookedMarkTests
+{
+    [Fact]
+    public void A_dish_cooked_from_the_book_and_dropped_by_the_main_menu_unites_on_the_map_again()
+    {
+        using var map = new MapFixture(() =>
+        {
+            MapFixture.ProgressTo(1);
+            foreach (var i in DishRecipes.All.Single(r => r.Dish == Assets._Scripts.Game.Code.GameFood.hamburger).Ingredients) Prefs.SetInt(i.ToString(), 1);
+            ProgressStore.LastPlayLevel = 1;
+            // What the book's kitchen left: the recipe cooked, its hand-over cleared by the main menu.
+            CrossSceneValues.currentShopItemForOpen = "hamburger";
+            CrossSceneValues.targetScene = Scenes.CoockingBook;
+            CrossSceneValues.currentShopItemCooked = true;
+        });
+        var tile = map.Shop(1).ShopItemsFood.Single(d => d.Food == Assets._Scripts.Game.Code.GameFood.hamburger);
+        Assert.False(tile.IsCooked);
+        map.Host.RunUntil(() => map.Map.isReady, 15f);
+        Assert.True(tile.isUnion && tile.isClickable);
+    }
+}
+
 public sealed class TutorialHintTests
 {
     [Theory]
@@ -130,7 +186,13 @@ public sealed class GameMapReturnTests
         map.Host.Advance(2.5f);
         Assert.False(node0.isInCenter); // its passed state waits for the reward
 
-        map.Host.RunUntil(() => !CrossSceneValues.isHaveIngrid, 20f);
+        var followed = 0;
+        map.Host.RunUntil(() =>
+        {
+            followed = Math.Max(followed, map.Map.scroll!.curIndex);
+            return !CrossSceneValues.isHaveIngrid;
+        }, 20f);
+        Assert.Equal(1, followed); // along to the shelf the icons land on
         Assert.True(ProgressStore.IsFlagSet("loaf") && ProgressStore.IsFlagSet("lettuceleaf"));
         // Both hamburger and hotdog carry a loaf: each icon was opened.
         Assert.All(map.Map._findTargetForNewIngridient(Assets._Scripts.Game.Code.Ingridient.loaf), icon => Assert.True(icon.isOpen));

@@ -26,9 +26,10 @@ public sealed class MiniGameTests : IDisposable
         _host.Dispose();
     }
 
-    private C_MniGameController Open(string? dish, Scenes returnTo = Scenes.GameMap, GameSceneOptions? options = null)
+    private C_MniGameController Open(string? dish, Scenes returnTo = Scenes.GameMap, GameSceneOptions? options = null, bool developer = false)
     {
         _host = new CafeSceneHost(options);
+        Assets._Scripts.All.DeveloperControls.Enabled = developer;
         LevelAudio.Requested += _record;
         CrossSceneValues.currentShopItemForOpen = dish;
         CrossSceneValues.targetScene = returnTo;
@@ -101,6 +102,86 @@ public sealed class MiniGameTests : IDisposable
         Assert.Equal(GameFood.baozi, C_MniGameController.Instance!._currentDish);
         Assert.Equal(11, Played("mik rabotaet"));
         Assert.Equal(1, Played("n-96"));
+    }
+
+    [Fact]
+    public void A_dish_tapped_on_the_map_and_cooked_is_carried_to_its_shelf_on_return_without_uniting_again()
+    {
+        _host = new CafeSceneHost();
+        LevelAudio.Requested += _record;
+        Game.Tests.Map.MapFixture.ProgressTo(1);
+        foreach (var i in DishRecipes.All.Single(r => r.Dish == GameFood.hamburger).Ingredients) Prefs.SetInt(i.ToString(), 1);
+        ProgressStore.LastPlayLevel = 1;
+        _host.Load(nameof(Scenes.GameMap));
+        var map = C_GameMapController.Instance!;
+        Host.RunUntil(() => map.isReady, 15f);
+        var tile = map._shops[1].ShopItemsFood.Single(d => d.Food == GameFood.hamburger);
+        Assert.True(tile.isClickable);
+        Host.TapObject(tile.GameObject);
+        Host.RunUntil(() => _host.ActiveScene == nameof(Scenes.MiniGame), 10f);
+        Host.Step(2);
+        CookEverything(C_MniGameController.Instance!);
+
+        Host.RunUntil(() => _host.ActiveScene == nameof(Scenes.GameMap), 30f);
+        map = C_GameMapController.Instance!;
+        tile = map._shops[1].ShopItemsFood.Single(d => d.Food == GameFood.hamburger);
+        var united = 0;
+        tile.OnIngridientUnion += () => united++;
+        Assert.True(tile.IsCooked);
+        Host.RunUntil(() => map.isReady && !tile.GameObject.ActiveSelf, 15f);
+        Assert.True(tile.IsOpen);
+        Assert.Equal(0, united);
+    }
+
+    [Fact]
+    public void Without_the_developer_controls_the_kitchen_has_no_testers_shelf()
+    {
+        Open("baozi");
+        Assert.Null(GameObject.Find("Testers' dishes opener"));
+        Assert.Null(C_QuestionPanel.Instance);
+    }
+
+    [Fact]
+    public void The_testers_shelf_asks_and_yes_resets_the_round_and_cooks_the_dish_chosen_behind_a_white_cover()
+    {
+        var game = Open("baozi", developer: true);
+        // A miss first, so the reset shows.
+        var wish = NextWish(game);
+        Host.TapObject(game._needItems.First(i => !C_MniGameController.IsWished(i, wish)).GameObject);
+        Host.RunUntil(() => game._healthBar!.CountItems == 1, 5f);
+
+        Host.TapObject(GameObject.Find("Testers' dishes opener")!);
+        var question = C_QuestionPanel.Instance!;
+        var shelf = question._shop!;
+        Assert.True(shelf.ActiveInHierarchy);
+        Host.TapObject(shelf.Transform.Find("Testers' shelf panel/cake")!.GameObject);
+        Host.Advance(0.6f);
+        Assert.Equal(0f, question.Transform.Position.Y, 1);
+        Assert.True(question._dark!.ActiveSelf);
+
+        Host.TapObject(question._yes!.GameObject);
+        Assert.False(shelf.ActiveSelf);
+        Assert.Equal(0, game._healthBar!.CountItems);
+        var cover = question._dark2!.GetComponent<Image>()!;
+        Host.Advance(0.5f);
+        Assert.InRange(cover.Color.A, 0.2f, 0.95f); // still fading in
+        Assert.Equal(GameFood.baozi, game.Dish);
+        Host.Advance(0.6f);
+        Assert.Equal(GameFood.cake, game.Dish);
+        var cake = DishRecipes.All.Single(r => r.Dish == GameFood.cake);
+        Assert.Equal(cake.Ingredients.Length + cake.Spices.Length + 2, game._needItems.Count);
+        var onPanel = new List<C_Icon>();
+        game.ingridientPanel!.GameObject.GetComponentsInChildren(onPanel);
+        Assert.Equal(game._needItems.Count, onPanel.Count); // the first round's items are gone
+        Assert.Equal("cake", C_MniGameController._currentShopItemForOpen);
+        Assert.Equal("cake", GameObject.Find("Dish name")!.GetComponent<Text>()!.Value);
+        Host.Advance(0.6f);
+        Assert.False(question._dark2!.ActiveSelf);
+        Assert.NotEqual(0f, question.Transform.Position.Y);
+
+        CookEverything(game);
+        Host.RunUntil(() => _host!.ActiveScene == nameof(Scenes.GameMap), 30f);
+        Assert.Equal("cake", CrossSceneValues.lastCookedDish);
     }
 
     [Fact]

@@ -127,7 +127,7 @@ public sealed class CafeScenesTests
         var summary = CafeAutoplay.LastSummary;
         Assert.NotNull(summary);
         Assert.Contains("\"Expa1\"", summary);
-        var served = int.Parse(System.Text.RegularExpressions.Regex.Match(summary, @"customers served (\d+)").Groups[1].Value);
+        var served = int.Parse(System.Text.RegularExpressions.Regex.Match(summary, @"customers served (\d+)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
         Assert.True(served >= 1, summary);
     }
 

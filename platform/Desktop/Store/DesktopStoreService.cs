@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine;
+
+namespace Desktop;
 
 /// <summary>
 /// The store on a desktop: an app's page is its details page on the store's web site, opened in

@@ -1,7 +1,8 @@
+using Desktop;
 using Engine;
 using Xunit;
 
-namespace Engine.Tests.Application;
+namespace Desktop.Tests.Store;
 
 public sealed class DesktopStoreServiceTests
 {

@@ -1,0 +1,10 @@
+namespace Engine;
+
+/// <summary>A way the keyboard's arrows or a controller's d-pad move the focus.</summary>
+public enum FocusDirection
+{
+    Left,
+    Right,
+    Up,
+    Down,
+}
