@@ -10,7 +10,7 @@ namespace App.Tests;
 /// start opens the store normally. The rounds are shared between two stores, each in a class of
 /// its own: the longest of the game's process tests, they run beside each other and the rest.
 /// </summary>
-public abstract class RandomKillTests : IDisposable
+public abstract class RandomKillTests
 {
     public sealed class FirstStore(ITestOutputHelper output) : RandomKillTests(output);
 
@@ -26,19 +26,15 @@ public abstract class RandomKillTests : IDisposable
     private static readonly TimeSpan LossWindow = TimeSpan.FromSeconds(1);
     private static readonly TimeSpan ChildTimeout = TimeSpan.FromSeconds(60);
 
-    private readonly GameDataFolder _folder = new();
     private readonly ITestOutputHelper _output;
 
     protected RandomKillTests(ITestOutputHelper output) => _output = output;
-
-    private string DataFolder => _folder.DataFolder;
-
-    public void Dispose() => _folder.Dispose();
 
     /// <summary>More kills for a longer run: CAFE_KILL_ROUNDS=200 (half of them on each store).</summary>
     [Fact]
     public void The_game_killed_at_random_moments_keeps_every_change_older_than_a_second_and_opens_normally_again()
     {
+        using var folder = new GameDataFolder();
         var kills = int.TryParse(Environment.GetEnvironmentVariable("CAFE_KILL_ROUNDS"), CultureInfo.InvariantCulture, out var r) && r > 0 ? r : DefaultKills;
         // This store's share of the kills, after the round that plays to the end.
         var rounds = 1 + (kills + 1) / 2;
@@ -50,9 +46,9 @@ public abstract class RandomKillTests : IDisposable
         int killed = 0, finished = 0, olderThanASecond = 0;
         for (var round = 0; round < rounds; round++)
         {
-            var before = _folder.ReadStore();
-            var journalStart = _folder.JournalLength();
-            using var child = GameChild.Start(_folder, "--headless", "--autoplay", "--scene", "Game1", "--data-folder", DataFolder);
+            var before = folder.ReadStore();
+            var journalStart = folder.JournalLength();
+            using var child = GameChild.Start(folder, "--headless", "--autoplay", "--scene", "Game1", "--data-folder", folder.DataFolder);
             DateTime? killedAt = null;
             // The first round plays to the end, from a fresh store: it shows how long a run lasts.
             if (round > 0)
@@ -75,13 +71,13 @@ public abstract class RandomKillTests : IDisposable
 
             var cutoff = killedAt is { } k ? k - LossWindow : DateTime.MaxValue;
             var what = $"round {round} (killed {(killedAt is null ? "never" : "after " + (killedAt.Value - child.StartedAt).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms")})";
-            var after = _folder.AssertSound(child.Output, before, journalStart, cutoff, what, out var held);
+            var after = folder.AssertSound(child.Output, before, journalStart, cutoff, what, out var held);
             if (killedAt is not null) olderThanASecond += held;
             GameDataFolder.AssertExperienceKept(before, after, $"round {round}");
         }
 
         _output.WriteLine($"{killed} killed, {finished} played to the end; {olderThanASecond} changes were more than a second old at a kill; a full run takes {fullRun.TotalMilliseconds:0} ms");
-        var final = _folder.ReadStore();
+        var final = folder.ReadStore();
         Assert.True(final.TryGetValue("Expa1", out var expa) && GameDataFolder.Number(expa) > 0, "no level's experience was ever written");
     }
 }
