@@ -29,6 +29,8 @@ public sealed class AnalyticsStandInTests
         }
 
         public ConcurrentQueue<string> Bodies { get; } = new();
+        /// <summary>The body of every request, taken or not.</summary>
+        public ConcurrentQueue<string> Attempts { get; } = new();
         public ConcurrentQueue<string?> ContentTypes { get; } = new();
         public int Hits => _server.Hits.GetValueOrDefault("/collect");
         public HttpStatusCode Status { get; set; } = HttpStatusCode.OK;
@@ -54,6 +56,7 @@ public sealed class AnalyticsStandInTests
         {
             using var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8);
             var body = await reader.ReadToEndAsync(stop);
+            Attempts.Enqueue(body);
             await Held.Task.WaitAsync(stop);
             context.Response.StatusCode = (int)Status;
             if (Status == HttpStatusCode.OK)
@@ -163,15 +166,21 @@ public sealed class AnalyticsStandInTests
         using (sdk = new DesktopAnalyticsSdk(options))
         {
             for (var i = 0; i < 5; i++) sdk.LogEvent("Custom", [AnalyticsParameter.Of("n", (long)i)]);
-            Assert.True(SpinWait.SpinUntil(() => sdk.Journal.Collector!.Lost > 0, TimeSpan.FromSeconds(10)));
+            Assert.True(SpinWait.SpinUntil(() => sdk.Journal.Collector!.Lost == 5, TimeSpan.FromSeconds(10)));
         }
 
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), clock.Elapsed.ToString());
         Assert.Equal(5, folder.Lines("sdk").Count);
         Assert.Equal(0, sdk.Journal.Collector!.Sent);
         Assert.Equal(1, folder.Capture.Count("did not take"));
-        // The first attempt and its two retries, with pauses between them.
-        if (fault == "answers 503") Assert.Equal(1 + options.RetryAttempts, collector.Hits);
+        // Each batch had its first attempt and two retries, with pauses between them. How the five
+        // events fell into batches depends on how quickly the writer got to them.
+        if (fault == "answers 503")
+        {
+            var batches = collector.Attempts.GroupBy(body => body).ToList();
+            Assert.All(batches, batch => Assert.Equal(1 + options.RetryAttempts, batch.Count()));
+            Assert.Equal(5, batches.Sum(batch => batch.Key.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length));
+        }
     }
 
     [Theory]
