@@ -2,7 +2,6 @@ using Xunit;
 
 namespace App.Tests;
 
-[Collection(ConsoleCollection.Name)]
 public sealed class AnalyticsRunTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "app-analytics-" + Guid.NewGuid().ToString("N"));

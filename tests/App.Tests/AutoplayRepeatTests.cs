@@ -20,14 +20,22 @@ public sealed class AutoplayRepeatTests(WholeGameRuns wholeGame) : IDisposable
     [InlineData(null)]
     public void Two_fresh_headless_autoplay_runs_with_the_same_settings_play_the_same_game(string? scene)
     {
-        var (first, second) = scene is null
-            ? (wholeGame.First, wholeGame.Second)
-            : (AutoplayRun.Play(Path.Combine(_folder, "first"), "--scene", scene), AutoplayRun.Play(Path.Combine(_folder, "second"), "--scene", scene));
+        var (first, second) = scene is null ? (wholeGame.First, wholeGame.Second) : PlayTwice(scene);
 
         Assert.Contains(first.Sounds, s => s.StartsWith("podskazka", StringComparison.Ordinal));
         Assert.Contains(first.Lines, l => l.StartsWith("Autoplay Game3:", StringComparison.Ordinal));
         Assert.Equal(first.Lines, second.Lines);
         // Every sound with its frame: each wish shown, each serve, each voice line and each step.
         Assert.Equal(first.Sounds, second.Sounds);
+    }
+
+    // The two runs play side by side, as the whole game's do; both have ended before either is read.
+    private (AutoplayRun, AutoplayRun) PlayTwice(string scene)
+    {
+        var first = AutoplayRun.Start(Path.Combine(_folder, "first"), "--scene", scene);
+        var second = AutoplayRun.Start(Path.Combine(_folder, "second"), "--scene", scene);
+        try { Task.WaitAll(first, second); }
+        catch (AggregateException) { }
+        return (first.GetAwaiter().GetResult(), second.GetAwaiter().GetResult());
     }
 }

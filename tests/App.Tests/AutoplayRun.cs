@@ -16,22 +16,20 @@ public sealed record AutoplayRun(IReadOnlyList<string> Lines, IReadOnlyList<stri
         var sounds = new List<string>();
         void Record(string name, StreamGroup _) => sounds.Add($"{name}@{Engine.Time.FrameCount}");
         var output = new StringWriter();
-        var previous = Console.Out;
-        Console.SetOut(output);
         int code;
-        try
+        using (ConsoleCapture.Out(output))
         {
             // The recorder is hooked into the run's own runtime.
             code = AppCommandLine.Run(
                 ["--headless", "--autoplay", "--data-folder", dataFolder, .. settings],
                 options => GameApp.Run(options, SceneCatalog.CreateDefault(), _ => LevelAudio.Requested += Record));
         }
-        finally
-        {
-            Console.SetOut(previous);
-        }
         Assert.Equal(0, code);
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         return new AutoplayRun(lines, sounds);
     }
+
+    /// <summary><see cref="Play"/> on a thread of its own; runs started side by side each play in a runtime of its own.</summary>
+    public static Task<AutoplayRun> Start(string dataFolder, params string[] settings) =>
+        Task.Factory.StartNew(() => Play(dataFolder, settings), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 }

@@ -3,10 +3,12 @@ using Xunit;
 namespace App.Tests;
 
 /// <summary>
-/// Tests that swap the process's console writers or run the whole app, whose log goes to the console: they
-/// run alone. They share the whole game's bot runs, the longest of them.
+/// Tests that read the whole game's bot runs, the longest of the suite: they share them, and the
+/// runs start with the collection and play on beside every other test. What a test reads from the
+/// console it catches through <see cref="ConsoleCapture"/>, never by swapping Console's writers,
+/// which would take the lines of every run beside it.
 /// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
+[CollectionDefinition(Name)]
 public sealed class ConsoleCollection : ICollectionFixture<WholeGameRuns>
 {
     public const string Name = "Console";

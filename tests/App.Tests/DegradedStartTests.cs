@@ -3,7 +3,6 @@ using Xunit;
 namespace App.Tests;
 
 /// <summary>The real game in its own process, started with something around it missing or broken: it says so once and plays on.</summary>
-[Collection(ChildProcessCollection.Name)]
 public sealed class DegradedStartTests : IDisposable
 {
     private static readonly TimeSpan ChildTimeout = TimeSpan.FromSeconds(90);
@@ -60,7 +59,7 @@ public sealed class DegradedStartTests : IDisposable
     /// </summary>
     private string CopyWithFont(Func<byte[], byte[]> damage)
     {
-        var from = AppContext.BaseDirectory;
+        var from = GameChild.GameFolder;
         foreach (var file in Directory.GetFiles(from))
         {
             var to = Path.Combine(_game.FullName, Path.GetFileName(file));

@@ -7,7 +7,6 @@ namespace App.Tests;
 /// that cannot be reached, and an X server (Xvfb) on which the window is closed as a window
 /// manager closes it, destroyed, cut off from the server, or left without a server.
 /// </summary>
-[Collection(ChildProcessCollection.Name)]
 public sealed class DisplayProcessTests : IDisposable
 {
     private static readonly TimeSpan ChildTimeout = TimeSpan.FromSeconds(60);
@@ -69,7 +68,7 @@ public sealed class DisplayProcessTests : IDisposable
         // The loss comes just after the bot's first serve, whose change the store would write
         // only a second later.
         child.WaitForOutput("Level Game2 started", ChildTimeout);
-        WaitForAChange(_folder.JournalLength(), ChildTimeout);
+        _folder.WaitForAChange(_folder.JournalLength(), ChildTimeout);
 
         switch (loss)
         {
@@ -138,16 +137,6 @@ public sealed class DisplayProcessTests : IDisposable
             Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "Enter never started play\n" + child.Output);
             server.TapKeys(window, "Return");
             Thread.Sleep(1500);
-        }
-    }
-
-    private void WaitForAChange(long journalLength, TimeSpan timeout)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (_folder.JournalLength() == journalLength)
-        {
-            if (clock.Elapsed > timeout) throw new TimeoutException("the bot changed nothing");
-            Thread.Sleep(5);
         }
     }
 

@@ -14,9 +14,11 @@ internal sealed class GameChild : IDisposable
     private readonly Process _process;
     private readonly StringBuilder _output = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly Thread[] _readers;
     private TimeSpan _ran;
     private Thread? _stretcher;
     private volatile bool _ended;
+    private volatile bool _frozen;
 
     // The kill armed by KillOnOutput: checked on the reader's thread as each line arrives, so
     // the kill follows the line within the time it takes to read it.
@@ -33,11 +35,14 @@ internal sealed class GameChild : IDisposable
     {
         _process = process;
         StartedAt = DateTime.UtcNow;
-        _process.OutputDataReceived += (_, e) => Append(e.Data);
-        _process.ErrorDataReceived += (_, e) => Append(e.Data);
-        _process.BeginOutputReadLine();
-        _process.BeginErrorReadLine();
+        _readers = [Read(_process.StandardOutput), Read(_process.StandardError)];
     }
+
+    /// <summary>
+    /// The folder of the game the children run: the optimised build the test project makes beside
+    /// its own (optimised-game.txt names it), or the game copied beside the tests.
+    /// </summary>
+    public static string GameFolder { get; } = FindGameFolder();
 
     public DateTime StartedAt { get; }
 
@@ -74,7 +79,13 @@ internal sealed class GameChild : IDisposable
     public static GameChild Start(GameDataFolder folder, Action<ProcessStartInfo>? adjust, params string[] args)
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet";
-        return Start(folder, host, [Path.Combine(AppContext.BaseDirectory, "CafeGame.dll"), .. args], adjust);
+        return Start(folder, host, [Path.Combine(GameFolder, "CafeGame.dll"), .. args], info =>
+        {
+            // A child lives a few seconds, mostly its start: profiling the code it compiles on the way
+            // costs more than the profile wins back (a café's run takes a quarter less without it).
+            info.Environment["DOTNET_TieredPGO"] = "0";
+            adjust?.Invoke(info);
+        });
     }
 
     /// <summary>A build of the game that is an executable of its own (a published one), as a player starts it.</summary>
@@ -156,17 +167,27 @@ internal sealed class GameChild : IDisposable
             if (stopped)
             {
                 Thread.Sleep(stopMs);
+                if (_frozen) return;
                 kill(_process.Id, SigCont);
             }
-            while (!_ended)
+            while (!_ended && !_frozen)
             {
                 Thread.Sleep(runMs);
                 if (_ended || kill(_process.Id, SigStop) != 0) return;
                 Thread.Sleep(stopMs);
+                if (_frozen) return;
                 kill(_process.Id, SigCont);
             }
         }) { IsBackground = true };
         _stretcher.Start();
+    }
+
+    /// <summary>Ends a <see cref="Stretch"/> with the child stopped where it is (SIGSTOP), until it is killed.</summary>
+    public void Freeze()
+    {
+        _frozen = true;
+        if (_stretcher is { } s) s.Join();
+        kill(_process.Id, SigStop);
     }
 
     public void Signal(int signal)
@@ -189,7 +210,7 @@ internal sealed class GameChild : IDisposable
     {
         if (!_process.WaitForExit(timeout))
             throw new TimeoutException($"the game still runs after {timeout}:\n{Output}");
-        _process.WaitForExit(); // the output readers finish
+        foreach (var reader in _readers) reader.Join(); // the output readers finish
         _ran = _clock.Elapsed;
         Ended(null);
         return _process.ExitCode;
@@ -200,6 +221,7 @@ internal sealed class GameChild : IDisposable
         Ended(null);
         try { if (!_process.HasExited) _process.Kill(); }
         catch (InvalidOperationException) { }
+        foreach (var reader in _readers) reader.Join(TimeSpan.FromSeconds(5));
         _process.Dispose();
     }
 
@@ -208,6 +230,23 @@ internal sealed class GameChild : IDisposable
         _ended = true;
         if (_stretcher is { } s && s != Thread.CurrentThread) s.Join();
         return at;
+    }
+
+    // Each stream is read on a thread of its own, not through the thread pool: the tests beside
+    // this one can keep every pool thread busy, and a line that sets off a kill then waits
+    // (seconds, at times) while the child plays on.
+    private Thread Read(StreamReader stream)
+    {
+        var reader = new Thread(() =>
+        {
+            try
+            {
+                while (stream.ReadLine() is { } line) Append(line);
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+        }) { IsBackground = true };
+        reader.Start();
+        return reader;
     }
 
     private void Append(string? line)
@@ -251,6 +290,14 @@ internal sealed class GameChild : IDisposable
         _killedAt = at;
         KillLineAt = from + hit;
         _ended = true;
+    }
+
+    private static string FindGameFolder()
+    {
+        var named = Path.Combine(AppContext.BaseDirectory, "optimised-game.txt");
+        if (File.Exists(named) && File.ReadAllText(named).Trim() is { Length: > 0 } program && File.Exists(program))
+            return Path.GetDirectoryName(program)!;
+        return AppContext.BaseDirectory;
     }
 
     private const int SigStop = 19;

@@ -111,6 +111,17 @@ internal sealed class GameDataFolder : IDisposable
 
     public long JournalLength() => File.Exists(JournalPath) ? new FileInfo(JournalPath).Length : 0;
 
+    /// <summary>Waits until the child journals a change after the first <paramref name="journalLength"/> bytes.</summary>
+    public void WaitForAChange(long journalLength, TimeSpan timeout)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (JournalLength() == journalLength)
+        {
+            if (clock.Elapsed > timeout) throw new TimeoutException("the game changed nothing");
+            Thread.Sleep(5);
+        }
+    }
+
     /// <summary>The journal's changes from byte <paramref name="start"/> on; values as "type:value" like <see cref="ReadStore"/>.</summary>
     public List<Change> ReadJournal(long start)
     {

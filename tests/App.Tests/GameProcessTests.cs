@@ -1,4 +1,3 @@
-using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Xunit;
 using Xunit.Abstractions;
@@ -6,21 +5,14 @@ using Xunit.Abstractions;
 namespace App.Tests;
 
 /// <summary>
-/// The real game in its own process, over one data folder: killed at random moments, and ended by
-/// the signals of a log-out, a shut-down or Ctrl+C. The child journals every preference change
-/// with its time (<see cref="Engine.PreferenceStore.JournalVariable"/>), so each check knows what had been
-/// written and when.
+/// The real game in its own process, over one data folder: killed on a café's end panel, started
+/// with its preference file held by another program, and ended by the signals of a log-out, a
+/// shut-down or Ctrl+C. The child journals every preference change with its time
+/// (<see cref="Engine.PreferenceStore.JournalVariable"/>), so each check knows what had been
+/// written and when. Killed at random moments: <see cref="RandomKillTests"/>.
 /// </summary>
-[Collection(ChildProcessCollection.Name)]
 public sealed class GameProcessTests : IDisposable
 {
-    private const int DefaultKillRounds = 10;
-
-    // Every other round the child is stopped for 50 ms after every 25 ms it runs (SIGSTOP and
-    // SIGCONT), as on a machine that is badly overloaded: its level then lasts seconds of wall
-    // time, so a kill lands long after changes it must keep. At full speed a level lasts about one.
-    private const int StretchRunMilliseconds = 25;
-    private const int StretchStopMilliseconds = 50;
     private static readonly TimeSpan LossWindow = TimeSpan.FromSeconds(1);
     private static readonly TimeSpan ChildTimeout = TimeSpan.FromSeconds(60);
 
@@ -33,62 +25,15 @@ public sealed class GameProcessTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    /// <summary>More rounds for a longer run: CAFE_KILL_ROUNDS=200.</summary>
-    [Fact]
-    public void The_game_killed_at_random_moments_keeps_every_change_older_than_a_second_and_opens_normally_again()
-    {
-        var rounds = int.TryParse(Environment.GetEnvironmentVariable("CAFE_KILL_ROUNDS"), CultureInfo.InvariantCulture, out var r) && r > 0 ? r : DefaultKillRounds;
-        var seed = Environment.TickCount;
-        var random = new Random(seed);
-        _output.WriteLine($"seed {seed}, {rounds} rounds");
-
-        var fullRun = TimeSpan.Zero;
-        int killed = 0, finished = 0, olderThanASecond = 0;
-        for (var round = 0; round < rounds; round++)
-        {
-            var before = _folder.ReadStore();
-            var journalStart = _folder.JournalLength();
-            using var child = GameChild.Start(_folder, "--headless", "--autoplay", "--scene", "Game1", "--data-folder", DataFolder);
-            DateTime? killedAt = null;
-            // The first round plays to the end, from a fresh store: it shows how long a run lasts.
-            if (round > 0)
-            {
-                var stretched = round % 2 == 1;
-                if (stretched) child.Stretch(StretchRunMilliseconds, StretchStopMilliseconds);
-                var length = stretched ? fullRun * ((StretchRunMilliseconds + StretchStopMilliseconds) / (double)StretchRunMilliseconds) : fullRun;
-                // A stretched round is killed late enough, as a rule, that its first changes are old.
-                var fraction = stretched ? 0.4 + random.NextDouble() * 0.7 : random.NextDouble() * 1.2;
-                killedAt = child.KillAfter(length * fraction);
-            }
-            var exit = child.WaitForExit(ChildTimeout);
-            if (round == 0) fullRun = child.Ran;
-            if (killedAt is null)
-            {
-                Assert.True(exit == 0, $"round {round}: exit {exit}\n{child.Output}");
-                finished++;
-            }
-            else killed++;
-
-            var cutoff = killedAt is { } k ? k - LossWindow : DateTime.MaxValue;
-            var what = $"round {round} (killed {(killedAt is null ? "never" : "after " + (killedAt.Value - child.StartedAt).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms")})";
-            var after = _folder.AssertSound(child.Output, before, journalStart, cutoff, what, out var held);
-            if (killedAt is not null) olderThanASecond += held;
-            GameDataFolder.AssertExperienceKept(before, after, $"round {round}");
-        }
-
-        _output.WriteLine($"{killed} killed, {finished} played to the end; {olderThanASecond} changes were more than a second old at a kill; a full run takes {fullRun.TotalMilliseconds:0} ms");
-        var final = _folder.ReadStore();
-        Assert.True(final.TryGetValue("Expa1", out var expa) && GameDataFolder.Number(expa) > 0, "no level's experience was ever written");
-    }
-
     [Fact]
     public void A_game_killed_while_a_cafes_end_panel_shows_hands_its_reward_out_on_the_next_start()
     {
         const string ended = "Level Game1 ended: ";
         // Slowed to a crawl from the level's end, the child spends the kill's delay on the end
-        // panel (a few simulated seconds) while its store's writer still gets to run.
+        // panel (a few simulated seconds, some 10 ms of running) while its store's writer still
+        // gets to run; once the reward is on disk it is held there until the kill.
         const int crawlRunMilliseconds = 1;
-        const int crawlStopMilliseconds = 49;
+        const int crawlStopMilliseconds = 149;
         var afterTheEnd = TimeSpan.FromSeconds(1.5);
         const int tries = 3;
 
@@ -101,14 +46,23 @@ public sealed class GameProcessTests : IDisposable
             using var child = GameChild.Start(_folder, "--headless", "--reset-progress", "--autoplay", "--seconds", "3600", "--data-folder", DataFolder);
             child.StretchOnOutput(ended, crawlRunMilliseconds, crawlStopMilliseconds);
             child.WaitForOutput(ended, ChildTimeout);
-            var killedAt = child.KillAfter(afterTheEnd);
+            var sinceTheEnd = System.Diagnostics.Stopwatch.StartNew();
+            while (sinceTheEnd.Elapsed < afterTheEnd && !_folder.ReadStore().ContainsKey(Game.ProgressKeys.RewardIngridients)) Thread.Sleep(20);
+            child.Freeze();
+            var left = afterTheEnd - sinceTheEnd.Elapsed;
+            var killedAt = child.KillAfter(left > TimeSpan.Zero ? left : TimeSpan.Zero);
             child.WaitForExit(ChildTimeout);
             Assert.True(killedAt is not null, $"the run ended by itself\n{child.Output}");
-            _folder.AssertSound(child.Output, before, journalStart, killedAt.Value - LossWindow, $"try {attempt}", out _);
             // A kill after the map had opened shows nothing: the map wrote the reward then anyway.
             var afterEnd = child.Output[child.Output.IndexOf(ended, StringComparison.Ordinal)..];
+            var landed = !afterEnd.Contains("[GameMap]", StringComparison.Ordinal);
+            // Such a child reached the map at full speed before the line that slows it was read (late,
+            // on a loaded machine), and made the map's changes just before it crawled: only what is
+            // older than a second of full speed must be on disk then.
+            var cutoff = (landed ? killedAt.Value : child.StretchedAt!.Value) - LossWindow;
+            _folder.AssertSound(child.Output, before, journalStart, cutoff, $"try {attempt}", out _);
             _output.WriteLine($"try {attempt}: killed {(killedAt.Value - child.StretchedAt!.Value).TotalMilliseconds:0} ms after the level's end");
-            if (!afterEnd.Contains("[GameMap]", StringComparison.Ordinal)) output = child.Output;
+            if (landed) output = child.Output;
             else _output.WriteLine($"try {attempt}: the map had opened before the kill");
         }
         Assert.True(output is not null, $"no kill landed on the end panel in {tries} tries");
@@ -194,7 +148,9 @@ public sealed class GameProcessTests : IDisposable
             : ["--headless", "--scene", "Game1", "--seconds", "100000", "--data-folder", DataFolder];
         using var child = GameChild.Start(_folder, args);
         child.WaitForOutput(window ? "First frame drawn" : "starting", ChildTimeout);
-        Thread.Sleep(500);
+        // The signal comes once the game has a change of its own to write, however slowly a loaded
+        // machine brought it there.
+        _folder.WaitForAChange(0, ChildTimeout);
 
         child.Signal(signal);
         var exit = child.WaitForExit(TimeSpan.FromSeconds(10));

@@ -3,7 +3,6 @@ using Xunit;
 
 namespace App.Tests;
 
-[Collection(ConsoleCollection.Name)]
 public sealed class HeadlessRunTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "app-tests-" + Guid.NewGuid().ToString("N"));
@@ -29,17 +28,9 @@ public sealed class HeadlessRunTests : IDisposable
     public void An_unknown_scene_is_refused_with_the_known_scenes_and_exit_code_2()
     {
         var error = new StringWriter();
-        var previous = Console.Error;
-        Console.SetError(error);
         int code;
-        try
-        {
+        using (ConsoleCapture.Error(error))
             code = Program.Main(["--headless", "--scene", "NoSuchScene", "--data-folder", _folder]);
-        }
-        finally
-        {
-            Console.SetError(previous);
-        }
 
         Assert.Equal(2, code);
         Assert.Contains("NoSuchScene", error.ToString());
@@ -76,17 +67,9 @@ public sealed class HeadlessRunTests : IDisposable
     public void Headless_autoplay_plays_the_first_cafe_to_the_map_and_prints_one_summary_line()
     {
         var output = new StringWriter();
-        var previous = Console.Out;
-        Console.SetOut(output);
         int code;
-        try
-        {
+        using (ConsoleCapture.Out(output))
             code = Program.Main(["--headless", "--scene", "Game1", "--autoplay", "--data-folder", _folder]);
-        }
-        finally
-        {
-            Console.SetOut(previous);
-        }
 
         Assert.Equal(0, code);
         var summary = output.ToString().Split('\n').Where(l => l.StartsWith("Autoplay Game1:", StringComparison.Ordinal)).ToArray();

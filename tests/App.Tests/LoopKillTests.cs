@@ -14,7 +14,6 @@ namespace App.Tests;
 /// without a warning (a dish cooked but never carried would be one), a reward cut short is handed
 /// out on the next start, and a last run plays the loop to its end with everything won.
 /// </summary>
-[Collection(ChildProcessCollection.Name)]
 public sealed class LoopKillTests : IDisposable
 {
     private const string MapReady = "[GameMap] Map ready";
@@ -125,7 +124,8 @@ public sealed class LoopKillTests : IDisposable
         // Every start after the first reached an interactive map before the kill.
         if (moment != FirstStartUp) Assert.Contains(MapReady, output[..child.KillLineAt]);
         var after = _folder.AssertSound(output, before, journalStart, killedAt - LossWindow, what, out var held);
-        GameDataFolder.AssertExperienceKept(before, after, what);
+        // A run that resets the progress drops the experience before it on purpose.
+        if (!reset) GameDataFolder.AssertExperienceKept(before, after, what);
         var landed = !output[child.KillLineAt..].Contains(moment.Ends, StringComparison.Ordinal);
         // What the next start sees is what is on disk: a reward waiting there is handed out first.
         _rewardLeft = after.ContainsKey(Game.ProgressKeys.RewardIngridients);

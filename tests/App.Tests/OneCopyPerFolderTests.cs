@@ -6,7 +6,6 @@ namespace App.Tests;
 /// Two copies of the game on one data folder would write their own progress over each other's;
 /// the first copy holds the folder while it runs, and a second one says so in a line and leaves.
 /// </summary>
-[Collection(ChildProcessCollection.Name)]
 public sealed class OneCopyPerFolderTests : IDisposable
 {
     private static readonly TimeSpan ChildTimeout = TimeSpan.FromSeconds(60);

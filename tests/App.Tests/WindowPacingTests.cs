@@ -4,7 +4,6 @@ using Xunit;
 
 namespace App.Tests;
 
-[Collection(ChildProcessCollection.Name)]
 public sealed partial class WindowPacingTests : IDisposable
 {
     private readonly GameDataFolder _folder = new();

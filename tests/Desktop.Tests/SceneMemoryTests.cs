@@ -72,10 +72,14 @@ public sealed class SceneMemoryTests : IDisposable
         var list = DrawLists.New(ColorF.Black);
         for (var i = 0; i < _shown.Count; i++) list.AddRect(i * 20, 0, 20, 20, ColorF.White, _shown[i]);
         // Frames until every picture is on a page, then a few more: disposed textures are let go
-        // of frames later, and the memory is given back once the uploads are done.
-        for (var frame = 0; frame < 200 && (frame < 2 || _queue.Count > 0); frame++) Draw(list);
+        // of frames later, and the memory is given back once the uploads are done. Bounded by
+        // time, not by a count of frames: on a loaded machine the decoders take longer, and a
+        // visit cut short would leave its pictures to the next one.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (var frame = 0; frame < 2 || (_queue.Count > 0 && clock.Elapsed < TimeSpan.FromSeconds(60)); frame++) Draw(list);
+        Assert.Equal(0, _queue.Count);
         for (var i = 0; i < 4; i++) Draw(list);
-        _renderer.GivingBack.Wait(TimeSpan.FromSeconds(10));
+        Assert.True(_renderer.GivingBack.Wait(TimeSpan.FromSeconds(60)), "the memory was not given back within a minute");
     }
 
     private void Show(string prefix, int count)

@@ -8,7 +8,7 @@ namespace Tests.Shared;
 
 /// <summary>
 /// Runs a reader over generated inputs and fails on any exception that escapes it, any single
-/// input that takes over a second, or one that allocates more than the bound given (by default
+/// input that takes over a second of the thread's processor time, or one that allocates more than the bound given (by default
 /// <see cref="MaxBytesPerInput"/>); CsCheck then shrinks the input and prints it with the seed
 /// that replays it. CI runs the iterations given (by default <see cref="CiIterations"/>, well under
 /// a second each); CsCheck_Iter or CsCheck_Time in the environment take over for a longer run,
@@ -38,22 +38,23 @@ internal static class FuzzCheck
             running[thread] = (input, Stopwatch.StartNew());
             try
             {
+                // Timed in the thread's processor time: on a loaded machine the time an input waits
+                // for a core says nothing about the reader. A garbage collection can still stall one
+                // call; a truly slow input is slow every time, so a slow one is timed twice more.
                 var before = GC.GetAllocatedBytesForCurrentThread();
-                var clock = Stopwatch.StartNew();
+                var start = ThreadClock.Now;
                 read(input);
-                var elapsed = clock.Elapsed;
+                var elapsed = ThreadClock.Now - start;
                 var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-                // With every core fuzzing, a garbage collection or the scheduler can stall one call;
-                // a truly slow input is slow every time, so a slow one is timed twice more.
                 for (var again = 0; again < 2 && elapsed > MaxTimePerInput; again++)
                 {
-                    clock.Restart();
+                    start = ThreadClock.Now;
                     read(input);
-                    elapsed = TimeSpan.FromTicks(Math.Min(elapsed.Ticks, clock.Elapsed.Ticks));
+                    elapsed = TimeSpan.FromTicks(Math.Min(elapsed.Ticks, (ThreadClock.Now - start).Ticks));
                 }
                 Raise(ref slowest, elapsed.Ticks);
                 Raise(ref largest, allocated);
-                if (elapsed > MaxTimePerInput) Assert.Fail($"one input took {elapsed.TotalMilliseconds:0} ms");
+                if (elapsed > MaxTimePerInput) Assert.Fail($"one input took {elapsed.TotalMilliseconds:0} ms of processor time");
                 if (allocated > maxBytesPerInput) Assert.Fail($"one input allocated {allocated:N0} bytes");
             }
             finally { running.TryRemove(thread, out _); }

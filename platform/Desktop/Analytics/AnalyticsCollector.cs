@@ -33,6 +33,9 @@ internal sealed class AnalyticsCollector : IDisposable
     private long _dropped;
     private long _sent;
     private long _lost;
+    // The events of the request under way: counted by whichever comes first, its end or a
+    // disposal that gave up waiting for it.
+    private int _inFlight;
     private bool _failing;
     private int _disposed;
 
@@ -103,7 +106,7 @@ internal sealed class AnalyticsCollector : IDisposable
     {
         if (Interlocked.Exchange(ref _disposed, 1) != 0) return;
         Complete(DateTime.UtcNow + _options.ShutdownBound);
-        var unsent = _lines.Reader.Count;
+        var unsent = _lines.Reader.Count + Interlocked.Exchange(ref _inFlight, 0);
         if (unsent > 0) Interlocked.Add(ref _lost, unsent);
         if (Lost + Dropped > 0)
             Log.Info($"Analytics ► the collector at {_address.Authority} took {Sent} events; {Lost + Dropped} were not sent (they are in the file)", Context);
@@ -127,7 +130,9 @@ internal sealed class AnalyticsCollector : IDisposable
                 }
                 _batch.Clear();
                 while (_batch.Count < _options.BatchSize && reader.TryRead(out var line)) _batch.Add(line);
-                if (_batch.Count > 0) await Send(_batch).ConfigureAwait(false);
+                if (_batch.Count == 0) continue;
+                Volatile.Write(ref _inFlight, _batch.Count);
+                await Send(_batch).ConfigureAwait(false);
             }
         }
         catch (OperationCanceledException) when (_stop.IsCancellationRequested)
@@ -167,6 +172,8 @@ internal sealed class AnalyticsCollector : IDisposable
         {
             failure = e is HttpRequestException { StatusCode: null, HttpRequestError: var error } ? error.ToString() : e.GetType().Name;
         }
+        // Already counted as not sent by a disposal that stopped waiting for this request.
+        if (Interlocked.Exchange(ref _inFlight, 0) == 0) return;
         if (failure is null)
         {
             Interlocked.Add(ref _sent, batch.Count);

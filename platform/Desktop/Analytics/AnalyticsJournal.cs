@@ -62,7 +62,7 @@ internal sealed class AnalyticsJournal : IDisposable
     /// <summary>Records pushed out of the full queue before the worker reached them.</summary>
     public long Dropped => Interlocked.Read(ref _dropped);
 
-    /// <summary>Lines written to the file so far.</summary>
+    /// <summary>Lines written to the file so far, each counted once its record's fields are back in the pool.</summary>
     public long Written => Interlocked.Read(ref _written);
 
     public AnalyticsCollector? Collector => _collector;
@@ -111,8 +111,10 @@ internal sealed class AnalyticsJournal : IDisposable
             {
                 while (reader.TryRead(out var record))
                 {
-                    try { Write(record); }
+                    bool written;
+                    try { written = Write(record); }
                     finally { Release(record); }
+                    if (written) Interlocked.Increment(ref _written);
                 }
                 ReportDrops();
             }
@@ -131,9 +133,11 @@ internal sealed class AnalyticsJournal : IDisposable
         _reportedDropped = dropped;
     }
 
-    private void Write(in AnalyticsRecord record)
+    // Whether the line went into the file.
+    private bool Write(in AnalyticsRecord record)
     {
         string line;
+        var written = false;
         lock (_buffer)
         {
             _buffer.Clear();
@@ -143,10 +147,11 @@ internal sealed class AnalyticsJournal : IDisposable
             {
                 // Already formatted: passed as a value so braces in it are not read as a template.
                 file.Write(LogEventLevel.Information, "{Line:l}", line);
-                Interlocked.Increment(ref _written);
+                written = true;
             }
         }
         _collector?.Add(line);
+        return written;
     }
 
     private Serilog.Core.Logger? OpenFile()

@@ -35,11 +35,13 @@ public sealed class AnalyticsFrameCostTests
         var logging = long.MaxValue;
         for (var run = 0; run < 4; run++)
         {
-            // Each burst starts once the writers have handed the last one's arrays back. Before
-            // the first: the start and two screens, and on the engine's side the privacy line.
+            // Each burst starts once the writers have handed the last one's arrays back (a line
+            // counts as written only then). Before the first: the start and two screens, and on
+            // the engine's side the privacy line. The writers are pool work, which the tests
+            // beside this one can hold up for seconds: the wait says nothing about the cost.
             Assert.True(SpinWait.SpinUntil(
                 () => analytics.Sdk.Journal.Written == 3 + logged && analytics.Service.Journal.Written == 4 + logged,
-                TimeSpan.FromSeconds(5)), $"{analytics.Sdk.Journal.Written} {analytics.Service.Journal.Written}");
+                TimeSpan.FromSeconds(60)), $"{analytics.Sdk.Journal.Written} {analytics.Service.Journal.Written}");
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < events; i++) AnalyticsManager.Log("LevelComplete", fields);
             logging = Math.Min(logging, GC.GetAllocatedBytesForCurrentThread() - before);

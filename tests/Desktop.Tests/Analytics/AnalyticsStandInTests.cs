@@ -29,6 +29,8 @@ public sealed class AnalyticsStandInTests
         }
 
         public ConcurrentQueue<string> Bodies { get; } = new();
+        /// <summary>The body of every request, taken or not.</summary>
+        public ConcurrentQueue<string> Attempts { get; } = new();
         public ConcurrentQueue<string?> ContentTypes { get; } = new();
         public int Hits => _server.Hits.GetValueOrDefault("/collect");
         public HttpStatusCode Status { get; set; } = HttpStatusCode.OK;
@@ -54,6 +56,7 @@ public sealed class AnalyticsStandInTests
         {
             using var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8);
             var body = await reader.ReadToEndAsync(stop);
+            Attempts.Enqueue(body);
             await Held.Task.WaitAsync(stop);
             context.Response.StatusCode = (int)Status;
             if (Status == HttpStatusCode.OK)
@@ -163,15 +166,21 @@ public sealed class AnalyticsStandInTests
         using (sdk = new DesktopAnalyticsSdk(options))
         {
             for (var i = 0; i < 5; i++) sdk.LogEvent("Custom", [AnalyticsParameter.Of("n", (long)i)]);
-            Assert.True(SpinWait.SpinUntil(() => sdk.Journal.Collector!.Lost > 0, TimeSpan.FromSeconds(10)));
+            Assert.True(SpinWait.SpinUntil(() => sdk.Journal.Collector!.Lost == 5, TimeSpan.FromSeconds(10)));
         }
 
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), clock.Elapsed.ToString());
         Assert.Equal(5, folder.Lines("sdk").Count);
         Assert.Equal(0, sdk.Journal.Collector!.Sent);
         Assert.Equal(1, folder.Capture.Count("did not take"));
-        // The first attempt and its two retries, with pauses between them.
-        if (fault == "answers 503") Assert.Equal(1 + options.RetryAttempts, collector.Hits);
+        // Each batch had its first attempt and two retries, with pauses between them. How the five
+        // events fell into batches depends on how quickly the writer got to them.
+        if (fault == "answers 503")
+        {
+            var batches = collector.Attempts.GroupBy(body => body).ToList();
+            Assert.All(batches, batch => Assert.Equal(1 + options.RetryAttempts, batch.Count()));
+            Assert.Equal(5, batches.Sum(batch => batch.Key.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length));
+        }
     }
 
     [Theory]
@@ -200,18 +209,20 @@ public sealed class AnalyticsStandInTests
     {
         using var folder = new AnalyticsFolder();
         using var collector = new Collector { EndlessReply = true };
-        var options = folder.Options(collector.Address) with { BatchWindow = TimeSpan.FromMilliseconds(1) };
+        // Attempts long enough that a loaded machine never times one out: a worker reading the
+        // reply would not finish it within the wait for the next event either.
+        var options = folder.Options(collector.Address) with { BatchWindow = TimeSpan.FromMilliseconds(1), AttemptTimeout = TimeSpan.FromSeconds(20) };
         using var sdk = new DesktopAnalyticsSdk(options);
 
         for (var sent = 1; sent <= 2; sent++)
         {
             sdk.LogEvent("Custom", [AnalyticsParameter.Of("n", (long)sent)]);
-            Assert.True(SpinWait.SpinUntil(() => sdk.Journal.Collector!.Sent == sent, TimeSpan.FromSeconds(5)), $"event {sent} was not sent");
+            Assert.True(SpinWait.SpinUntil(() => sdk.Journal.Collector!.Sent == sent, TimeSpan.FromSeconds(30)), $"event {sent} was not sent");
         }
 
         // Each reply was given up at once: the server saw both connections go, having got out
         // no more than what fits in the sockets' buffers.
-        Assert.True(SpinWait.SpinUntil(() => collector.RepliesCut == 2, TimeSpan.FromSeconds(5)), $"{collector.RepliesCut} replies cut");
+        Assert.True(SpinWait.SpinUntil(() => collector.RepliesCut == 2, TimeSpan.FromSeconds(30)), $"{collector.RepliesCut} replies cut");
         Assert.InRange(collector.ReplyBytes, 0, 16L * 1024 * 1024);
         Assert.Equal(0, folder.Capture.Count("did not take"));
     }
@@ -226,26 +237,35 @@ public sealed class AnalyticsStandInTests
             CollectorQueueCapacity = 10,
             BatchSize = 100,
             BatchWindow = TimeSpan.FromMilliseconds(1),
-            AttemptTimeout = TimeSpan.FromSeconds(10),
+            AttemptTimeout = TimeSpan.FromSeconds(60),
         };
         var slowest = TimeSpan.Zero;
+        var burst = new Stopwatch();
         DesktopAnalyticsSdk sdk;
         using (sdk = new DesktopAnalyticsSdk(options))
         {
             sdk.LogEvent("Custom", [AnalyticsParameter.Of("n", 0L)]);
-            Assert.True(SpinWait.SpinUntil(() => collector.Hits == 1, TimeSpan.FromSeconds(10)));
-            // The first request hangs in the collector; 100 more events come meanwhile.
+            Assert.True(SpinWait.SpinUntil(() => collector.Hits == 1, TimeSpan.FromSeconds(30)));
+            // The first request hangs in the collector until every call below has returned; 100
+            // more events come meanwhile. Each call is timed in the thread's processor time, which
+            // the tests beside this one do not stretch.
+            burst.Start();
             for (var i = 1; i <= 100; i++)
             {
-                var call = Stopwatch.StartNew();
+                var call = ThreadClock.Now;
                 sdk.LogEvent("Custom", [AnalyticsParameter.Of("n", (long)i)]);
-                if (call.Elapsed > slowest) slowest = call.Elapsed;
+                if (ThreadClock.Now - call > slowest) slowest = ThreadClock.Now - call;
             }
-            Assert.True(SpinWait.SpinUntil(() => folder.Lines("sdk").Count == 101, TimeSpan.FromSeconds(10)));
+            burst.Stop();
+            Assert.True(SpinWait.SpinUntil(() => folder.Lines("sdk").Count == 101, TimeSpan.FromSeconds(30)));
             collector.Held.SetResult();
         }
 
-        Assert.True(slowest < TimeSpan.FromMilliseconds(50), $"the slowest call took {slowest.TotalMilliseconds} ms");
+        // No call did the file's or the collector's work...
+        Assert.True(slowest < TimeSpan.FromMilliseconds(50), $"the slowest call took {slowest.TotalMilliseconds} ms of processor time");
+        // ...nor waited for the hung request: that returns only when the collector lets it go or
+        // the attempt's minute is up.
+        Assert.True(burst.Elapsed < options.AttemptTimeout / 2, $"the calls took {burst.Elapsed.TotalSeconds:0.0} s");
         var sent = collector.Lines().ConvertAll(line => line[(line.IndexOf("\"n\":", StringComparison.Ordinal) + 4)..^2]);
         Assert.Equal(Enumerable.Range(91, 10).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)).Prepend("0"), sent);
         Assert.Equal(90, sdk.Journal.Collector!.Dropped);
@@ -258,7 +278,14 @@ public sealed class AnalyticsStandInTests
         using var folder = new AnalyticsFolder();
         using var collector = new Collector();
         // A generous bound: this half checks that everything queued gets out, not how fast, on a loaded machine too.
-        using (var sdk = new DesktopAnalyticsSdk(folder.Options(collector.Address) with { BatchWindow = TimeSpan.FromSeconds(30), ShutdownBound = TimeSpan.FromSeconds(20) }))
+        // Attempts that never time out there either: a request the collector took but answered late
+        // would be sent again, and the collector would get its lines twice.
+        using (var sdk = new DesktopAnalyticsSdk(folder.Options(collector.Address) with
+        {
+            BatchWindow = TimeSpan.FromSeconds(30),
+            AttemptTimeout = TimeSpan.FromSeconds(20),
+            ShutdownBound = TimeSpan.FromSeconds(20),
+        }))
         {
             for (var i = 0; i < 2000; i++) sdk.LogEvent("Custom", [AnalyticsParameter.Of("n", (long)i)]);
         }
@@ -269,7 +296,7 @@ public sealed class AnalyticsStandInTests
         var options = folder.Options(collector.Address) with { AttemptTimeout = TimeSpan.FromSeconds(30), ShutdownBound = TimeSpan.FromMilliseconds(500) };
         var hung = new DesktopAnalyticsSdk(options);
         for (var i = 0; i < 10; i++) hung.LogEvent("Promo");
-        Assert.True(SpinWait.SpinUntil(() => collector.Hits > 2000 / 100, TimeSpan.FromSeconds(10)));
+        Assert.True(SpinWait.SpinUntil(() => collector.Hits > 2000 / 100, TimeSpan.FromSeconds(30)));
         var clock = Stopwatch.StartNew();
         hung.Dispose();
 

@@ -83,13 +83,19 @@ public sealed class PreferenceWriteBehindTests : IDisposable
         store.GroupChangesByFrame = byFrame;
         store.SetInt("k", 1);
         store.SetString("s", "v");
+        var committedOn = 0;
+        SQLitePCL.raw.sqlite3_commit_hook(store.Connection!.Handle, _ => { Volatile.Write(ref committedOn, Environment.CurrentManagedThreadId); return 0; }, null);
 
-        var clock = Stopwatch.StartNew();
+        // Timed in the thread's processor time, which the tests beside this one do not stretch;
+        // that the write is not the caller's is told by the thread that commits it.
+        var start = ThreadClock.Now;
         store.RequestFlush();
-        var returnedAfter = clock.Elapsed;
+        var took = ThreadClock.Now - start;
 
         Assert.True(WaitFor(() => Rows(path) == "k=1,s=v", Second), $"on disk: {Rows(path)}");
-        Assert.True(returnedAfter < TimeSpan.FromMilliseconds(20), $"RequestFlush took {returnedAfter.TotalMilliseconds} ms");
+        Assert.True(took < TimeSpan.FromMilliseconds(20), $"RequestFlush took {took.TotalMilliseconds} ms of processor time");
+        Assert.NotEqual(0, Volatile.Read(ref committedOn));
+        Assert.NotEqual(Environment.CurrentManagedThreadId, Volatile.Read(ref committedOn));
     }
 
     [Fact]

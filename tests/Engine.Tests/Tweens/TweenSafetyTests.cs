@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Engine;
 using Xunit;
@@ -195,23 +194,25 @@ public sealed class TweenSafetyTests : IDisposable
             };
             h.SetLoops(-1, LoopType.Yoyo).OnUpdate(static () => { });
         }
-        // Long enough for the JIT to settle on optimised code, so the timing means something.
-        var warmUp = Stopwatch.StartNew();
-        while (warmUp.ElapsedMilliseconds < 400) engine.Advance(1f / 60f, 1f / 60f);
+        // Long enough for the JIT to settle on optimised code, so the timing means something:
+        // counted in the thread's own processor time, which a loaded machine does not shorten.
+        var warmUp = ThreadClock.Now;
+        while (ThreadClock.Now - warmUp < TimeSpan.FromMilliseconds(400)) engine.Advance(1f / 60f, 1f / 60f);
 
         const int frames = 600;
         var allocated = Allocations.Steady(() =>
         {
             for (var i = 0; i < frames; i++) engine.Advance(1f / 60f, 1f / 60f);
         });
-        // The quickest of three timings: tests run side by side, and a pass that lost the core
-        // to another test says nothing about the tweens.
+        // Timed in the thread's processor time: tests run side by side, and the time a pass waits
+        // for a core says nothing about the tweens. The quickest of three: a pass that shares its
+        // core's caches with another test's still runs slower.
         var quickest = double.MaxValue;
         for (var run = 0; run < 3; run++)
         {
-            var clock = Stopwatch.StartNew();
+            var start = ThreadClock.Now;
             for (var i = 0; i < frames; i++) engine.Advance(1f / 60f, 1f / 60f);
-            quickest = Math.Min(quickest, clock.Elapsed.TotalMilliseconds / frames);
+            quickest = Math.Min(quickest, (ThreadClock.Now - start).TotalMilliseconds / frames);
         }
 
         Assert.Equal(0, allocated);

@@ -161,7 +161,7 @@ public sealed class LastPageAdTests : IDisposable
         WriteCache(app, "https://play.example/cached");
         app.Now = StoreHost.Start.AddDays(3);
         LastPageAd.Init();
-        app.Pump(() => app.Log.Contains(warning), 5);
+        app.Pump(() => app.Log.Contains(warning));
 
         Assert.Equal(1, app.Log.Count("Last Page Ad init failed"));
         Assert.True(app.Log.Contains(warning, LogLevel.Warning));

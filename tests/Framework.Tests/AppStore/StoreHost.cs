@@ -53,7 +53,9 @@ internal sealed class StoreHost : IDisposable
             : static () => InternetReachability.NotReachable;
         Now = Start;
         Kiro_Utils.Now = () => Now;
-        StoreWeb.Timeout = TimeSpan.FromSeconds(1);
+        // Far longer than any page here takes, however loaded the machine: a test of the time-out
+        // sets a short one against a page that never answers.
+        StoreWeb.Timeout = TimeSpan.FromSeconds(30);
         StoreWeb.MaxPageBytes = 512 * 1024;
         Host.LoadScene("A");
         Host.Step();
@@ -73,7 +75,7 @@ internal sealed class StoreHost : IDisposable
     }
 
     /// <summary>Steps frames in real time until <paramref name="done"/> or the time is up, then two more.</summary>
-    public void Pump(Func<bool> done, double seconds = 10)
+    public void Pump(Func<bool> done, double seconds = 40)
     {
         var clock = Stopwatch.StartNew();
         while (!done() && clock.Elapsed < TimeSpan.FromSeconds(seconds))

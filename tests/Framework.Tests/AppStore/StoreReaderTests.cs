@@ -7,8 +7,11 @@ namespace Framework.Tests.AppStore;
 
 public sealed class StoreReaderTests : IDisposable
 {
-    private readonly LoopbackServer _server = StoreSite.Serve();
+    private readonly TaskCompletionSource _slowAnswer = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly LoopbackServer _server;
     private readonly string _data = Path.Combine(Path.GetTempPath(), "kiro-store-data-" + Guid.NewGuid().ToString("N"));
+
+    public StoreReaderTests() => _server = StoreSite.Serve(_slowAnswer.Task);
 
     public void Dispose()
     {
@@ -162,6 +165,8 @@ public sealed class StoreReaderTests : IDisposable
     public void Each_answer_of_the_store_ends_in_one_report_on_the_main_thread(string path, string? name, string? warning)
     {
         using var app = NewHost();
+        // The slow page is never let go here: it meets a time-out of a second.
+        if (path == "/page/slow") StoreWeb.Timeout = TimeSpan.FromSeconds(1);
         var reports = new List<(ApplicationInfo? Record, int Thread)>();
         var loader = new ApplicationInfoLoader(DevicePlatform.Android, r => reports.Add((r, Environment.CurrentManagedThreadId)));
         loader.LoadAppInfo(_server.Url(path));
@@ -209,7 +214,6 @@ public sealed class StoreReaderTests : IDisposable
     public void A_frame_allocates_nothing_while_a_slow_page_downloads()
     {
         using var app = NewHost();
-        StoreWeb.Timeout = TimeSpan.FromSeconds(30);
         ApplicationInfo? record = null;
         new ApplicationInfoLoader(DevicePlatform.Android, r => record = r).LoadAppInfo(_server.Url("/page/slow"));
         app.Pump(() => !_server.Requests.IsEmpty);
@@ -217,6 +221,7 @@ public sealed class StoreReaderTests : IDisposable
 
         Assert.Equal(0, Allocations.Steady(() => app.Host.Step(60)));
         Assert.Null(record); // still under way while measured
+        _slowAnswer.SetResult();
         app.Pump(() => record is not null);
         Assert.Equal("Cosy Farm", record?.name);
     }

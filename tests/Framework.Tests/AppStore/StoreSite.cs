@@ -10,8 +10,8 @@ namespace Framework.Tests.AppStore;
 /// ?id=556 (links to nothing) and ?id=557 (links to com.kiro.broken, whose page has no icon);
 /// app pages /play/store/apps/details?id=com.kiro.target and ?id=com.kiro.broken.
 /// iOS: /ios/us/developer/id555 (names store id 987654), /lookup/{country}/lookup?id=987654.
-/// Single answers: /page/normal, /page/empty, /page/500, /page/slow (after 5 s), /page/huge
-/// (1 MB), /lookup-broken. Anything else is a 404.
+/// Single answers: /page/normal, /page/empty, /page/500, /page/slow (once the test lets it go,
+/// or never), /page/huge (1 MB), /lookup-broken. Anything else is a 404.
 /// </summary>
 internal static class StoreSite
 {
@@ -20,7 +20,8 @@ internal static class StoreSite
     public const string TargetTrackId = "987654";
     public const int HugeSize = 1024 * 1024;
 
-    public static LoopbackServer Serve() => new(
+    /// <param name="slowAnswer">Completed when /page/slow may answer; without it the page never does.</param>
+    public static LoopbackServer Serve(Task? slowAnswer = null) => new(
     [
         new("/play/store/apps/dev", static (c, stop) => Html(c, c.Request.QueryString["id"] switch
         {
@@ -43,9 +44,9 @@ internal static class StoreSite
             c.Response.StatusCode = 500;
             return Html(c, "broken"u8.ToArray(), stop);
         }),
-        new("/page/slow", static async (c, stop) =>
+        new("/page/slow", async (c, stop) =>
         {
-            await Task.Delay(TimeSpan.FromSeconds(5), stop);
+            await (slowAnswer ?? Task.Delay(Timeout.Infinite, stop)).WaitAsync(stop);
             await Html(c, Bytes(AndroidAppPage()), stop);
         }),
         new("/page/huge", static (c, stop) => Html(c, new byte[HugeSize], stop)),

@@ -50,7 +50,8 @@ public sealed class LanguageTextKeyTests
         InitLocalization.Init();
         Assert.Equal("Hi", text.Value);
 
-        a.RunUntilRealtime(() => text.Value == "Hello from the server", 4f);
+        // A bound on a test that would hang, not on how fast the table comes.
+        a.RunUntilRealtime(() => text.Value == "Hello from the server", 40f);
     }
 
     [Fact]

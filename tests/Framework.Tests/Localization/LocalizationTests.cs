@@ -133,11 +133,13 @@ public sealed class LocalizationTests
         using var server = TextTables.Serve();
         using var a = new AudioHost("{ \"locale_text_format\": \"JsonSingleRoot\", \"localized_text_path\": { \"prefix\": \"" + server.Prefix(folder) + "\", \"postfix\": \"\" } }",
             startLocalization: false);
-        LoadableLangText.DownloadTimeout = TimeSpan.FromSeconds(1);
+        // The slow table, which never comes, meets a time-out of a second; the others one no loaded
+        // machine reaches. The waits below only bound a test that would hang.
+        LoadableLangText.DownloadTimeout = TimeSpan.FromSeconds(folder == "slow" ? 1 : 30);
         InitLocalization.Init();
         var cache = LoadableLangText.GetCachePath(server.Prefix(folder) + "english")!;
 
-        a.RunUntilRealtime(() => !SceneLoaderBase.IsResourcesAreWaiting(), 4f);
+        a.RunUntilRealtime(() => !SceneLoaderBase.IsResourcesAreWaiting(), 40f);
 
         Assert.StartsWith(Path.Combine(a.DataFolder, "cache", "CachedText"), cache);
         Assert.EndsWith("textenglish1.0.t", cache);
@@ -152,12 +154,12 @@ public sealed class LocalizationTests
         var requests = server.Requests.Count;
         LocalizationManager.localization_text = null;
         LocalizationManager.InitLanguageText(Languages.Language.English);
-        a.RunUntilRealtime(() => LocalizationManager.localization_text is not null, 2f);
+        a.RunUntilRealtime(() => LocalizationManager.localization_text is not null, 40f);
         Assert.Equal(requests, server.Requests.Count);
         File.WriteAllText(cache, "not a table");
         LocalizationManager.localization_text = null;
         LocalizationManager.InitLanguageText(Languages.Language.English);
-        a.RunUntilRealtime(() => LocalizationManager.localization_text is not null, 2f);
+        a.RunUntilRealtime(() => LocalizationManager.localization_text is not null, 40f);
         Assert.Equal(requests + 1, server.Requests.Count);
         Assert.Equal(TextTables.Table, File.ReadAllText(cache));
     }
@@ -168,12 +170,12 @@ public sealed class LocalizationTests
         using var server = TextTables.Serve();
         using var a = new AudioHost("{ \"locale_text_format\": \"XmlSingleRoot\", \"localized_text_path\": { \"prefix\": \"" + server.Prefix("xml") + "\", \"postfix\": \"\" } }",
             environment: Env("ru_RU.UTF-8"), startLocalization: false);
-        LoadableLangText.DownloadTimeout = TimeSpan.FromSeconds(1);
+        LoadableLangText.DownloadTimeout = TimeSpan.FromSeconds(30);
         var russianCache = LoadableLangText.GetCachePath(server.Prefix("xml") + "russian")!;
         File.WriteAllText(russianCache, "<?xml version=\"1.0P\"?><LocalizationText><data/></LocalizationText>");
 
         InitLocalization.Init();
-        a.RunUntilRealtime(() => LocalizationManager.loaded_text_lang == Languages.Language.English, 4f);
+        a.RunUntilRealtime(() => LocalizationManager.loaded_text_lang == Languages.Language.English, 40f);
 
         Assert.False(File.Exists(russianCache));
         Assert.Equal("Hello in XML", LocalizationManager.GetString("hello", "d"));

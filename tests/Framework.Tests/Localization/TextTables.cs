@@ -5,7 +5,7 @@ using Tests.Shared;
 namespace Framework.Tests.Localization;
 
 /// <summary>
-/// Text tables served by folder: /ok/ a good English table, /slow/ one that answers after 5 s,
+/// Text tables served by folder: /ok/ a good English table, /slow/ one that never answers,
 /// /garbage/ bytes that are no table, /xml/ an XML table for English only; anything else is 404.
 /// </summary>
 internal static class TextTables
@@ -20,11 +20,7 @@ internal static class TextTables
             ? Body(context, Encoding.UTF8.GetBytes(XmlTable), stop)
             : NotFound(context, stop)),
         new("/garbage/", static (context, stop) => Body(context, [0x7b, 0x00, 0xff, 0x3c, 0x21], stop)),
-        new("/slow/", static async (context, stop) =>
-        {
-            await Task.Delay(5000, stop);
-            await Body(context, Encoding.UTF8.GetBytes(Table), stop);
-        }),
+        new("/slow/", static (_, stop) => Task.Delay(Timeout.Infinite, stop)),
     ];
 
     public static LoopbackServer Serve() => new(All, NotFound);

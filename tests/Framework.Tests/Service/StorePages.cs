@@ -7,7 +7,7 @@ namespace Framework.Tests.Service;
 /// <summary>
 /// Store pages: /found (version 1.10), /first (1.10, its label the page's first characters),
 /// /label-only (the label and nothing after it), /six (10.2.3), /none (no version label), /slow
-/// (answers after 5 s), /huge (2 MB); anything else is a 404.
+/// (never answers), /huge (2 MB); anything else is a 404.
 /// </summary>
 internal static class StorePages
 {
@@ -20,11 +20,7 @@ internal static class StorePages
         new("/label-only", static (context, stop) => Html(context, ">Current Version<"u8.ToArray(), stop)),
         new("/six", static (context, stop) => Html(context, Encoding.UTF8.GetBytes(Page("10.2.3")), stop)),
         new("/none", static (context, stop) => Html(context, "<html><body>Additional information</body></html>"u8.ToArray(), stop)),
-        new("/slow", static async (context, stop) =>
-        {
-            await Task.Delay(TimeSpan.FromSeconds(5), stop);
-            await Html(context, Encoding.UTF8.GetBytes(Page("1.10")), stop);
-        }),
+        new("/slow", static (_, stop) => Task.Delay(Timeout.Infinite, stop)),
         new("/huge", static (context, stop) => Html(context, new byte[HugeSize], stop)),
     ];
 

@@ -18,7 +18,9 @@ public sealed class VersionCheckTests : IDisposable
         var settings = "{ \"store_addresses\": { \"store_page_url\": \"" + (page.Length == 0 ? "" : _server.Url(page)) + "\" } }";
         var fw = new FrameworkHost(settings, application: new ApplicationOptions { Version = "1.9", Identifier = "com.kiro.cafe" });
         NetworkReachabilityHandler.Reachability = static () => InternetReachability.ReachableViaLocalAreaNetwork;
-        CheckVersionModule.Timeout = TimeSpan.FromSeconds(0.5);
+        // Far longer than any page here takes, however loaded the machine; the slow page, which
+        // never answers, meets a short one.
+        CheckVersionModule.Timeout = page == "/slow" ? TimeSpan.FromSeconds(0.5) : TimeSpan.FromSeconds(30);
         CheckVersionModule.MaxPageBytes = 64 * 1024;
         before?.Invoke();
         fw.StartIn(FrameworkHost.SceneA);
@@ -26,7 +28,7 @@ public sealed class VersionCheckTests : IDisposable
         return fw;
     }
 
-    private static void Pump(FrameworkHost fw, Func<bool> done, double seconds = 10)
+    private static void Pump(FrameworkHost fw, Func<bool> done, double seconds = 40)
     {
         var clock = Stopwatch.StartNew();
         while (!done() && clock.Elapsed < TimeSpan.FromSeconds(seconds))
