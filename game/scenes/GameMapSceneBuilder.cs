@@ -80,7 +80,8 @@ public static partial class GameMapSceneBuilder
         CafeUi.Pin(book, Alignment.hAlignment.left, Alignment.vAlignment.top);
 
         // Testers only: the café times for this run, over erased progress.
-        if (ShelfBuilder.BuildBalancePanel(canvas.Transform, -data.MenuCorner.X, data.MenuCorner.Y, data.ButtonSize * 0.8f) is { } balance)
+        var balance = ShelfBuilder.BuildBalancePanel(canvas.Transform, -data.MenuCorner.X, data.MenuCorner.Y, data.ButtonSize * 0.8f);
+        if (balance is not null)
             CafeUi.Pin(balance.Opener!.GetComponent<Button>()!, Alignment.hAlignment.right, Alignment.vAlignment.top);
 
         var block = CafeUi.Veil(canvas.Transform, "Block", 0.12f, raycast: true);
@@ -96,6 +97,7 @@ public static partial class GameMapSceneBuilder
         controller.openLevelView = newLevel;
         controller.scroll = scroll;
         controller._block = block.GameObject;
+        controller.testersPanel.Panel = balance?.GameObject;
         var hint = controller.GameObject.AddComponent<TutorialHint>();
         hint.voice = data.HintVoice;
         hint.hopHeight = data.HintHop;
