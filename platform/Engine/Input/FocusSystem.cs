@@ -6,7 +6,8 @@ namespace Engine;
 /// The keyboard's and a controller's way into every scene: one thing a tap can reach holds the
 /// focus; the arrows (the d-pad, the left stick) move it to the nearest such thing that way, and
 /// Enter, Space or the A button press it with a tap at a point where a tap reaches it, so every
-/// handler hears it as it hears a finger. On a slider left and right change the value instead.
+/// handler hears it as it hears a finger. On a slider left and right change the value instead,
+/// until it reaches that end of its range.
 /// The things are gathered from the scene as it stands (the UI's pointer listeners and the
 /// colliders seen through the main camera, each only where nothing covers it), into lists kept
 /// from frame to frame, so moving allocates nothing. The focus shows (<see cref="Visible"/>) from
@@ -186,7 +187,10 @@ public sealed class FocusSystem
         if (direction >= 0)
         {
             var way = (FocusDirection)direction;
-            if (way is FocusDirection.Left or FocusDirection.Right && _current!.GetComponent<Slider>() is { } slider && slider.IsInteractable())
+            // A slider at the end of its range lets the arrow that way go on to what lies beyond
+            // (the settings' mute speaker at a full slider's end), else the key could never leave its row.
+            if (way is FocusDirection.Left or FocusDirection.Right && _current!.GetComponent<Slider>() is { } slider && slider.IsInteractable()
+                && (way == FocusDirection.Right ? slider.NormalizedValue < 1f : slider.NormalizedValue > 0f))
             {
                 slider.Nudge(way == FocusDirection.Right ? SliderStep : -SliderStep);
                 Moves++;

@@ -99,6 +99,26 @@ public sealed class FocusTests : IDisposable
     }
 
     [Fact]
+    public void A_slider_at_the_end_of_its_range_lets_the_arrow_that_way_go_on()
+    {
+        _slider.Value = 0.95f;
+        foreach (var key in new[] { Key.Down, Key.Down, Key.Left }) _host.PressKey(key);
+        Assert.Equal("S", Focus.Current?.Name);
+        _host.PressKey(Key.Right);
+        Assert.Equal(("S", 1f), (Focus.Current?.Name, _slider.Value));
+        _host.PressKey(Key.Right);
+        Assert.Equal(("D", 1f), (Focus.Current?.Name, _slider.Value));
+
+        _host.PressKey(Key.Left);
+        _slider.Value = 0f;
+        // Nothing lies left of S: at its low end the arrow neither moves it nor the focus.
+        _host.PressKey(Key.Left);
+        Assert.Equal(("S", 0f), (Focus.Current?.Name, _slider.Value));
+        _host.PressKey(Key.Right);
+        Assert.Equal(("S", 0.1f), (Focus.Current?.Name, _slider.Value));
+    }
+
+    [Fact]
     public void A_mouse_move_or_a_touch_hides_the_focus_and_the_next_key_shows_it_where_it_was()
     {
         _host.PressKey(Key.Right);
