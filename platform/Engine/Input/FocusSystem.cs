@@ -41,6 +41,10 @@ public sealed class FocusSystem
     private bool _hasLastPoint;
     private Scene? _scene;
     private float _retryAt;
+    // Whether the player has moved or pressed the focus in this scene; until then a start marked
+    // late takes the focus over, looked for a few times a second.
+    private bool _placed;
+    private float _startCheckAt;
 
     internal FocusSystem(Runtime runtime, InputSystem input)
     {
@@ -140,6 +144,8 @@ public sealed class FocusSystem
             _current = null;
             _hasLastPoint = false;
             _retryAt = 0f;
+            _placed = false;
+            _startCheckAt = 0f;
         }
 
         // Enter ends a typed code and Space is a letter there: a field being edited has the keys.
@@ -193,18 +199,21 @@ public sealed class FocusSystem
                 && (way == FocusDirection.Right ? slider.NormalizedValue < 1f : slider.NormalizedValue > 0f))
             {
                 slider.Nudge(way == FocusDirection.Right ? SliderStep : -SliderStep);
+                _placed = true;
                 Moves++;
                 return;
             }
             var next = Neighbour(index, way);
             if (next < 0) return;
             Take(next);
+            _placed = true;
             Moves++;
             return;
         }
 
         // A slider takes a press where it lands; pressing its middle would set it to half.
         if (_current!.GetComponent<Slider>() is not null) return;
+        _placed = true;
         Presses++;
         _input.BeginFocusTap(_candidates[index].Point);
     }
@@ -237,7 +246,11 @@ public sealed class FocusSystem
                 _currentBounds.Width, _currentBounds.Height);
             _currentAnchor = anchor;
             var point = _currentBounds.Min + _currentBounds.Size * _currentProbe;
-            if (ReferenceEquals(_input.TargetAt(point), current)) return;
+            if (ReferenceEquals(_input.TargetAt(point), current))
+            {
+                TakeLateStart();
+                return;
+            }
         }
         var now = _runtime.Time.UnscaledElapsed;
         if (now < _retryAt) return;
@@ -252,6 +265,26 @@ public sealed class FocusSystem
         _current = null;
         // Nothing to reach (a scene on its way): look again a little later rather than every frame.
         _retryAt = now + 0.2f;
+    }
+
+    /// <summary>
+    /// A scene's start can be marked only once it has settled (the map's dish begins to pulse after
+    /// its rewards have flown), while the focus, shown from the scene before, already sits on the
+    /// first thing the arrival let through: until the player moves it, the marked start takes it.
+    /// </summary>
+    private void TakeLateStart()
+    {
+        if (_placed || _current!.GetComponent<FocusStart>() is { IsActiveAndEnabled: true }) return;
+        var now = _runtime.Time.UnscaledElapsed;
+        if (now < _startCheckAt) return;
+        _startCheckAt = now + 0.2f;
+        Gather();
+        for (var i = 0; i < _count; i++)
+        {
+            if (_candidates[i].Target.GetComponent<FocusStart>() is not { IsActiveAndEnabled: true }) continue;
+            Take(i);
+            return;
+        }
     }
 
     /// <summary>The gathered index the focus starts on now: the scene's marked start, else the thing nearest where the focus last was, else the top-left one; −1 when there is nothing.</summary>
