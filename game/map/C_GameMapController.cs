@@ -30,6 +30,9 @@ public sealed class C_GameMapController : Behaviour, IDishMap
     public GameObject? _block;
     public bool isReady;
 
+    /// <summary>The testers' balance panel, when built: the back key closes it before it leaves the map.</summary>
+    public readonly BackKeyPanel testersPanel = new();
+
     /// <summary>Points a first-start child who taps elsewhere to the dish to cook.</summary>
     public TutorialHint? tutorialHint;
 
@@ -118,6 +121,7 @@ public sealed class C_GameMapController : Behaviour, IDishMap
 
     protected override void Update()
     {
+        if (testersPanel.TakesBackKey(Runtime.Input)) return;
         // A transition still running (the map's own arrival) refuses the key: no departure.
         if (_leaving || !Runtime.Input.BackKeyHeld || SceneLoader.IsLoadingLevel()) return;
         _leaving = SceneLoader.SwitchToScene(Scenes.MainMenu).Accepted;

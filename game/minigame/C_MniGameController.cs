@@ -55,6 +55,9 @@ public sealed class C_MniGameController : Behaviour, IMiniGameStage
     public IngridientPanelController? ingridientPanel;
     public TildaMiniGame? tilda;
     public PauseController? pauseController;
+
+    /// <summary>The testers' shelf, when built: the back key closes it before it leaves the kitchen.</summary>
+    public readonly BackKeyPanel testersShelf = new();
     public GameObject? _cattle;
 
     /// <summary>Makes one item button (all three types none); the scene gives it.</summary>
@@ -195,6 +198,7 @@ public sealed class C_MniGameController : Behaviour, IMiniGameStage
         }
         // Nothing is cooked or written on the way out. A transition still running (the
         // kitchen's own arrival) refuses the key, and the game goes on.
+        if (testersShelf.TakesBackKey(Runtime.Input)) return;
         if (Runtime.Input.BackKeyHeld && !SceneLoader.IsLoadingLevel()) LeaveUncooked();
     }
 

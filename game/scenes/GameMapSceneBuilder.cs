@@ -86,7 +86,8 @@ public static partial class GameMapSceneBuilder
         CafeUi.Pin(cupboard, Alignment.hAlignment.right, Alignment.vAlignment.top);
 
         // Testers only: the café times for this run, over erased progress, beside the cupboard.
-        if (ShelfBuilder.BuildBalancePanel(canvas.Transform, -data.MenuCorner.X - data.ButtonSize * 1.2f, data.MenuCorner.Y, data.ButtonSize * 0.8f) is { } balance)
+        var balance = ShelfBuilder.BuildBalancePanel(canvas.Transform, -data.MenuCorner.X - data.ButtonSize * 1.2f, data.MenuCorner.Y, data.ButtonSize * 0.8f);
+        if (balance is not null)
             CafeUi.Pin(balance.Opener!.GetComponent<Button>()!, Alignment.hAlignment.right, Alignment.vAlignment.top);
 
         var block = CafeUi.Veil(canvas.Transform, "Block", 0.12f, raycast: true);
@@ -102,6 +103,7 @@ public static partial class GameMapSceneBuilder
         controller.openLevelView = newLevel;
         controller.scroll = scroll;
         controller._block = block.GameObject;
+        controller.testersPanel.Panel = balance?.GameObject;
         var hint = controller.GameObject.AddComponent<TutorialHint>();
         hint.voice = data.HintVoice;
         hint.hopHeight = data.HintHop;

@@ -48,6 +48,7 @@ internal static class MiniGameTestersBuilder
             });
         }
         shelf.SetActive(false);
+        game.testersShelf.Panel = shelf;
 
         var opener = CafeUi.Button(pause.Transform, "Testers' dishes opener", CafeArt.Load("Pictures/UI/book_open"), -570f, -290f, 90f, () => shelf.SetActive(true));
         CafeUi.Pin(opener, Alignment.hAlignment.left, Alignment.vAlignment.bottom);

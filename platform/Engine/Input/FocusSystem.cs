@@ -6,7 +6,8 @@ namespace Engine;
 /// The keyboard's and a controller's way into every scene: one thing a tap can reach holds the
 /// focus; the arrows (the d-pad, the left stick) move it to the nearest such thing that way, and
 /// Enter, Space or the A button press it with a tap at a point where a tap reaches it, so every
-/// handler hears it as it hears a finger. On a slider left and right change the value instead.
+/// handler hears it as it hears a finger. On a slider left and right change the value instead,
+/// until it reaches that end of its range.
 /// The things are gathered from the scene as it stands (the UI's pointer listeners and the
 /// colliders seen through the main camera, each only where nothing covers it), into lists kept
 /// from frame to frame, so moving allocates nothing. The focus shows (<see cref="Visible"/>) from
@@ -40,6 +41,10 @@ public sealed class FocusSystem
     private bool _hasLastPoint;
     private Scene? _scene;
     private float _retryAt;
+    // Whether the player has moved or pressed the focus in this scene; until then a start marked
+    // late takes the focus over, looked for a few times a second.
+    private bool _placed;
+    private float _startCheckAt;
 
     internal FocusSystem(Runtime runtime, InputSystem input)
     {
@@ -139,6 +144,8 @@ public sealed class FocusSystem
             _current = null;
             _hasLastPoint = false;
             _retryAt = 0f;
+            _placed = false;
+            _startCheckAt = 0f;
         }
 
         // Enter ends a typed code and Space is a letter there: a field being edited has the keys.
@@ -186,21 +193,27 @@ public sealed class FocusSystem
         if (direction >= 0)
         {
             var way = (FocusDirection)direction;
-            if (way is FocusDirection.Left or FocusDirection.Right && _current!.GetComponent<Slider>() is { } slider && slider.IsInteractable())
+            // A slider at the end of its range lets the arrow that way go on to what lies beyond
+            // (the settings' mute speaker at a full slider's end), else the key could never leave its row.
+            if (way is FocusDirection.Left or FocusDirection.Right && _current!.GetComponent<Slider>() is { } slider && slider.IsInteractable()
+                && (way == FocusDirection.Right ? slider.NormalizedValue < 1f : slider.NormalizedValue > 0f))
             {
                 slider.Nudge(way == FocusDirection.Right ? SliderStep : -SliderStep);
+                _placed = true;
                 Moves++;
                 return;
             }
             var next = Neighbour(index, way);
             if (next < 0) return;
             Take(next);
+            _placed = true;
             Moves++;
             return;
         }
 
         // A slider takes a press where it lands; pressing its middle would set it to half.
         if (_current!.GetComponent<Slider>() is not null) return;
+        _placed = true;
         Presses++;
         _input.BeginFocusTap(_candidates[index].Point);
     }
@@ -233,7 +246,11 @@ public sealed class FocusSystem
                 _currentBounds.Width, _currentBounds.Height);
             _currentAnchor = anchor;
             var point = _currentBounds.Min + _currentBounds.Size * _currentProbe;
-            if (ReferenceEquals(_input.TargetAt(point), current)) return;
+            if (ReferenceEquals(_input.TargetAt(point), current))
+            {
+                TakeLateStart();
+                return;
+            }
         }
         var now = _runtime.Time.UnscaledElapsed;
         if (now < _retryAt) return;
@@ -248,6 +265,26 @@ public sealed class FocusSystem
         _current = null;
         // Nothing to reach (a scene on its way): look again a little later rather than every frame.
         _retryAt = now + 0.2f;
+    }
+
+    /// <summary>
+    /// A scene's start can be marked only once it has settled (the map's dish begins to pulse after
+    /// its rewards have flown), while the focus, shown from the scene before, already sits on the
+    /// first thing the arrival let through: until the player moves it, the marked start takes it.
+    /// </summary>
+    private void TakeLateStart()
+    {
+        if (_placed || _current!.GetComponent<FocusStart>() is { IsActiveAndEnabled: true }) return;
+        var now = _runtime.Time.UnscaledElapsed;
+        if (now < _startCheckAt) return;
+        _startCheckAt = now + 0.2f;
+        Gather();
+        for (var i = 0; i < _count; i++)
+        {
+            if (_candidates[i].Target.GetComponent<FocusStart>() is not { IsActiveAndEnabled: true }) continue;
+            Take(i);
+            return;
+        }
     }
 
     /// <summary>The gathered index the focus starts on now: the scene's marked start, else the thing nearest where the focus last was, else the top-left one; −1 when there is nothing.</summary>

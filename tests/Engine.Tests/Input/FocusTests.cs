@@ -99,6 +99,47 @@ public sealed class FocusTests : IDisposable
     }
 
     [Fact]
+    public void A_slider_at_the_end_of_its_range_lets_the_arrow_that_way_go_on()
+    {
+        _slider.Value = 0.95f;
+        foreach (var key in new[] { Key.Down, Key.Down, Key.Left }) _host.PressKey(key);
+        Assert.Equal("S", Focus.Current?.Name);
+        _host.PressKey(Key.Right);
+        Assert.Equal(("S", 1f), (Focus.Current?.Name, _slider.Value));
+        _host.PressKey(Key.Right);
+        Assert.Equal(("D", 1f), (Focus.Current?.Name, _slider.Value));
+
+        _host.PressKey(Key.Left);
+        _slider.Value = 0f;
+        // Nothing lies left of S: at its low end the arrow neither moves it nor the focus.
+        _host.PressKey(Key.Left);
+        Assert.Equal(("S", 0f), (Focus.Current?.Name, _slider.Value));
+        _host.PressKey(Key.Right);
+        Assert.Equal(("S", 0.1f), (Focus.Current?.Name, _slider.Value));
+    }
+
+    [Fact]
+    public void A_start_marked_after_the_focus_showed_takes_it_until_the_player_moves_it()
+    {
+        // As on the map: the focus shows while the scene arrives, and only later does a dish
+        // pulse as the thing to press.
+        var start = _things["B"].GetComponent<FocusStart>()!;
+        start.Enabled = false;
+        _host.PressKey(Key.Down);
+        Assert.Equal("A", Focus.Current?.Name);
+        start.Enabled = true;
+        _host.Advance(0.5f);
+        Assert.Equal("B", Focus.Current?.Name);
+
+        _host.PressKey(Key.Right);
+        Assert.Equal("C", Focus.Current?.Name);
+        start.Enabled = false;
+        start.Enabled = true;
+        _host.Advance(0.5f);
+        Assert.Equal("C", Focus.Current?.Name);
+    }
+
+    [Fact]
     public void A_mouse_move_or_a_touch_hides_the_focus_and_the_next_key_shows_it_where_it_was()
     {
         _host.PressKey(Key.Right);

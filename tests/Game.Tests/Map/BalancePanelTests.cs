@@ -75,4 +75,25 @@ public sealed class BalancePanelTests
         Assert.Equal(saved ? 7.5f : 18f, level._spider!.period);
         Assert.Equal(saved ? 3f : 8f, level._clock!._timeAdd);
     }
+    [Fact]
+    public void The_back_key_closes_the_open_panel_and_leaves_the_map_only_on_its_next_press()
+    {
+        using var map = new MapFixture(() =>
+        {
+            DeveloperControls.Enabled = true;
+            MapFixture.ProgressTo(2);
+        });
+        map.Host.RunUntil(() => map.Map.isReady, 15f);
+        map.Host.TapObject(Find("Balance opener"));
+        var panel = Panel();
+        // A tester typing in a field presses Escape as a cancel, held as long as a hand holds it.
+        map.Host.TapObject(panel._spider!.GameObject);
+        map.Host.HoldKey(Key.Escape, 10);
+        map.Host.Advance(1f);
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.Equal(nameof(Scenes.GameMap), map.ActiveScene);
+
+        map.Host.HoldKey(Key.Escape, 2);
+        map.Host.RunUntil(() => map.ActiveScene == nameof(Scenes.MainMenu), 5f);
+    }
 }

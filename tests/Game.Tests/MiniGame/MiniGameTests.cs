@@ -367,6 +367,22 @@ public sealed class MiniGameTests : IDisposable
     }
 
     [Fact]
+    public void The_back_key_closes_the_testers_shelf_first_and_leaves_the_kitchen_on_its_next_press()
+    {
+        Open("soup", developer: true);
+        Host.TapObject(GameObject.Find("Testers' dishes opener")!);
+        var shelf = C_QuestionPanel.Instance!._shop!;
+        Assert.True(shelf.ActiveInHierarchy);
+        Host.HoldKey(Key.Escape, 10);
+        Host.Advance(1f);
+        Assert.False(shelf.ActiveSelf);
+        Assert.Equal(nameof(Scenes.MiniGame), _host!.ActiveScene);
+
+        Host.HoldKey(Key.Escape, 2);
+        _host.Host.RunUntil(() => _host.ActiveScene == nameof(Scenes.GameMap), 5f);
+    }
+
+    [Fact]
     public void The_back_key_returns_to_the_stored_scene_without_cooking()
     {
         var game = Open("soup");
