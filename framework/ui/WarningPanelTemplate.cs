@@ -84,6 +84,9 @@ public static class WarningPanelTemplate
 
         var accept = MakeButton("AcceptButton", panel, new Vector2(110f, -122f), resources.Load<Sprite>("Pictures/UI/button_yes"), new ColorF(0.3f, 0.75f, 0.35f, 1f));
         var cancel = MakeButton("CancelButton", panel, new Vector2(-110f, -122f), resources.Load<Sprite>("Pictures/UI/button_close"), new ColorF(0.9f, 0.3f, 0.3f, 1f));
+        // The keys' and controller's focus starts on the safe answer: a child pressing on after
+        // the back key stays in the game. A box without a no starts where the focus was nearest.
+        cancel.GameObject.AddComponent<FocusStart>();
 
         var animator = root.AddComponent<Animator>();
         animator.UpdateMode = AnimatorUpdateMode.Unscaled;

@@ -324,4 +324,22 @@ public sealed class ServiceUiTests
         menu.panel!.accept_button!.Press();
         Assert.True(fw.Host.Runtime.Application.IsQuitRequested);
     }
+
+    [Fact]
+    public void A_child_pressing_the_back_key_then_Enter_stays_in_the_game()
+    {
+        using var fw = Started();
+        var menu = new GameObject("Menu").AddComponent<QuitMenu>();
+        fw.Host.Step();
+
+        fw.Host.PressKey(Key.Escape);
+        var panel = menu.panel!;
+        fw.Host.Step(30); // the panel has come in
+        fw.Host.PressKey(Key.Enter);
+        fw.Host.Step(30);
+
+        // The keys' first choice on a question is its safe answer: no.
+        Assert.False(fw.Host.Runtime.Application.IsQuitRequested);
+        Assert.True(panel.disposed);
+    }
 }
