@@ -107,7 +107,9 @@ public sealed class MapAutoplay : Behaviour
         var target = Kiro.SceneManagement.SceneLoaderBase.GetTargetSceneName();
         if (target == nameof(Scenes.MiniGame)) S.Cooked++;
         else if (target.StartsWith("Game", StringComparison.Ordinal) && target != nameof(Scenes.GameMap)) S.Played++;
-        var then = _did ?? "left for " + target;
+        // A run that quits while the map is on (a café played alone, then its end's switch to the
+        // map) did not leave for anywhere: the scene only goes with the process.
+        var then = _did ?? (Runtime.Application.IsQuitRequested ? "the game quit" : "left for " + target);
         Report($"Autoplay GameMap: {Changes()}; then {then}");
     }
 
