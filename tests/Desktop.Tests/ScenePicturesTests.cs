@@ -142,7 +142,7 @@ public sealed class ScenePicturesTests : IDisposable
             textures[i] = new Texture($"picture-{i}", size, size);
             var pixels = new byte[size * size * 4];
             Array.Fill(pixels, (byte)255);
-            decoded[i] = new PictureDecoder.Decoded(textures[i].Path, size, size, pixels, null, Opaque: true);
+            decoded[i] = new PictureDecoder.Decoded(textures[i].Path, size, size, PicturePixels.Copy(pixels), null, Opaque: true);
         }
 
         var rows = GraphicsThread.Instance.Invoke(device =>
