@@ -46,6 +46,13 @@ internal sealed class TextureCache : IDisposable
     private readonly List<(int Width, int Height, object? Owner)> _coming = new(64);
     private readonly List<(int Width, int Height)> _trial = new(64);
     private bool _giveBackPending;
+    // Frames left in which pictures decoded ahead wait: the device deletes a disposed page a frame
+    // or two after it is disposed, and a scene's new pages filled before that would be held on top
+    // of the pages just freed. Pictures a frame draws are uploaded at once all the same.
+    private int _holdFrames;
+
+    /// <summary>Frames after pages were freed in which pictures decoded ahead wait before they are uploaded.</summary>
+    internal const int HoldFramesAfterRelease = 3;
     private AtlasPage[]? _heaviest;
     private long _heaviestBytes;
 
@@ -204,9 +211,10 @@ internal sealed class TextureCache : IDisposable
         UploadAll(textures, decoded);
     }
 
-    /// <summary>Uploads up to <paramref name="max"/> pictures that finished decoding ahead, drawn or not: the rest of a scene arrives while it fades in.</summary>
+    /// <summary>Uploads up to <paramref name="max"/> pictures that finished decoding ahead, drawn or not: the rest of a scene arrives while it fades in (a few frames after pages were freed).</summary>
     public void UploadFinished(int max)
     {
+        if (_holdFrames > 0) { _holdFrames--; return; }
         if (Ahead is not { Count: > 0 } ahead)
         {
             if (_giveBackPending) GiveBackFreed();
@@ -427,6 +435,7 @@ internal sealed class TextureCache : IDisposable
         _survivors.Clear();
         if (freed == 0) return;
         _giveBackPending = true;
+        _holdFrames = HoldFramesAfterRelease;
         Log.Debug($"Pictures of scenes left released: {freed} textures, {(before - PageBytes) / (1024.0 * 1024.0):0.0} MiB; {PageBytes / (1024.0 * 1024.0):0.0} MiB in {_pages.Count} textures now", "Renderer");
     }
 
