@@ -119,5 +119,53 @@ public sealed class AtlasTests
         }
     }
 
+    // Tall enough to pass through the upload's strip of rows more than once.
+    [Fact]
+    public void A_tall_picture_reaches_its_page_row_for_row_with_its_frame_and_its_pixels_are_freed()
+    {
+        const int width = 300, height = 700;
+        var rgba = new byte[width * height * 4];
+        for (var r = 0; r < height; r++)
+        for (var c = 0; c < width; c++)
+            (rgba[(r * width + c) * 4], rgba[(r * width + c) * 4 + 1], rgba[(r * width + c) * 4 + 2], rgba[(r * width + c) * 4 + 3]) = ((byte)r, (byte)(r >> 8), (byte)c, 255);
+        var texture = new Texture("tall", width, height);
+        var pixels = PicturePixels.Copy(rgba);
+
+        var (page, at) = GraphicsThread.Instance.Invoke(device =>
+        {
+            using var cache = new TextureCache(device);
+            cache.UploadAll([texture], [new PictureDecoder.Decoded("tall", width, height, pixels, null, Opaque: true)]);
+            var placed = (AtlasPicture)texture.BackendHandle!;
+            var data = new Color[placed.Page.Width * placed.Page.Height];
+            placed.Page.GetData(data);
+            return (new Pixels(data, placed.Page.Width, placed.Page.Height), (placed.X, placed.Y));
+        });
+
+        Assert.True(pixels.IsFreed);
+        for (var r = -1; r <= height; r++)
+        for (var c = -1; c <= width; c++)
+        {
+            int sr = Math.Clamp(r, 0, height - 1), sc = Math.Clamp(c, 0, width - 1);
+            var texel = page.At(at.X + c, at.Y + r);
+            Assert.True(texel == new Color((byte)sr, (byte)(sr >> 8), (byte)sc, (byte)255), $"row {r}, column {c}: {texel}");
+        }
+    }
+
+    [Fact]
+    public void Decoding_a_picture_leaves_no_managed_copy_of_its_pixels()
+    {
+        var path = Solid(512, 512, new Color(10, 20, 30, 128));
+        PictureDecoder.Decode(path).Pixels!.Dispose(); // the decoder's first use sets itself up
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var decoded = PictureDecoder.Decode(path);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        using var pixels = decoded.Pixels!;
+        Assert.Equal(512 * 512 * 4, pixels.Length);
+        Assert.Equal(new byte[] { 5, 10, 15, 128 }, pixels.Span[..4].ToArray());
+        Assert.True(allocated < 512 * 512, $"{allocated} managed bytes for a picture of {512 * 512 * 4}");
+    }
+
     private static string Solid(int width, int height, Color color) => SolidPng.InTemp("desktop-atlas", width, height, color);
 }

@@ -76,6 +76,44 @@ public sealed class DecodeAheadTests
     }
 
     [Fact]
+    public async Task Large_pictures_decode_one_at_a_time_and_one_a_frame_takes_starts_at_once()
+    {
+        int running = 0, most = 0;
+        using var gate = new ManualResetEventSlim();
+        var queue = new PictureQueue(path =>
+        {
+            var now = Interlocked.Increment(ref running);
+            InterlockedMax(ref most, now);
+            gate.Wait(TimeSpan.FromSeconds(5));
+            Interlocked.Decrement(ref running);
+            return new PictureDecoder.Decoded(path, 0, 0, null, "made up");
+        });
+        var pictures = new Texture[4];
+        for (var i = 0; i < pictures.Length; i++)
+        {
+            pictures[i] = new Texture($"large-{i}", 1024, 1024); // 4 MiB of texels each
+            queue.Request(pictures[i]);
+        }
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref running) == 1, TimeSpan.FromSeconds(5)));
+        Thread.Sleep(100);
+        Assert.Equal(1, Volatile.Read(ref most));
+
+        var needed = queue.Take(pictures[3])!;
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref running) == 2, TimeSpan.FromSeconds(5)), "the picture taken did not start");
+        gate.Set();
+        await needed;
+        for (var i = 0; i < 3; i++) await queue.Take(pictures[i])!;
+
+        Assert.Equal(2, most);
+    }
+
+    private static void InterlockedMax(ref int target, int value)
+    {
+        for (var seen = Volatile.Read(ref target); value > seen; seen = Volatile.Read(ref target))
+            if (Interlocked.CompareExchange(ref target, value, seen) == seen) return;
+    }
+
+    [Fact]
     public void Nothing_under_a_fully_opaque_cover_is_decoded_or_drawn()
     {
         var picture = new Texture(Solid(8, 8, new Color(255, 0, 0)), 8, 8);

@@ -142,7 +142,7 @@ public sealed class ScenePicturesTests : IDisposable
             textures[i] = new Texture($"picture-{i}", size, size);
             var pixels = new byte[size * size * 4];
             Array.Fill(pixels, (byte)255);
-            decoded[i] = new PictureDecoder.Decoded(textures[i].Path, size, size, pixels, null, Opaque: true);
+            decoded[i] = new PictureDecoder.Decoded(textures[i].Path, size, size, PicturePixels.Copy(pixels), null, Opaque: true);
         }
 
         var rows = GraphicsThread.Instance.Invoke(device =>
@@ -153,6 +153,44 @@ public sealed class ScenePicturesTests : IDisposable
         });
 
         Assert.Equal(expectedRows, rows);
+    }
+
+    [Fact]
+    public void After_pages_are_freed_pictures_decoded_ahead_wait_a_few_frames_and_those_drawn_do_not()
+    {
+        Png("big_red", 300, 300, new Color(255, 0, 0));
+        Png("small_blue", 40, 40, new Color(0, 0, 255));
+        Png("later_green", 40, 40, new Color(0, 255, 0));
+        Texture? bigRed = null, smallBlue = null, later = null;
+        _host.Scenes.Register("First", _ => bigRed = Load("big_red"));
+        _host.Scenes.Register("Second", _ =>
+        {
+            smallBlue = Load("small_blue");
+            later = Load("later_green");
+        });
+        _host.Scenes.LoadScene("First");
+        _host.Step();
+        Draw(Pictures(bigRed!));
+        _host.Scenes.LoadScene("Second");
+        _host.Step();
+        var queue = new PictureQueue();
+        queue.Request(smallBlue!);
+        queue.Request(later!);
+        queue.WaitAll();
+        _renderer.Ahead = queue;
+        _renderer.ReleaseUnwantedPictures();
+
+        var laterUploaded = new List<bool>();
+        for (var frame = 0; frame <= TextureCache.HoldFramesAfterRelease; frame++)
+        {
+            Draw(Pictures(smallBlue!));
+            Assert.NotNull(smallBlue!.BackendHandle);
+            laterUploaded.Add(later!.BackendHandle is not null);
+        }
+        _renderer.Ahead = null;
+
+        Assert.Null(bigRed!.BackendHandle);
+        Assert.Equal([.. Enumerable.Repeat(false, TextureCache.HoldFramesAfterRelease), true], laterUploaded);
     }
 
     private Texture Load(string name) => _host.Runtime.Resources.Load<Texture>("Pictures/" + name)!;

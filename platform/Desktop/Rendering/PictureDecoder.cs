@@ -6,17 +6,17 @@ namespace Desktop;
 /// <summary>
 /// Decodes PNG files to premultiplied RGBA on worker threads; the device upload stays on the
 /// game thread (see <see cref="PictureQueue"/>). Decoding notes whether every texel is fully
-/// opaque; the premultiplication happens in the decoder's own buffer, so a picture's pixels
-/// exist once until they are uploaded and dropped.
+/// opaque; the premultiplication happens in the decoder's own native buffer, which becomes the
+/// picture's <see cref="PicturePixels"/> and is freed as soon as it is uploaded.
 /// </summary>
 public static class PictureDecoder
 {
     /// <summary>
     /// A decoded picture: <see cref="Pixels"/> holds <see cref="Width"/> × <see cref="Height"/>
     /// premultiplied RGBA texels, row by row, or null with <see cref="Problem"/> when the file
-    /// could not be read.
+    /// could not be read. Whoever takes it last frees the pixels.
     /// </summary>
-    public sealed record Decoded(string Path, int Width, int Height, byte[]? Pixels, string? Problem, bool Opaque = false);
+    internal sealed record Decoded(string Path, int Width, int Height, PicturePixels? Pixels, string? Problem, bool Opaque = false);
 
     internal static Decoded?[] DecodeAll(Engine.Texture[] textures)
     {
@@ -26,17 +26,24 @@ public static class PictureDecoder
         return decoded;
     }
 
-    internal static Decoded Decode(string path)
+    internal static unsafe Decoded Decode(string path)
     {
+        byte* data = null;
         try
         {
             using var stream = File.OpenRead(path);
-            var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
-            var opaque = Premultiply(image.Data);
-            return new Decoded(path, image.Width, image.Height, image.Data, null, opaque);
+            // The decoder's own native result, not the managed copy ImageResult would make of it.
+            int width, height, components;
+            data = StbImage.stbi__load_and_postprocess_8bit(new StbImage.stbi__context(stream), &width, &height, &components, (int)ColorComponents.RedGreenBlueAlpha);
+            if (data == null) throw new InvalidOperationException(StbImage.stbi__g_failure_reason);
+            var pixels = new PicturePixels(data, checked(width * height * 4));
+            data = null;
+            var opaque = Premultiply(pixels.Span);
+            return new Decoded(path, width, height, pixels, null, opaque);
         }
         catch (Exception e)
         {
+            if (data != null) System.Runtime.InteropServices.Marshal.FreeHGlobal((IntPtr)data);
             return new Decoded(path, 0, 0, null, Reason(e.Message));
         }
     }
@@ -59,7 +66,7 @@ public static class PictureDecoder
     });
 
     /// <summary>Premultiplies straight-alpha RGBA in place (to match BlendState.AlphaBlend); true when every texel is fully opaque.</summary>
-    internal static bool Premultiply(byte[] rgba)
+    internal static bool Premultiply(Span<byte> rgba)
     {
         var opaque = true;
         for (var i = 0; i < rgba.Length; i += 4)

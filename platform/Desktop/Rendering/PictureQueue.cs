@@ -4,14 +4,24 @@ namespace Desktop;
 /// Pictures decoding ahead of the frame that first draws them: the host hands each picture over
 /// as soon as the engine loads it (while a scene is being built, often on a worker), it decodes
 /// on the thread pool, and the renderer takes the results — all at once before the first frame,
-/// a few per frame afterwards, or at once when a frame needs one that is visible. Thread-safe;
-/// an empty queue costs a frame nothing.
+/// a few per frame afterwards, or at once when a frame needs one that is visible. Only so many
+/// texels are decoding or decoded and not taken at once (<see cref="DecodingBytes"/>; one picture
+/// always may): a whole scene's decoded pictures and decoding buffers at once, on top of its new
+/// pages, made the process's peak at every scene change. A picture a frame waits for, and every
+/// picture while the window opens, starts at once. Thread-safe; an empty queue costs a frame nothing.
 /// </summary>
 public sealed class PictureQueue
 {
+    /// <summary>Texels (as RGBA bytes) of the pictures decoding or decoded and not taken at one time, beyond the first.</summary>
+    public const long DecodingBytes = 4L * 1024 * 1024;
+
     private readonly object _gate = new();
     private readonly List<(Engine.Texture Texture, Task<PictureDecoder.Decoded> Work)> _work = new(128);
+    // Asked for and not started yet, oldest first.
+    private readonly List<(Engine.Texture Texture, TaskCompletionSource<PictureDecoder.Decoded> Done)> _waiting = new(128);
     private readonly Func<string, PictureDecoder.Decoded> _decode;
+    // Texels of the pictures started and not taken yet.
+    private long _decodingBytes;
 
     public PictureQueue() : this(PictureDecoder.Decode)
     {
@@ -31,21 +41,74 @@ public sealed class PictureQueue
         lock (_gate)
         {
             if (IndexOf(texture) >= 0) return;
-            var path = texture.Path;
-            var decode = _decode;
-            _work.Add((texture, Task.Run(() => decode(path))));
+            var done = new TaskCompletionSource<PictureDecoder.Decoded>(TaskCreationOptions.RunContinuationsAsynchronously);
+            _work.Add((texture, done.Task));
+            _waiting.Add((texture, done));
+            StartWhatFits();
         }
     }
 
+    private static long BytesOf(Engine.Texture texture) => (long)Math.Max(texture.Width, 1) * Math.Max(texture.Height, 1) * 4;
+
+    /// <summary>Starts the pictures waiting, oldest first, while they fit in <see cref="DecodingBytes"/>. Called under the gate.</summary>
+    private void StartWhatFits()
+    {
+        while (_waiting.Count > 0)
+        {
+            var bytes = BytesOf(_waiting[0].Texture);
+            if (_decodingBytes > 0 && _decodingBytes + bytes > DecodingBytes) return;
+            Start(0);
+        }
+    }
+
+    /// <summary>Starts decoding waiting picture <paramref name="i"/> on the thread pool. Called under the gate.</summary>
+    private void Start(int i)
+    {
+        var (texture, done) = _waiting[i];
+        _waiting.RemoveAt(i);
+        var bytes = BytesOf(texture);
+        _decodingBytes += bytes;
+        var path = texture.Path;
+        var decode = _decode;
+        Task.Run(() =>
+        {
+            PictureDecoder.Decoded? result = null;
+            Exception? failure = null;
+            try { result = decode(path); }
+            catch (Exception e) { failure = e; }
+            if (failure is null) done.SetResult(result!);
+            else done.SetException(failure);
+        });
+    }
+
+    /// <summary>Takes entry <paramref name="i"/> off the queue: a started one gives its texels back to the budget. Called under the gate.</summary>
+    private void RemoveAt(int i)
+    {
+        var texture = _work[i].Texture;
+        _work.RemoveAt(i);
+        for (var j = 0; j < _waiting.Count; j++)
+            if (ReferenceEquals(_waiting[j].Texture, texture)) return;
+        _decodingBytes -= BytesOf(texture);
+        StartWhatFits();
+    }
+
+    /// <summary>Starts <paramref name="texture"/> now, whatever else decodes, when it is still waiting (a frame needs it). Called under the gate.</summary>
+    private void Hurry(Engine.Texture texture)
+    {
+        for (var i = 0; i < _waiting.Count; i++)
+            if (ReferenceEquals(_waiting[i].Texture, texture)) { Start(i); return; }
+    }
+
     /// <summary>The decoding of <paramref name="texture"/>, taken off the queue; null when it was never asked for.</summary>
-    public Task<PictureDecoder.Decoded>? Take(Engine.Texture texture)
+    internal Task<PictureDecoder.Decoded>? Take(Engine.Texture texture)
     {
         lock (_gate)
         {
             var i = IndexOf(texture);
             if (i < 0) return null;
             var work = _work[i].Work;
-            _work.RemoveAt(i);
+            Hurry(texture);
+            RemoveAt(i);
             return work;
         }
     }
@@ -61,7 +124,7 @@ public sealed class PictureQueue
     }
 
     /// <summary>Moves up to <paramref name="max"/> finished decodings into <paramref name="into"/>, oldest first.</summary>
-    public void TakeFinished(List<(Engine.Texture Texture, PictureDecoder.Decoded Decoded)> into, int max)
+    internal void TakeFinished(List<(Engine.Texture Texture, PictureDecoder.Decoded Decoded)> into, int max)
     {
         lock (_gate)
         {
@@ -69,7 +132,7 @@ public sealed class PictureQueue
             {
                 if (!_work[i].Work.IsCompleted) { i++; continue; }
                 into.Add((_work[i].Texture, _work[i].Work.Result));
-                _work.RemoveAt(i);
+                RemoveAt(i);
             }
         }
     }
@@ -89,16 +152,30 @@ public sealed class PictureQueue
         lock (_gate)
         {
             for (var i = _work.Count - 1; i >= 0; i--)
-                if (!owners.IsPictureWanted(_work[i].Texture)) _work.RemoveAt(i);
+            {
+                var texture = _work[i].Texture;
+                if (owners.IsPictureWanted(texture)) continue;
+                // Its pixels are freed now, or when its decoding ends, rather than left to the finalizer.
+                _work[i].Work.ContinueWith(static done => done.Result.Pixels?.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+                RemoveAt(i);
+                for (var j = 0; j < _waiting.Count; j++)
+                    if (ReferenceEquals(_waiting[j].Texture, texture))
+                    {
+                        _waiting[j].Done.SetResult(new PictureDecoder.Decoded(texture.Path, 0, 0, null, "no scene wants it any more"));
+                        _waiting.RemoveAt(j);
+                        break;
+                    }
+            }
         }
     }
 
-    /// <summary>Blocks until everything queued now is decoded (the first frame's pictures, while the window opens).</summary>
+    /// <summary>Blocks until everything queued now is decoded (the first frame's pictures, while the window opens), all started at once.</summary>
     public void WaitAll()
     {
         Task[] pending;
         lock (_gate)
         {
+            while (_waiting.Count > 0) Start(0);
             pending = new Task[_work.Count];
             for (var i = 0; i < pending.Length; i++) pending[i] = _work[i].Work;
         }

@@ -17,7 +17,7 @@ namespace Desktop;
 /// Freed pages are returned, not kept for the next scene (its pages are sized to its own
 /// pictures): once that scene's pictures are uploaded, what the heaps hold free goes back to the
 /// system (see <see cref="NativeHeap"/>), so a long play stays flat. Pictures are premultiplied on decode so that the default
-/// alpha blend is right for straight-alpha PNGs, and the decoded pixels are dropped once uploaded.
+/// alpha blend is right for straight-alpha PNGs, and the decoded pixels are freed once uploaded.
 /// A file that cannot be read is logged once and drawn as nothing.
 /// </summary>
 internal sealed class TextureCache : IDisposable
@@ -46,6 +46,13 @@ internal sealed class TextureCache : IDisposable
     private readonly List<(int Width, int Height, object? Owner)> _coming = new(64);
     private readonly List<(int Width, int Height)> _trial = new(64);
     private bool _giveBackPending;
+    // Frames left in which pictures decoded ahead wait: the device deletes a disposed page a frame
+    // or two after it is disposed, and a scene's new pages filled before that would be held on top
+    // of the pages just freed. Pictures a frame draws are uploaded at once all the same.
+    private int _holdFrames;
+
+    /// <summary>Frames after pages were freed in which pictures decoded ahead wait before they are uploaded.</summary>
+    internal const int HoldFramesAfterRelease = 3;
     private AtlasPage[]? _heaviest;
     private long _heaviestBytes;
 
@@ -146,6 +153,7 @@ internal sealed class TextureCache : IDisposable
         var decoded = Ahead?.Take(texture)?.GetAwaiter().GetResult() ?? PictureDecoder.Decode(texture.Path);
         _coming.Clear();
         var loaded = Upload(texture, decoded);
+        decoded.Pixels?.Dispose();
         texture.BackendHandle = (object?)loaded ?? _missing;
         return loaded;
     }
@@ -184,10 +192,13 @@ internal sealed class TextureCache : IDisposable
         var textures = _pending.ToArray();
         _pending.Clear();
         var decoded = new PictureDecoder.Decoded?[textures.Length];
+        // Every one taken (so started) before any is waited for: they decode side by side.
+        var taken = new Task<PictureDecoder.Decoded>?[textures.Length];
+        for (var i = 0; i < textures.Length; i++) taken[i] = Ahead?.Take(textures[i]);
         List<int>? fresh = null;
         for (var i = 0; i < textures.Length; i++)
         {
-            if (Ahead?.Take(textures[i]) is { } work) decoded[i] = work.GetAwaiter().GetResult();
+            if (taken[i] is { } work) decoded[i] = work.GetAwaiter().GetResult();
             else (fresh ??= new List<int>()).Add(i);
         }
         if (fresh is not null)
@@ -200,9 +211,10 @@ internal sealed class TextureCache : IDisposable
         UploadAll(textures, decoded);
     }
 
-    /// <summary>Uploads up to <paramref name="max"/> pictures that finished decoding ahead, drawn or not: the rest of a scene arrives while it fades in.</summary>
+    /// <summary>Uploads up to <paramref name="max"/> pictures that finished decoding ahead, drawn or not: the rest of a scene arrives while it fades in (a few frames after pages were freed).</summary>
     public void UploadFinished(int max)
     {
+        if (_holdFrames > 0) { _holdFrames--; return; }
         if (Ahead is not { Count: > 0 } ahead)
         {
             if (_giveBackPending) GiveBackFreed();
@@ -240,6 +252,7 @@ internal sealed class TextureCache : IDisposable
                 if (decoded[i] is { Pixels: not null } && _coming.Count > 0) _coming.RemoveAt(_coming.Count - 1); // this one is placed now
                 texture.BackendHandle = (object?)Upload(texture, decoded[i]) ?? _missing;
             }
+            decoded[i]?.Pixels?.Dispose();
             decoded[i] = null;
         }
         _coming.Clear();
@@ -287,21 +300,36 @@ internal sealed class TextureCache : IDisposable
         return new AtlasPicture(page.Texture, x + Border, y + Border, width, height, decoded.Opaque);
     }
 
+    /// <summary>Bytes the texels pass through on their way to a page: a strip of rows at a time, so uploading makes no array the size of a picture.</summary>
+    private const int StripBytes = 256 * 1024;
+
+    private byte[] _strip = [];
+
     /// <summary>Writes a picture with its frame: the first and last rows above and below, then the first and last columns (with the corners) to the left and right.</summary>
-    private static void WriteFramed(Texture2D target, int x, int y, int width, int height, byte[] pixels)
+    private void WriteFramed(Texture2D target, int x, int y, int width, int height, PicturePixels pixels)
     {
         int w = width + 2 * Border, h = height + 2 * Border;
         var row = width * 4;
-        target.SetData(0, new Rectangle(x + Border, y + Border, width, height), pixels, 0, row * height);
-        target.SetData(0, new Rectangle(x + Border, y, width, 1), pixels, 0, row);
-        target.SetData(0, new Rectangle(x + Border, y + h - 1, width, 1), pixels, row * (height - 1), row);
-        var column = new byte[h * 4];
+        var source = pixels.Span;
+        var rows = Math.Max(1, StripBytes / row);
+        if (_strip.Length < Math.Max(Math.Min(rows, height) * row, h * 4)) _strip = new byte[Math.Max(Math.Min(rows, height) * row, h * 4)];
+        var strip = _strip;
+        for (var top = 0; top < height; top += rows)
+        {
+            var count = Math.Min(rows, height - top);
+            source.Slice(top * row, count * row).CopyTo(strip);
+            target.SetData(0, new Rectangle(x + Border, y + Border + top, width, count), strip, 0, count * row);
+        }
+        source[..row].CopyTo(strip);
+        target.SetData(0, new Rectangle(x + Border, y, width, 1), strip, 0, row);
+        source.Slice(row * (height - 1), row).CopyTo(strip);
+        target.SetData(0, new Rectangle(x + Border, y + h - 1, width, 1), strip, 0, row);
         for (var side = 0; side < 2; side++)
         {
             var sourceX = side == 0 ? 0 : width - 1;
             for (var r = 0; r < h; r++)
-                Array.Copy(pixels, (Math.Clamp(r - Border, 0, height - 1) * width + sourceX) * 4, column, r * 4, 4);
-            target.SetData(0, new Rectangle(side == 0 ? x : x + w - 1, y, 1, h), column, 0, column.Length);
+                source.Slice((Math.Clamp(r - Border, 0, height - 1) * width + sourceX) * 4, 4).CopyTo(strip.AsSpan(r * 4));
+            target.SetData(0, new Rectangle(side == 0 ? x : x + w - 1, y, 1, h), strip, 0, h * 4);
         }
     }
 
@@ -407,6 +435,7 @@ internal sealed class TextureCache : IDisposable
         _survivors.Clear();
         if (freed == 0) return;
         _giveBackPending = true;
+        _holdFrames = HoldFramesAfterRelease;
         Log.Debug($"Pictures of scenes left released: {freed} textures, {(before - PageBytes) / (1024.0 * 1024.0):0.0} MiB; {PageBytes / (1024.0 * 1024.0):0.0} MiB in {_pages.Count} textures now", "Renderer");
     }
 
