@@ -75,7 +75,7 @@ sprites=${sprites:-215}
 [ -s "$work/pictures" ] || { echo "the game wrote no list of its pictures"; exit 1; }
 CAFE_BARE_PICTURES="$work/pictures" dotnet "$app" --bare-window "$sprites" --seconds 20 >"$work/bare.log" 2>&1 &
 bare=$!
-sample "$bare" "$work/bare.rss" "$work/apart.rss"
+sample "$bare" "$work/bare.rss"
 wait "$bare" || { echo "the bare window failed:"; tail -5 "$work/bare.log"; exit 1; }
 MALLOC_MMAP_THRESHOLD_=131072 CAFE_BARE_PICTURES="$work/pictures" dotnet "$app" --bare-window "$sprites" --seconds 20 >"$work/bare-apart.log" 2>&1 &
 bare=$!
