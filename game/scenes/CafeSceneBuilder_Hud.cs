@@ -68,13 +68,8 @@ public static partial class CafeSceneBuilder
         var veil = CafeUi.Veil(end.Transform, "Dark", 0.4f, raycast: true);
         veil.GameObject.SetActive(false);
 
-        var panelObject = GameObject.CreateUI("End panel", end.Transform);
         // Waits above the screen; the panel slides to the middle when the level ends.
-        CafeUi.Rect(panelObject, 0f, 760f, 680f, 430f);
-        var back = panelObject.AddComponent<Image>();
-        back.Sprite = CafeArt.Load("Pictures/UI/panel", new Vector2(0.5f, 0.5f), 48f);
-        back.Type = ImageType.Sliced;
-        back.RaycastTarget = false;
+        var panelObject = CafeUi.Panel(end.Transform, "End panel", 0f, 760f, 680f, 430f).GameObject;
         CafeUi.Words(panelObject.Transform, "Title", "cafe.well_done", "Well done!", 0f, 150f, 600f, 70f, 50f, Ink);
 
         var row = GameObject.CreateUI("Counter row", panelObject.Transform);

@@ -29,8 +29,6 @@ internal static class MiniGameTestersBuilder
         var rows = (recipes.Count + Columns - 1) / Columns;
         var height = rows * Step + 130f;
         var panel = CafeUi.Panel(shelf.Transform, "Testers' shelf panel", 0f, 0f, Columns * Step + 80f, height, raycast: true);
-        panel.Sprite = CafeArt.Load("Pictures/UI/panel", new Vector2(0.5f, 0.5f), 48f);
-        panel.Type = ImageType.Sliced;
         CafeUi.Words(panel.Transform, "Title", "dishes.testers_dishes", "Every dish (testers)", 30f, height * 0.5f - 50f, Columns * Step - 80f, 50f, 34f, Ink);
         CafeUi.Button(panel.Transform, "Close", CafeArt.Load("Pictures/UI/button_close"), -(Columns * Step * 0.5f - 10f), height * 0.5f - 45f, 64f, () => shelf.SetActive(false));
 
@@ -62,13 +60,8 @@ internal static class MiniGameTestersBuilder
         var canvas = CafeUi.Canvas("Cook question", 26);
         var dark = CafeUi.Veil(canvas.Transform, "Question dark", 0.35f, raycast: true);
         dark.GameObject.SetActive(false);
-        var go = GameObject.CreateUI("Cook question panel", canvas.Transform);
         // Waits above the screen; it slides to the middle when it asks.
-        CafeUi.Rect(go, 0f, 900f, 560f, 400f);
-        var back = go.AddComponent<Image>();
-        back.Sprite = CafeArt.Load("Pictures/UI/panel", new Vector2(0.5f, 0.5f), 48f);
-        back.Type = ImageType.Sliced;
-        back.RaycastTarget = true;
+        var go = CafeUi.Panel(canvas.Transform, "Cook question panel", 0f, 900f, 560f, 400f, raycast: true).GameObject;
         CafeUi.Words(go.Transform, "Question", "dishes.cook_question", "Cook this dish?", 0f, 140f, 500f, 56f, 38f, Ink);
         var picture = CafeUi.Image(go.Transform, "Dish", null, 0f, 10f, 160f, 160f);
         picture.PreserveAspect = true;

@@ -52,12 +52,7 @@ public static class ShelfBuilder
         if (!Assets._Scripts.All.DeveloperControls.Enabled) return null;
         var canvas = CafeUi.Canvas("Balance canvas", 50);
         var root = CafeUi.Veil(canvas.Transform, "Balance", 0.45f, raycast: true).GameObject;
-        var go = GameObject.CreateUI("Balance panel", root.Transform);
-        CafeUi.Rect(go, 0f, 0f, 600f, 460f);
-        var back = go.AddComponent<Image>();
-        back.Sprite = CafeArt.Load("Pictures/UI/panel", new Vector2(0.5f, 0.5f), 48f);
-        back.Type = ImageType.Sliced;
-        back.RaycastTarget = true;
+        var go = CafeUi.Panel(root.Transform, "Balance panel", 0f, 0f, 600f, 460f, raycast: true).GameObject;
         CafeUi.Words(go.Transform, "Title", "dishes.balance", "Level balance (testers)", -20f, 170f, 440f, 50f, 28f, Ink);
         var panel = new BalancePanel
         {
@@ -143,12 +138,7 @@ public static class ShelfBuilder
 
     private static RewardPanel BuildReward(Transform parent, ShelfData data)
     {
-        var go = GameObject.CreateUI("Reward", parent);
-        CafeUi.Rect(go, 0f, data.RewardY, 640f, 300f);
-        var back = go.AddComponent<Image>();
-        back.Sprite = CafeArt.Load("Pictures/UI/panel", new Vector2(0.5f, 0.5f), 48f);
-        back.Type = ImageType.Sliced;
-        back.RaycastTarget = false;
+        var go = CafeUi.Panel(parent, "Reward", 0f, data.RewardY, 640f, 300f).GameObject;
         CafeUi.Words(go.Transform, "Title", "dishes.reward", "Your prize!", 0f, 105f, 560f, 60f, 44f, Ink);
 
         var counterObject = GameObject.CreateUI("Experience", go.Transform);
