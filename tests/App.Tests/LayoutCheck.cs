@@ -137,6 +137,13 @@ internal sealed class LayoutCheck(HeadlessHost host, TextInk ink)
     /// <summary>How many things to tap the focus was seen to reach, so a walk that reached none proves nothing.</summary>
     public int FocusReached { get; private set; }
 
+    /// <summary>The end of a walk: it saw texts, things to tap and things the focus reached, and found no fault.</summary>
+    public void AssertSound()
+    {
+        Xunit.Assert.True(TextsSeen > 0 && TargetsSeen > 0 && FocusReached > 0, "the walk saw no texts, no tap targets or nothing the focus reached, so it proves nothing");
+        Xunit.Assert.True(_faults.Count == 0, string.Join("\n", _faults));
+    }
+
     /// <summary>
     /// The tap targets on the window, cut to it; a scroll view's drag and a dialogue's backdrop
     /// take the taps around things, they are no things to tap.

@@ -57,8 +57,7 @@ public abstract class SceneLayoutTests
         host.Step(10);
         check.Look("RateMeScene");
 
-        Assert.True(check.TextsSeen > 0 && check.TargetsSeen > 0 && check.FocusReached > 0, "the walk saw no texts, no tap targets or nothing the focus reached, so it proves nothing");
-        Assert.True(check.Faults.Count == 0, string.Join("\n", check.Faults));
+        check.AssertSound();
     }
 
     [Theory]
@@ -80,8 +79,7 @@ public abstract class SceneLayoutTests
         host.Step(30);
         check.Look("rewarded card");
 
-        Assert.True(check.TextsSeen > 0 && check.TargetsSeen > 0 && check.FocusReached > 0, "the walk saw no texts, no tap targets or nothing the focus reached, so it proves nothing");
-        Assert.True(check.Faults.Count == 0, string.Join("\n", check.Faults));
+        check.AssertSound();
     }
 
     [Theory]
@@ -115,8 +113,7 @@ public abstract class SceneLayoutTests
         host.Advance(0.7f);
         check.Look("MiniGame cooking question");
 
-        Assert.True(check.TextsSeen > 0 && check.TargetsSeen > 0 && check.FocusReached > 0, "the walk saw no texts, no tap targets or nothing the focus reached, so it proves nothing");
-        Assert.True(check.Faults.Count == 0, string.Join("\n", check.Faults));
+        check.AssertSound();
     }
 
     /// <summary>The menu, its settings with the language list out, each language's toast over them, and the quit question.</summary>
